@@ -1,0 +1,75 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The persistent key-value preference store: one JSON file in the private folder, written when asked, through a
+/// temporary file and an atomic replace so a crash mid-write keeps the previous copy.
+/// </summary>
+public sealed class StoredSettings
+{
+    private readonly Dictionary<string, JsonElement> mValues = new();
+    private readonly string mPath;
+    private readonly EngineLog mLog;
+
+    public StoredSettings(string path, EngineLog log)
+    {
+        mPath = path;
+        mLog = log;
+        Load();
+    }
+
+    public string FilePath => mPath;
+
+    public bool HasKey(string key) => mValues.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        mValues.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        mValues.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        mValues.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
+
+    public void SetInt(string key, int value) => mValues[key] = JsonSerializer.SerializeToElement(value);
+    public void SetFloat(string key, float value) => mValues[key] = JsonSerializer.SerializeToElement(value);
+    public void SetString(string key, string value) => mValues[key] = JsonSerializer.SerializeToElement(value);
+
+    public void DeleteKey(string key) => mValues.Remove(key);
+    public void DeleteAll() => mValues.Clear();
+
+    public IEnumerable<string> Keys => mValues.Keys;
+
+    /// <summary>Writes the file; a failure is logged and the previous file stays.</summary>
+    public void Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(mPath)!);
+            var json = JsonSerializer.Serialize(mValues, new JsonSerializerOptions { WriteIndented = true });
+            AtomicFile.WriteAllText(mPath, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mLog.Error($"settings not saved to {mPath}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(mPath)) return;
+        try
+        {
+            var doc = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(mPath, Encoding.UTF8));
+            if (doc is null) return;
+            foreach (var kv in doc) mValues[kv.Key] = kv.Value.Clone();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            mLog.Error($"settings file {mPath} unreadable, starting empty: {e.Message}");
+            AtomicFile.KeepDamagedCopy(mPath);
+        }
+    }
+}
