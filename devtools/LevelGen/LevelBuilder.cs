@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+
+namespace LevelGen;
+
+/// <summary>Draws the cells of a planned level and writes it in the level file format.</summary>
+internal sealed class LevelBuilder
+{
+    private readonly LevelPlan mPlan;
+    private readonly Rng mRng;
+    private readonly int[,] mCode;
+    private readonly int[,] mHp;
+
+    public LevelBuilder(LevelPlan plan, Rng rng)
+    {
+        mPlan = plan;
+        mRng = rng;
+        Height = plan.EmptyRowsBelow + plan.BrickRows;
+        mCode = new int[plan.Width, Height];
+        mHp = new int[plan.Width, Height];
+    }
+
+    public int Height { get; }
+
+    public JsonObject Build()
+    {
+        for (int r = 0; r < mPlan.BrickRows; r++) FillRow(mPlan.EmptyRowsBelow + r, r);
+        Introduce(ItemKinds.IntroducedAt(mPlan.Number));
+        var level = new JsonObject
+        {
+            ["version"] = 1,
+            ["difficulty"] = 1,
+            ["tile"] = Grid(mCode),
+            ["items"] = Grid(mHp),
+        };
+        if (mPlan.StepMode)
+        {
+            level["stepLimit"] = mPlan.StepLimit;
+            level["Scroll"] = ScrollRules();
+        }
+        level["targets"] = Targets();
+        if (mPlan.Number == 1)
+            level["AimHere"] = new JsonObject { ["X"] = mPlan.Width / 2.0, ["Y"] = mPlan.EmptyRowsBelow + 1, ["RetryA"] = 0, ["RetryB"] = 2 };
+        return level;
+    }
+
+    /// <summary>One row of the brick band: a pattern mirrored about the centre so volleys have readable lanes.</summary>
+    private void FillRow(int row, int bandRow)
+    {
+        int w = mPlan.Width;
+        double rise = 1.0 + 0.6 * bandRow / Math.Max(1, mPlan.BrickRows);
+        int pattern = (bandRow / 3 + mPlan.Number) % 4;
+        for (int c = 0; c < (w + 1) / 2; c++)
+        {
+            bool filled = pattern switch
+            {
+                0 => mRng.Chance(mPlan.Density),
+                1 => (c + bandRow) % 2 == 0 ? mRng.Chance(mPlan.Density + 0.3) : mRng.Chance(mPlan.Density * 0.4),
+                2 => c % 3 != 1 && mRng.Chance(mPlan.Density + 0.15),
+                _ => mRng.Chance(mPlan.Density * (c < 2 ? 1.4 : 0.8)),
+            };
+            if (!filled) continue;
+            int hp = Math.Max(1, (int)Math.Round(mPlan.BaseHp * rise * (0.7 + 0.6 * mRng.NextDouble())));
+            int code = PickCode();
+            Set(c, row, code, hp);
+            int mirror = w - 1 - c;
+            if (mirror != c) Set(mirror, row, MirrorCode(code), hp);
+        }
+    }
+
+    private int PickCode()
+    {
+        double roll = mRng.NextDouble();
+        foreach (var kind in ItemKinds.For(mPlan.Number))
+        {
+            if (roll < kind.Share) return mRng.Pick(kind.Codes);
+            roll -= kind.Share;
+        }
+        return ItemKinds.Square;
+    }
+
+    /// <summary>Triangles face the other way on the mirrored side.</summary>
+    private static int MirrorCode(int code) => code switch
+    {
+        3 => 4,
+        4 => 3,
+        5 => 6,
+        6 => 5,
+        _ => code,
+    };
+
+    private void Set(int c, int r, int code, int hp)
+    {
+        mCode[c, r] = code;
+        mHp[c, r] = code == ItemKinds.Iron ? 1 : hp;
+    }
+
+    /// <summary>A newly met kind appears a few times in the first rows, where the player sees it at once.</summary>
+    private void Introduce(ItemKind? kind)
+    {
+        if (kind is null) return;
+        int placed = 0;
+        for (int r = mPlan.EmptyRowsBelow + 1; r < Height && placed < 3; r += 2)
+        {
+            int c = mRng.Range(0, mPlan.Width);
+            if (mCode[c, r] == 0) continue;
+            mCode[c, r] = kind.Codes[placed % kind.Codes.Length];
+            if (mCode[c, r] == ItemKinds.Iron) mHp[c, r] = 1;
+            placed++;
+        }
+    }
+
+    private JsonArray ScrollRules()
+    {
+        var rules = new JsonArray();
+        for (int i = 0; i < mPlan.ScrollSections; i++)
+        {
+            rules.Add(new JsonObject
+            {
+                ["Condition"] = new JsonArray($"{ItemKinds.Square} < {3 + i}"),
+                ["ScrollRows"] = 8,
+            });
+        }
+        return rules;
+    }
+
+    private JsonArray Targets()
+    {
+        var targets = new JsonArray { new JsonObject { ["type"] = 2, ["num"] = -1 } };
+        if (Count(ItemKinds.GemStone) > 0)
+            targets.Add(new JsonObject { ["type"] = 1, ["code"] = ItemKinds.GemStone.ToString(), ["num"] = "-1" });
+        return targets;
+    }
+
+    private int Count(int code)
+    {
+        int n = 0;
+        foreach (var v in mCode) if (v == code) n++;
+        return n;
+    }
+
+    /// <summary>The first JSON row is the top row of the level.</summary>
+    private JsonArray Grid(int[,] grid)
+    {
+        var rows = new JsonArray();
+        for (int r = Height - 1; r >= 0; r--)
+        {
+            var row = new JsonArray();
+            for (int c = 0; c < mPlan.Width; c++) row.Add(grid[c, r]);
+            rows.Add(row);
+        }
+        return rows;
+    }
+}
