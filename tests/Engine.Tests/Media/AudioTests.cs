@@ -1,0 +1,210 @@
+using Engine;
+
+namespace Engine.Tests.Media;
+
+public sealed class AudioTests : IDisposable
+{
+    private readonly HeadlessHost mHost = new();
+
+    public void Dispose() => mHost.Dispose();
+
+    private static AudioClip Tone(string name, float seconds, int rate = 8000)
+    {
+        var samples = new short[(int)(seconds * rate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (short)(i % 2 == 0 ? 1000 : -1000);
+        return new AudioClip(name, samples, 1, rate);
+    }
+
+    private sealed class RecordingDevice : IAudioDevice
+    {
+        public readonly List<string> Calls = new();
+        public string Name => "recording";
+        public bool IsSilent => false;
+        public IAudioVoice CreateVoice() { Calls.Add("create"); return new Voice(Calls); }
+        public void Dispose() { }
+
+        private sealed class Voice(List<string> calls) : IAudioVoice
+        {
+            public void Start(AudioClip clip, int startFrame, bool loop, float volume) => calls.Add($"start {clip.Name}@{startFrame} loop={loop} vol={volume}");
+            public void Stop() => calls.Add("stop");
+            public void Pause() => calls.Add("pause");
+            public void Resume() => calls.Add("resume");
+            public void SetVolume(float volume) => calls.Add($"vol {volume}");
+            public void SetLoop(bool loop) => calls.Add($"loop {loop}");
+            public void Update() { }
+            public void Dispose() => calls.Add("dispose");
+        }
+    }
+
+    [Fact]
+    public void WavRoundTripKeepsSamplesChannelsAndRate()
+    {
+        short[] samples = { 0, 1, -1, short.MaxValue, short.MinValue, 1234 };
+        var bytes = WavDecoder.Encode16(samples, 2, 22050);
+        var clip = AudioClip.FromWav("t", bytes, mHost.Engine.Log);
+        Assert.NotNull(clip);
+        Assert.Equal(samples, clip.Samples);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(22050, clip.SampleRate);
+        Assert.Equal(3, clip.FrameCount);
+    }
+
+    [Fact]
+    public void EightBitSamplesAreCentredOn128()
+    {
+        var bytes = WavDecoder.Encode16(new short[] { 0, 0, 0 }, 1, 8000);
+        // rewrite as 8-bit: block align 1, bits 8, three data bytes
+        bytes[32] = 1; bytes[34] = 8;
+        bytes[40] = 3;
+        bytes[44] = 128; bytes[45] = 255; bytes[46] = 0;
+        var clip = AudioClip.FromWav("t", bytes.AsSpan(0, 47), mHost.Engine.Log);
+        Assert.NotNull(clip);
+        Assert.Equal(new short[] { 0, 32512, -32768 }, clip.Samples);
+    }
+
+    [Fact]
+    public void CutOffDataChunkKeepsTheWholeFramesThatArrived()
+    {
+        var bytes = WavDecoder.Encode16(new short[] { 1, 2, 3, 4, 5, 6 }, 2, 8000);
+        var clip = AudioClip.FromWav("t", bytes.AsSpan(0, bytes.Length - 3), mHost.Engine.Log);
+        Assert.NotNull(clip);
+        Assert.Equal(new short[] { 1, 2, 3, 4 }, clip.Samples);
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("not riff")]
+    [InlineData("float format")]
+    [InlineData("24 bit")]
+    [InlineData("six channels")]
+    [InlineData("no data")]
+    public void UnplayableFilesGiveNullAndALoggedError(string kind)
+    {
+        var bytes = WavDecoder.Encode16(new short[] { 1, 2 }, 1, 8000);
+        switch (kind)
+        {
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "not riff": bytes[0] = (byte)'X'; break;
+            case "float format": bytes[20] = 3; break;
+            case "24 bit": bytes[34] = 24; break;
+            case "six channels": bytes[22] = 6; break;
+            case "no data": bytes = bytes[..36]; break;
+        }
+        var errors = new List<string>();
+        mHost.Engine.Log.Sink = (level, text) => { if (level == EngineLogLevel.Error) errors.Add(text); };
+        Assert.Null(AudioClip.FromWav("bad", bytes, mHost.Engine.Log));
+        Assert.Single(errors);
+        Assert.Contains("bad", errors[0]);
+    }
+
+    [Fact]
+    public void PlayOnAPlayingSourceReplacesItsClipFromTheStart()
+    {
+        var device = new RecordingDevice();
+        mHost.Engine.Services.Audio = device;
+        var source = new SceneObject("channel").AddComponent<AudioSource>();
+        var first = Tone("first", 2f);
+        var second = Tone("second", 0.5f);
+
+        source.Play(first);
+        mHost.StepSeconds(1);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0.95f, 1.05f);
+
+        source.Clip = second;
+        source.Play();
+        Assert.Same(second, source.Clip);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        Assert.Equal(new[] { "create", "start first@0 loop=False vol=1", "stop", "start second@0 loop=False vol=1" }, device.Calls);
+
+        // the replacing clip ends on its own length, not the first one's
+        mHost.StepSeconds(0.6);
+        Assert.False(source.IsPlaying);
+        Assert.Equal("stop", device.Calls[^1]);
+    }
+
+    [Fact]
+    public void PositionAdvancesInRealTimeAndAOneShotEnds()
+    {
+        var source = new SceneObject("channel").AddComponent<AudioSource>();
+        source.Play(Tone("t", 1f));
+        mHost.Time.TimeScale = 0f;
+        mHost.StepSeconds(0.5);
+        Assert.InRange(source.Time, 0.45f, 0.55f);
+        mHost.StepSeconds(0.6);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+    }
+
+    [Fact]
+    public void LoopingSourceWrapsAndKeepsPlaying()
+    {
+        var source = new SceneObject("music").AddComponent<AudioSource>();
+        source.Loop = true;
+        source.Play(Tone("t", 1f));
+        mHost.StepSeconds(2.5);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void PauseHoldsThePositionAndUnPauseContinues()
+    {
+        var source = new SceneObject("channel").AddComponent<AudioSource>();
+        source.Play(Tone("t", 2f));
+        mHost.StepSeconds(0.5);
+        source.Pause();
+        float held = source.Time;
+        mHost.StepSeconds(1);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(held, source.Time);
+        source.UnPause();
+        mHost.StepSeconds(0.5);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, held + 0.45f, held + 0.55f);
+    }
+
+    [Fact]
+    public void SeekingWhilePlayingRestartsTheVoiceAtThatFrame()
+    {
+        var device = new RecordingDevice();
+        mHost.Engine.Services.Audio = device;
+        var source = new SceneObject("channel").AddComponent<AudioSource>();
+        source.Play(Tone("t", 2f));
+        source.Time = 1.5f;
+        Assert.Equal("start t@12000 loop=False vol=1", device.Calls[^1]);
+        source.Mute = true;
+        Assert.Equal("vol 0", device.Calls[^1]);
+    }
+
+    [Fact]
+    public void DisablingTheChannelStopsIt()
+    {
+        var obj = new SceneObject("channel");
+        var source = obj.AddComponent<AudioSource>();
+        source.Play(Tone("t", 2f));
+        obj.SetActive(false);
+        Assert.False(source.IsPlaying);
+        obj.SetActive(true);
+        source.Play();
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void SilentDeviceIsTheDefaultAndLogsOnce()
+    {
+        var infos = new List<string>();
+        mHost.Engine.Log.Sink = (level, text) => infos.Add(text);
+        Assert.True(mHost.Engine.Services.Audio.IsSilent);
+        var a = new SceneObject("a").AddComponent<AudioSource>();
+        var b = new SceneObject("b").AddComponent<AudioSource>();
+        a.Play(Tone("x", 0.2f));
+        b.Play(Tone("y", 0.2f));
+        a.Play();
+        Assert.Single(infos, t => t.Contains("silent"));
+        mHost.StepSeconds(0.3);
+        Assert.False(a.IsPlaying);
+        Assert.False(b.IsPlaying);
+    }
+}
