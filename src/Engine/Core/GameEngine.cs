@@ -42,6 +42,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Raised when the game asks to quit; the host closes its window.</summary>
     public bool QuitRequested => mQuitRequested;
 
+    /// <summary>Raised once when the engine is disposed, after the quit notice, so state bound to it can let go.</summary>
+    public event Action<GameEngine>? Disposed;
+
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -136,6 +139,9 @@ public sealed class GameEngine : IDisposable
     {
         NotifyQuit();
         Services.Dispose();
+        var disposed = Disposed;
+        Disposed = null;
+        disposed?.Invoke(this);
         if (Current == this) Current = null;
     }
 }

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Game.Framework;
+
+namespace Game.Common.Base;
+
+/// <summary>One line the logger wrote: level 0 marks an error line.</summary>
+public readonly record struct GLogLine(int Level, string Tag, string Line, bool IsError);
+
+/// <summary>
+/// Tagged, time-stamped logging. Level 1 information and every error also reach the on-screen log panel, but only
+/// when logged on the main thread; level 2 goes to the console only.
+/// </summary>
+public static class GLogger
+{
+    private static int sMainThreadId = -1;
+
+    static GLogger()
+    {
+        GameStatics.OnReset(() => LineWritten = null);
+    }
+
+    /// <summary>Raised for every line written, on the thread that logged it (tests and tools listen here).</summary>
+    public static event Action<GLogLine>? LineWritten;
+
+    /// <summary>The managed id of the main thread; -1 until <see cref="Init"/> has run.</summary>
+    public static int MainThreadId => sMainThreadId;
+
+    /// <summary>Records the calling thread as the main thread; the start-up calls it on the game's thread.</summary>
+    public static void Init() => sMainThreadId = Environment.CurrentManagedThreadId;
+
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == sMainThreadId;
+
+    public static void LogInformation(int level, string tag, object? information)
+    {
+        string line = string.Format(CultureInfo.InvariantCulture, "L{0}[{1}][{2}]:{3}", level, tag, Now(), information);
+        Console.Out.WriteLine(line);
+        LineWritten?.Invoke(new GLogLine(level, tag, line, false));
+        if (level == 1) ToPanel(line);
+    }
+
+    public static void LogError(string tag, object? information)
+    {
+        string line = string.Format(CultureInfo.InvariantCulture, "[{0}][{1}]:{2}", tag, Now(), information);
+        Console.Error.WriteLine(line);
+        LineWritten?.Invoke(new GLogLine(0, tag, line, true));
+        ToPanel(line);
+    }
+
+    public static void Assert(bool b, object? message)
+    {
+        if (!b) LogError("assert", message);
+    }
+
+    public static void Log(string log)
+    {
+        Console.Out.WriteLine(log);
+        LineWritten?.Invoke(new GLogLine(2, "", log, false));
+    }
+
+    private static string Now() => DateTime.Now.ToString(CultureInfo.InvariantCulture);
+
+    private static void ToPanel(string line)
+    {
+        if (!GLoggerCanvasController.GLoggerCanvasIsExist || !IsMainThread) return;
+        GLoggerCanvasController.GetInstance()?.AddText(line);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Game.Tests.Framework;
+
+/// <summary>
+/// A headless engine for game tests: its own private folder, the logger bound to the test thread, and every
+/// logged line recorded. Disposing it forgets all static game state.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    private readonly List<GLogLine> mLines = new();
+
+    public GameTestHost(bool rethrowExceptions = true)
+    {
+        GameStatics.Reset();
+        DataDirectory = Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory }, rethrowExceptions);
+        GameStatics.Bind(Host.Engine);
+        GLogger.Init();
+        GLogger.LineWritten += Record;
+    }
+
+    public HeadlessHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public string DataDirectory { get; }
+    public IReadOnlyList<GLogLine> Lines => mLines;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Lines of the tag whose text (after the time stamp) is exactly <paramref name="text"/>.</summary>
+    public IEnumerable<GLogLine> Logged(string tag, string text) =>
+        mLines.Where(l => l.Tag == tag && l.Line.EndsWith("]:" + text, StringComparison.Ordinal));
+
+    public IEnumerable<GLogLine> Errors(string tag) => mLines.Where(l => l.IsError && l.Tag == tag);
+
+    /// <summary>A new root object of the test's scene carrying a component.</summary>
+    public T Add<T>(string name = "test") where T : Component, new() => new SceneObject(name).AddComponent<T>();
+
+    private void Record(GLogLine line)
+    {
+        lock (mLines) mLines.Add(line);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+    }
+}
