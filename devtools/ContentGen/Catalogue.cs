@@ -1,0 +1,15 @@
+using ContentGen.Art;
+
+
+namespace ContentGen;
+
+/// <summary>Every generator, in a fixed order so the output and the manifest are the same on every run.</summary>
+internal static class Catalogue
+{
+    public static void GenerateAll(ContentOutput o)
+    {
+        BoardArt.Generate(o);
+        BallArt.Generate(o);
+        UiArt.Generate(o);
+    }
+}

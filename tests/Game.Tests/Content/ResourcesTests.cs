@@ -1,0 +1,102 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Json;
+
+namespace Game.Tests.Content;
+
+/// <summary>The authored content listed by the generator's manifest is committed and well formed.</summary>
+public class ResourcesTests
+{
+    private static readonly string sRepo = FindRepo();
+    private static readonly string sResources = Path.Combine(sRepo, "src", "Game", "Resources");
+    private static readonly List<(string Kind, string Path, string File)> sManifest = ReadManifest();
+
+    public static TheoryData<string> NamedByGame() => new()
+    {
+        "Sprites/Item/brick_1", "Sprites/Item/brick_6", "Sprites/Item/triangle_1", "Sprites/Item/triangle_6",
+        "Sprites/Ball/ball", "Sprites/Button/button_001", "Sprites/Button/button_002", "Sprites/Button/button_001_hui",
+        "Sprites/Button/button_003", "Sprites/Button/button_003_hui", "Sprites/Button/button_tab_h",
+        "Sprites/Button/button_tab_n", "Sprites/Button/br_saoguang",
+    };
+
+    [Fact]
+    public void ManifestListsEveryGeneratedFileOnce()
+    {
+        Assert.NotEmpty(sManifest);
+        Assert.Equal(sManifest.Count, sManifest.Select(e => e.Path).Distinct().Count());
+        foreach (var entry in sManifest)
+        {
+            Assert.True(File.Exists(Path.Combine(sResources, entry.File)), $"{entry.File} is listed but not committed");
+            Assert.Equal(entry.Path, Path.ChangeExtension(entry.File, null));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NamedByGame))]
+    public void NamesTheGameUsesAreGenerated(string path)
+    {
+        Assert.Contains(sManifest, e => e.Path == path);
+    }
+
+    [Fact]
+    public void SpritesArePngRgba()
+    {
+        var sprites = sManifest.Where(e => e.Kind == "sprite").ToList();
+        Assert.NotEmpty(sprites);
+        foreach (var entry in sprites)
+        {
+            byte[] png = File.ReadAllBytes(Path.Combine(sResources, entry.File));
+            var (width, height) = ReadPngHeader(png, entry.File);
+            string meta = Path.Combine(sResources, entry.Path + ".meta.json");
+            if (File.Exists(meta)) CheckNineSlice(meta, width, height);
+        }
+    }
+
+    private static (int Width, int Height) ReadPngHeader(byte[] png, string name)
+    {
+        byte[] signature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+        Assert.True(png.Length > 33 && png.AsSpan(0, 8).SequenceEqual(signature), $"{name} is not a PNG");
+        Assert.Equal("IHDR", Encoding.ASCII.GetString(png, 12, 4));
+        int width = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16));
+        int height = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+        Assert.True(width > 0 && height > 0, $"{name} has no pixels");
+        Assert.True(png[24] == 8 && png[25] == 6, $"{name} is not 8-bit RGBA");
+        return (width, height);
+    }
+
+    private static void CheckNineSlice(string meta, int width, int height)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(meta));
+        if (doc.RootElement.TryGetProperty("border", out var border))
+        {
+            int[] b = border.EnumerateArray().Select(v => v.GetInt32()).ToArray();
+            Assert.Equal(4, b.Length);
+            Assert.All(b, v => Assert.True(v >= 0, $"{meta}: negative border"));
+            // left + right and bottom + top must leave a stretchable middle.
+            Assert.True(b[0] + b[2] < width && b[1] + b[3] < height, $"{meta}: border leaves no middle");
+        }
+        if (doc.RootElement.TryGetProperty("pivot", out var pivot))
+        {
+            Assert.All(pivot.EnumerateArray(), v => Assert.InRange(v.GetSingle(), 0f, 1f));
+        }
+    }
+
+    private static List<(string, string, string)> ReadManifest()
+    {
+        string file = Path.Combine(sRepo, "devtools", "ContentGen", "manifest.txt");
+        return File.ReadAllLines(file)
+            .Where(l => l.Length > 0 && l[0] != '#')
+            .Select(l => l.Split('\t'))
+            .Select(p => (p[0], p[1], p[2]))
+            .ToList();
+    }
+
+    private static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "BrickVolley.slnx"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("repository root not found");
+    }
+}
