@@ -1,10 +1,41 @@
+using Engine;
+using Engine.Raylib;
+using Game.Desktop.Demo;
+
 namespace Game.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine(Game.GameInfo.Title);
-        return 0;
+        var options = DesktopOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            Title = GameInfo.Title,
+            WindowSize = options.WindowSize,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrames = options.Frames,
+        });
+        using var engine = new GameEngine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed ?? new EngineOptions().Seed,
+        });
+        engine.Renderer = new InterimDrawablePass(engine, host.Renderer);
+        DemoScene.Register(engine);
+        engine.LoadSceneNow(DemoScene.Name);
+        return host.Run(engine);
     }
 }

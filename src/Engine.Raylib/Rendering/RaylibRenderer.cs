@@ -1,0 +1,203 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's draw list with Raylib. <see cref="Render"/> only keeps the latest list, so a host that runs
+/// several catch-up steps in one window frame paints once; <see cref="Present"/> paints it into the letterbox.
+/// Everything is drawn in reference pixels through a 2D camera; text is rasterised at the window's scale.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly GpuTextures mTextures = new();
+    private readonly FontAtlases mFonts = new();
+    private readonly List<RectInt> mClips = new();
+    private DrawList? mFrame;
+    private Letterbox mLetterbox;
+    private int[] mCodepoints = new int[128];
+    private bool mMissingFontLogged;
+
+    /// <summary>Where the renderer reports problems (the host points it at the engine's log).</summary>
+    public EngineLog? Log { get; set; }
+
+    public void Render(DrawList frame) => mFrame = frame;
+
+    /// <summary>Paints the latest frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Present(Letterbox letterbox)
+    {
+        mLetterbox = letterbox;
+        Rl.ClearBackground(RlColor.Black);
+        var frame = mFrame;
+        Rl.DrawRectangle(letterbox.ViewportX, letterbox.ViewportY, letterbox.ViewportWidth, letterbox.ViewportHeight,
+            ToRl(frame?.ClearColor.WithAlpha(1f) ?? Color.Black));
+        if (frame is null) return;
+
+        mClips.Clear();
+        SetScissor(new RectInt(letterbox.ViewportX, letterbox.ViewportY, letterbox.ViewportWidth, letterbox.ViewportHeight));
+        Rl.BeginMode2D(new Camera2D
+        {
+            Offset = new Vector2(letterbox.ViewportX, letterbox.ViewportY),
+            Target = Vector2.Zero,
+            Rotation = 0f,
+            Zoom = letterbox.Scale,
+        });
+        var commands = frame.Commands;
+        var vertices = frame.Vertices;
+        for (int i = 0; i < commands.Length; i++) Draw(in commands[i], vertices);
+        Rl.EndMode2D();
+        Rl.EndScissorMode();
+        mTextures.EndFrame();
+    }
+
+    private void Draw(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
+    {
+        switch (cmd.Kind)
+        {
+            case DrawKind.Sprite: DrawSprite(in cmd); break;
+            case DrawKind.Text: DrawText(in cmd); break;
+            case DrawKind.Rect: DrawRect(in cmd); break;
+            case DrawKind.Circle: DrawCircle(in cmd); break;
+            case DrawKind.Line: Rl.DrawLineEx(cmd.Position, cmd.Size, cmd.Thickness, ToRl(cmd.Color)); break;
+            case DrawKind.Triangles: DrawTriangles(in cmd, vertices); break;
+            case DrawKind.PushClip: PushClip(cmd.Clip); break;
+            case DrawKind.PopClip: PopClip(); break;
+        }
+    }
+
+    private void DrawSprite(in DrawCommand cmd)
+    {
+        var tint = ToRl(cmd.Color);
+        var dest = new Rectangle(cmd.Position.X, cmd.Position.Y, cmd.Size.X, cmd.Size.Y);
+        if (cmd.Texture is null || cmd.Texture.Width <= 0 || cmd.Texture.Height <= 0)
+        {
+            // an image without a picture is a plain tinted quad
+            Rl.DrawRectanglePro(dest, cmd.Origin, cmd.Rotation, tint);
+            return;
+        }
+        var gpu = mTextures.Get(cmd.Texture);
+        var source = new Rectangle(cmd.Source.X, cmd.Source.Y, cmd.Source.Width, cmd.Source.Height);
+        Rl.DrawTexturePro(gpu, source, dest, cmd.Origin, cmd.Rotation, tint);
+    }
+
+    private unsafe void DrawText(in DrawCommand cmd)
+    {
+        if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0f) return;
+        if (cmd.Font is null)
+        {
+            if (!mMissingFontLogged) Log?.Warning("text drawn without a font is skipped");
+            mMissingFontLogged = true;
+            return;
+        }
+        var atlas = mFonts.Get(cmd.Font, cmd.Text, cmd.FontSize, mLetterbox.Scale, out float drawSize);
+        int count = ToCodepoints(cmd.Text);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cmd.Position.X, cmd.Position.Y, 0f);
+        if (cmd.Rotation != 0f) Rlgl.Rotatef(cmd.Rotation, 0f, 0f, 1f);
+        fixed (int* codepoints = mCodepoints)
+            Rl.DrawTextCodepoints(atlas, codepoints, count, -cmd.Origin, drawSize, 0f, ToRl(cmd.Color));
+        Rlgl.PopMatrix();
+    }
+
+    private int ToCodepoints(string text)
+    {
+        if (mCodepoints.Length < text.Length) mCodepoints = new int[Math.Max(text.Length, mCodepoints.Length * 2)];
+        int count = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                c = char.ConvertToUtf32(text[i], text[++i]);
+            mCodepoints[count++] = c;
+        }
+        return count;
+    }
+
+    private void DrawRect(in DrawCommand cmd)
+    {
+        var color = ToRl(cmd.Color);
+        float shorter = MathF.Min(MathF.Abs(cmd.Size.X), MathF.Abs(cmd.Size.Y));
+        if (cmd.CornerRadius <= 0f || shorter <= 0f)
+        {
+            Rl.DrawRectanglePro(new Rectangle(cmd.Position.X, cmd.Position.Y, cmd.Size.X, cmd.Size.Y), cmd.Origin, cmd.Rotation, color);
+            return;
+        }
+        float roundness = MathF.Min(1f, 2f * cmd.CornerRadius / shorter);
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(cmd.CornerRadius * mLetterbox.Scale) * 2f), 4, 24);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cmd.Position.X, cmd.Position.Y, 0f);
+        if (cmd.Rotation != 0f) Rlgl.Rotatef(cmd.Rotation, 0f, 0f, 1f);
+        Rl.DrawRectangleRounded(new Rectangle(-cmd.Origin.X, -cmd.Origin.Y, cmd.Size.X, cmd.Size.Y), roundness, segments, color);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawCircle(in DrawCommand cmd)
+    {
+        float radius = cmd.Size.X;
+        if (radius <= 0f) return;
+        int segments = Math.Clamp((int)(MathF.Sqrt(radius * mLetterbox.Scale) * 5f), 12, 128);
+        Rl.DrawCircleSector(cmd.Position, radius, 0f, 360f, segments, ToRl(cmd.Color));
+    }
+
+    private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
+    {
+        int start = Math.Max(0, cmd.VertexStart);
+        int end = Math.Min(vertices.Length, start + cmd.VertexCount);
+        end -= (end - start) % 3;
+        if (end <= start) return;
+        uint textureId = cmd.Texture is { Width: > 0, Height: > 0 } ? mTextures.Get(cmd.Texture).Id : Rlgl.GetTextureIdDefault();
+        var color = ToRl(cmd.Color);
+        const int chunk = 3 * 512;
+        for (int first = start; first < end; first += chunk)
+        {
+            int last = Math.Min(end, first + chunk);
+            Rlgl.CheckRenderBatchLimit(last - first);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (int i = first; i < last; i++)
+            {
+                var v = vertices[i];
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void PushClip(Rect clip)
+    {
+        var window = mLetterbox.ReferenceToWindow(clip);
+        var outer = mClips[^1];
+        SetScissor(outer.Intersect(window));
+    }
+
+    private void PopClip()
+    {
+        // the letterbox itself is the outermost clip and is never popped
+        if (mClips.Count <= 1) return;
+        mClips.RemoveAt(mClips.Count - 1);
+        var top = mClips[^1];
+        mClips.RemoveAt(mClips.Count - 1);
+        SetScissor(top);
+    }
+
+    private void SetScissor(RectInt rect)
+    {
+        mClips.Add(rect);
+        Rl.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+    }
+
+    internal static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        mTextures.Dispose();
+        mFonts.Dispose();
+    }
+}

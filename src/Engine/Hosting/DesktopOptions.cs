@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>The desktop program's command line: window size, a private data folder and the screenshot mode.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    public const string Usage =
+        "options:\n" +
+        "  --screenshot FILE   render some frames, save the window as a PNG and quit\n" +
+        "  --frames N          frames to render before the screenshot (default 60)\n" +
+        "  --data-dir DIR      the private data folder (settings and save stores)\n" +
+        "  --size WxH          the window size in pixels\n" +
+        "  --seed N            the random seed\n" +
+        "  --help              this text";
+
+    public string? ScreenshotPath { get; private set; }
+    public int Frames { get; private set; } = DefaultScreenshotFrames;
+    public string? DataDirectory { get; private set; }
+    public (int Width, int Height)? WindowSize { get; private set; }
+    public int? Seed { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h") { options.ShowHelp = true; continue; }
+            if (arg is not ("--screenshot" or "--frames" or "--data-dir" or "--size" or "--seed"))
+            {
+                error = $"unknown option: {arg}";
+                return null;
+            }
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                error = $"{arg} needs a value";
+                return null;
+            }
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--screenshot":
+                    options.ScreenshotPath = value;
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = value;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'";
+                        return null;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not '{value}'";
+                        return null;
+                    }
+                    options.Seed = seed;
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out var size))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT between 90x160 and 8192x8192, not '{value}'";
+                        return null;
+                    }
+                    options.WindowSize = size;
+                    break;
+            }
+        }
+        return options;
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < 90 || h < 160 || w > 8192 || h > 8192) return false;
+        size = (w, h);
+        return true;
+    }
+}

@@ -1,0 +1,81 @@
+using Engine;
+
+namespace Game.Desktop.Demo;
+
+/// <summary>Small pictures painted in code, so the demo shows textured sprites before the game's art is loaded.</summary>
+internal static class GeneratedTextures
+{
+    /// <summary>A vertical two-colour gradient with a faint grid.</summary>
+    public static Texture Field(int width, int height, Color top, Color bottom, int grid)
+    {
+        var texture = new Texture(width, height, name: "demo_field");
+        for (int y = 0; y < height; y++)
+        {
+            var row = Color.Lerp(top, bottom, y / (float)(height - 1));
+            for (int x = 0; x < width; x++)
+            {
+                bool line = x % grid == 0 || y % grid == 0;
+                var c = line ? Color.Lerp(row, Color.White, 0.06f) : row;
+                Put(texture, x, y, c);
+            }
+        }
+        return texture;
+    }
+
+    /// <summary>A glossy ball: white highlight to ice blue, with a soft antialiased rim.</summary>
+    public static Texture Ball(int size)
+    {
+        var texture = new Texture(size, size, name: "demo_ball");
+        float r = size * 0.5f;
+        var ice = new Color(0.70f, 0.86f, 1f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float alpha = Math.Clamp(r - d, 0f, 1f);
+                float hx = dx + r * 0.35f, hy = dy + r * 0.35f;
+                float highlight = Math.Clamp(1f - MathF.Sqrt(hx * hx + hy * hy) / r, 0f, 1f);
+                Put(texture, x, y, Color.Lerp(ice, Color.White, highlight).WithAlpha(alpha));
+            }
+        }
+        return texture;
+    }
+
+    /// <summary>A white rounded square with a lighter top edge, to be tinted per brick.</summary>
+    public static Texture Brick(int size, float cornerFraction)
+    {
+        var texture = new Texture(size, size, name: "demo_brick");
+        float radius = size * cornerFraction;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float alpha = RoundedCoverage(x + 0.5f, y + 0.5f, size, radius);
+                float shade = y < 3 ? 1f : 0.86f - 0.12f * y / size;
+                Put(texture, x, y, new Color(shade, shade, shade, alpha));
+            }
+        }
+        return texture;
+    }
+
+    private static float RoundedCoverage(float px, float py, float size, float radius)
+    {
+        float cx = Math.Clamp(px, radius, size - radius);
+        float cy = Math.Clamp(py, radius, size - radius);
+        float dx = px - cx, dy = py - cy;
+        return Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+    }
+
+    private static void Put(Texture texture, int x, int y, Color c)
+    {
+        int i = (y * texture.Width + x) * 4;
+        texture.Pixels[i] = ToByte(c.R);
+        texture.Pixels[i + 1] = ToByte(c.G);
+        texture.Pixels[i + 2] = ToByte(c.B);
+        texture.Pixels[i + 3] = ToByte(c.A);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

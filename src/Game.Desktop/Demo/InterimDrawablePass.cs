@@ -1,0 +1,22 @@
+using Engine;
+
+namespace Game.Desktop.Demo;
+
+/// <summary>
+/// Visits the scene's drawables in hierarchy order while the engine's render pipeline does not fill the frame
+/// yet, then hands the frame on to the window's renderer.
+/// </summary>
+internal sealed class InterimDrawablePass(GameEngine engine, IRenderer next) : IRenderer
+{
+    public void Render(DrawList frame)
+    {
+        if (frame.Count == 0)
+        {
+            var context = new DrawContext(frame);
+            foreach (var root in engine.Scene.Roots)
+                foreach (var d in root.SceneObject.GetComponentsInChildren<Drawable>())
+                    if (d.IsActiveAndEnabled) d.Draw(context);
+        }
+        next.Render(frame);
+    }
+}
