@@ -1,4 +1,5 @@
 using ContentGen.Art;
+using ContentGen.Audio;
 
 
 namespace ContentGen;
@@ -11,5 +12,7 @@ internal static class Catalogue
         BoardArt.Generate(o);
         BallArt.Generate(o);
         UiArt.Generate(o);
+        SoundEffects.Generate(o);
+        MusicLoops.Generate(o);
     }
 }

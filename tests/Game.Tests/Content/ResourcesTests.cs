@@ -17,6 +17,13 @@ public class ResourcesTests
         "Sprites/Ball/ball", "Sprites/Button/button_001", "Sprites/Button/button_002", "Sprites/Button/button_001_hui",
         "Sprites/Button/button_003", "Sprites/Button/button_003_hui", "Sprites/Button/button_tab_h",
         "Sprites/Button/button_tab_n", "Sprites/Button/br_saoguang",
+        "Audios/Hit", "Audios/powerball_hit", "Audios/brick_down", "Audios/fastmove_move", "Audios/bomb_explode",
+        "Audios/AOEblock_explode", "Audios/Bomb", "Audios/3bomb_expolde", "Audios/ray_trigger", "Audios/sactter_trigger",
+        "Audios/AddBall", "Audios/AddBallProperty", "Audios/prop_send", "Audios/skillbrick_holding", "Audios/rotate_break",
+        "Audios/roundmotion_break", "Audios/roundmotion_broken", "Audios/roundmotion_move", "Audios/GameWin",
+        "Audios/GameLose", "Audios/InDanger", "Audios/skill_use", "Audios/scanning", "Audios/star_getting",
+        "Audios/flyingcoin", "Audios/aircraft_using", "Audios/aircraft_update", "Audios/aircraft_evolution",
+        "Audios/Bg/bgm", "Audios/Bg/map2game", "Audios/Bg/game",
     };
 
     [Fact]
@@ -49,6 +56,47 @@ public class ResourcesTests
             var (width, height) = ReadPngHeader(png, entry.File);
             string meta = Path.Combine(sResources, entry.Path + ".meta.json");
             if (File.Exists(meta)) CheckNineSlice(meta, width, height);
+        }
+    }
+
+    [Fact]
+    public void SoundsAreMono16BitPcmTheEngineDecodes()
+    {
+        var sounds = sManifest.Where(e => e.Kind == "sound").ToList();
+        Assert.NotEmpty(sounds);
+        long total = 0;
+        foreach (var entry in sounds)
+        {
+            byte[] wav = File.ReadAllBytes(Path.Combine(sResources, entry.File));
+            total += wav.Length;
+            Assert.Equal("RIFF", Encoding.ASCII.GetString(wav, 0, 4));
+            Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
+            Assert.Equal("WAVE", Encoding.ASCII.GetString(wav, 8, 4));
+            Assert.True(Engine.WavDecoder.TryDecode(wav, out short[] samples, out int channels, out int rate, out string error),
+                $"{entry.File}: {error}");
+            Assert.Equal(1, channels);
+            Assert.Contains(rate, new[] { 22050, 44100 });
+            Assert.Equal(16, BinaryPrimitives.ReadUInt16LittleEndian(wav.AsSpan(34)));
+            Assert.True(samples.Length > rate / 50, $"{entry.File} is shorter than 20 ms");
+            Assert.Contains(samples, s => s != 0);
+            // Clips are normalised below full scale, so nothing clips.
+            Assert.DoesNotContain(samples, s => s == short.MinValue || s == short.MaxValue);
+        }
+        Assert.True(total < 6_000_000, $"sounds take {total} bytes");
+    }
+
+    [Fact]
+    public void MusicLoopsJoinWithoutAClick()
+    {
+        foreach (string path in new[] { "Audios/Bg/bgm", "Audios/Bg/game", "Audios/Bg/map2game" })
+        {
+            Assert.True(Engine.WavDecoder.TryDecode(File.ReadAllBytes(Path.Combine(sResources, path + ".wav")),
+                out short[] samples, out _, out int rate, out _));
+            Assert.InRange(samples.Length / (double)rate, 4, 25);
+            // The step from the last sample back to the first is no larger than the steps inside the loop.
+            int largestStep = 0;
+            for (int i = 1; i < samples.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
+            Assert.True(Math.Abs(samples[0] - samples[^1]) <= largestStep, $"{path} clicks at its loop point");
         }
     }
 
