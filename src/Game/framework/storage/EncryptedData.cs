@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+using Game.Common;
+using Game.Common.Base;
+
+namespace Game.Framework;
+
+/// <summary>
+/// A named key-value save store, mirrored in the file NAME.txt of the private folder. The file holds, for every
+/// entry, Base64(key) "-" Base64(value) "-" (UTF-8 text, standard Base64) and is rewritten whole after every change,
+/// through a temporary file and an atomic replace. A damaged pair is skipped on loading (logged) and the damaged
+/// file is kept aside before the next rewrite.
+/// </summary>
+public sealed class EncryptedData
+{
+    private const string LogTag = "save";
+    private const char Separator = '-';
+
+    private readonly string mFileName;
+    // accepted and never applied: every store keeps its keys and values as given
+    private readonly bool mNeedEncrypt;
+    private readonly Dictionary<string, string> mDataDict = new();
+    private readonly string mFolder;
+    private readonly StringBuilder mWriteBuffer = new();
+    private bool mDamaged;
+
+    public EncryptedData(string dataName, bool encrypt)
+        : this(dataName, encrypt, (GameEngine.Current ?? throw new InvalidOperationException("no engine runs")).Services.DataDirectory)
+    {
+    }
+
+    /// <summary>A store in an explicit folder (tools and benchmarks run without an engine).</summary>
+    public EncryptedData(string dataName, bool encrypt, string folder)
+    {
+        mFileName = dataName;
+        _ = encrypt;
+        mNeedEncrypt = false;
+        mFolder = folder;
+    }
+
+    public string Name => mFileName;
+
+    public bool NeedEncrypt => mNeedEncrypt;
+
+    public string FilePath => mFolder + "/" + mFileName + ".txt";
+
+    /// <summary>Loads the file; a missing file leaves the store empty.</summary>
+    public void Init()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            text = File.ReadAllText(FilePath, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GLogger.LogError(LogTag, "store " + mFileName + " unreadable, starting empty: " + e.Message);
+            mDamaged = true;
+            return;
+        }
+
+        var fields = text.Split(Separator);
+        int pairs = fields.Length / 2;
+        for (int i = 0; i < pairs; i++)
+        {
+            string keyField = fields[2 * i], valueField = fields[2 * i + 1];
+            if (Util.TryBase64ToNormal(keyField, out var key) && Util.TryBase64ToNormal(valueField, out var value))
+            {
+                mDataDict[key] = value;
+                continue;
+            }
+            mDamaged = true;
+            GLogger.LogError(LogTag, "store " + mFileName + ": pair " + (i + 1) + " is not valid Base64, skipped");
+        }
+        // a well-formed file ends with the separator, leaving one empty field over
+        if (fields.Length % 2 == 1 && fields[^1].Length > 0)
+        {
+            mDamaged = true;
+            GLogger.LogError(LogTag, "store " + mFileName + ": file ends inside an entry, the cut entry is skipped");
+        }
+    }
+
+    public bool IsEmpty() => mDataDict.Count == 0;
+
+    public int Count => mDataDict.Count;
+
+    public bool HasKey(string key) => mDataDict.ContainsKey(key);
+
+    public void Clear()
+    {
+        mDataDict.Clear();
+        Write();
+    }
+
+    public void Set(string key, string value)
+    {
+        if (key is null || value is null)
+        {
+            GLogger.LogError(LogTag, "store " + mFileName + ": refused to set " + (key is null ? "a null key" : "a null value for " + key));
+            return;
+        }
+        mDataDict[key] = value;
+        Write();
+    }
+
+    public void SetString(string key, string value) => Set(key, value);
+
+    /// <summary>The value under the key, or "" when absent.</summary>
+    public string GetString(string key) => key is not null && mDataDict.TryGetValue(key, out var value) ? value : "";
+
+    public void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public int GetInt(string key) => GetNumber(key, "int", static (string s, out int v) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v));
+
+    public void SetULong(string key, ulong value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public ulong GetULong(string key) => GetNumber(key, "unsigned", static (string s, out ulong v) =>
+        ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v));
+
+    public void SetFloat(string key, float value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public float GetFloat(string key) => GetNumber(key, "float", static (string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v));
+
+    /// <summary>Removes the key when present; the file is rewritten either way.</summary>
+    public void Remove(string key)
+    {
+        if (key is not null) mDataDict.Remove(key);
+        Write();
+    }
+
+    /// <summary>Removes the key and rewrites the file only when the key is present.</summary>
+    public void Delete(string key)
+    {
+        if (key is not null && mDataDict.Remove(key)) Write();
+    }
+
+    public Dictionary<string, string> ToDecodedDict() => new(mDataDict);
+
+    /// <summary>The file text of the current entries.</summary>
+    public string Serialize()
+    {
+        var text = mWriteBuffer.Clear();
+        foreach (var (key, value) in mDataDict)
+        {
+            text.Append(Util.NormalToBase64(key)).Append(Separator);
+            text.Append(Util.NormalToBase64(value)).Append(Separator);
+        }
+        return text.ToString();
+    }
+
+    private delegate bool NumberParser<T>(string text, out T value);
+
+    private T GetNumber<T>(string key, string kind, NumberParser<T> parse) where T : struct
+    {
+        string text = GetString(key);
+        if (text.Length == 0) return default;
+        if (parse(text, out var value)) return value;
+        GLogger.LogError(LogTag, "store " + mFileName + ": value of " + key + " is not a number of kind " + kind + ": " + text);
+        return default;
+    }
+
+    private void Write()
+    {
+        try
+        {
+            Directory.CreateDirectory(mFolder);
+            if (mDamaged)
+            {
+                AtomicFile.KeepDamagedCopy(FilePath);
+                mDamaged = false;
+            }
+            AtomicFile.WriteAllText(FilePath, Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GLogger.LogError(LogTag, "store " + mFileName + " not written: " + e.Message);
+        }
+    }
+}

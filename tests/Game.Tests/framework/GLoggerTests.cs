@@ -1,0 +1,107 @@
+namespace Game.Tests.Framework;
+
+public class GLoggerTests
+{
+    private static GLoggerCanvasController NewPanel(GameTestHost host)
+    {
+        var panel = host.Add<GLoggerCanvasController>("GLoggerCanvas");
+        host.Step();
+        return panel;
+    }
+
+    [Fact]
+    public void LinesCarryLevelTagAndTime()
+    {
+        using var host = new GameTestHost();
+        GLogger.LogInformation(1, "table", "loaded");
+        GLogger.LogError("asset", "asset load failed:UI/x");
+        Assert.Matches(@"^L1\[table\]\[\d\d/\d\d/\d{4} \d\d:\d\d:\d\d\]:loaded$", host.Lines[0].Line);
+        Assert.Matches(@"^\[asset\]\[\d\d/\d\d/\d{4} \d\d:\d\d:\d\d\]:asset load failed:UI/x$", host.Lines[1].Line);
+    }
+
+    [Fact]
+    public void AssertLogsOnlyWhenFalse()
+    {
+        using var host = new GameTestHost();
+        GLogger.Assert(true, "fine");
+        GLogger.Assert(false, "broken");
+        Assert.Single(host.Logged("assert", "broken"));
+        Assert.Single(host.Lines);
+    }
+
+    [Fact]
+    public void ThePanelStartsHiddenAndTheFirstLevelOneLineShowsIt()
+    {
+        using var host = new GameTestHost();
+        var panel = NewPanel(host);
+        Assert.True(GLoggerCanvasController.GLoggerCanvasIsExist);
+        Assert.False(panel.SceneObject.ActiveSelf);
+
+        GLogger.LogInformation(2, "network", "console only");
+        Assert.False(panel.SceneObject.ActiveSelf);
+        GLogger.LogInformation(1, "event", "no handler for:x");
+        Assert.True(panel.SceneObject.ActiveSelf);
+        GLogger.LogError("event", "event type error:x");
+        Assert.Equal(2, panel.Lines.Count);
+        Assert.StartsWith("\nL1[event]", panel.Text);
+    }
+
+    [Fact]
+    public void PausedOrDisabledPanelsTakeNoLines()
+    {
+        using var host = new GameTestHost();
+        var panel = NewPanel(host);
+        panel.IsPaused = true;
+        GLogger.LogError("x", "while paused");
+        panel.IsPaused = false;
+        panel.SetEnable(false);
+        GLogger.LogError("x", "while disabled");
+        Assert.Empty(panel.Lines);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(2, host.Errors("x").Count());
+    }
+
+    [Fact]
+    public void LinesFromAnotherThreadReachOnlyTheConsole()
+    {
+        using var host = new GameTestHost();
+        var panel = NewPanel(host);
+        var worker = new Thread(() =>
+        {
+            GLogger.LogInformation(1, "network", "from the socket thread");
+            GLogger.LogError("network", "failed on the socket thread");
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Equal(2, host.Lines.Count);
+        Assert.Empty(panel.Lines);
+        // the main thread stays the one recorded at start-up, not the first that logged
+        GLogger.LogInformation(1, "network", "main");
+        Assert.Single(panel.Lines);
+    }
+
+    [Fact]
+    public void ThePanelKeepsABoundedNumberOfLines()
+    {
+        using var host = new GameTestHost();
+        var panel = NewPanel(host);
+        for (int i = 0; i < GLoggerCanvasController.MaxLines + 25; i++) GLogger.LogInformation(1, "t", i);
+        Assert.Equal(GLoggerCanvasController.MaxLines, panel.Lines.Count);
+        Assert.EndsWith("]:" + (GLoggerCanvasController.MaxLines + 24), panel.Lines.Last());
+        Assert.EndsWith("]:25", panel.Lines.First());
+    }
+
+    [Fact]
+    public void ClosingHidesAndDestroyingRemovesThePanel()
+    {
+        using var host = new GameTestHost();
+        var panel = NewPanel(host);
+        GLogger.LogInformation(1, "t", "show");
+        panel.OnClose();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        SceneObject.Destroy(panel.SceneObject);
+        host.Step();
+        Assert.False(GLoggerCanvasController.GLoggerCanvasIsExist);
+        GLogger.LogInformation(1, "t", "after");
+    }
+}
