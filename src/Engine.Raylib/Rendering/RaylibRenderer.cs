@@ -14,14 +14,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly GpuTextures mTextures = new();
     private readonly FontAtlases mFonts = new();
+    private readonly MaterialShaders mShaders;
     private readonly List<RectInt> mClips = new();
     private DrawList? mFrame;
     private Letterbox mLetterbox;
     private int[] mCodepoints = new int[128];
     private bool mMissingFontLogged;
 
+    /// <summary>Needs the window's GL context, so the host makes it after opening the window.</summary>
+    public RaylibRenderer() => mShaders = new MaterialShaders(mTextures);
+
     /// <summary>Where the renderer reports problems (the host points it at the engine's log).</summary>
-    public EngineLog? Log { get; set; }
+    public EngineLog? Log
+    {
+        get => mShaders.Log;
+        set => mShaders.Log = value;
+    }
 
     public void Render(DrawList frame) => mFrame = frame;
 
@@ -54,6 +62,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
     {
+        bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd);
+        DrawPlain(in cmd, vertices);
+        if (shaded) MaterialShaders.End();
+    }
+
+    private bool BeginMaterial(in DrawCommand cmd)
+    {
+        var texture = cmd.Texture;
+        bool textured = texture is { Width: > 0, Height: > 0 } && cmd.Kind is DrawKind.Sprite or DrawKind.Triangles;
+        var drawn = textured ? mTextures.Get(texture!) : MaterialShaders.WhiteTexture;
+        var source = textured && cmd.Kind == DrawKind.Sprite
+            ? new Vector4(cmd.Source.X / texture!.Width, cmd.Source.Y / texture.Height,
+                MathF.Abs(cmd.Source.Width) / texture.Width, MathF.Abs(cmd.Source.Height) / texture.Height)
+            : new Vector4(0f, 0f, 1f, 1f);
+        // the letterbox in framebuffer pixels, whose y runs up from the bottom of the window
+        var viewport = new Vector4(mLetterbox.ViewportX, Rl.GetScreenHeight() - mLetterbox.ViewportY - mLetterbox.ViewportHeight,
+            mLetterbox.ViewportWidth, mLetterbox.ViewportHeight);
+        return mShaders.Begin(cmd.Material!, drawn, source, viewport);
+    }
+
+    private void DrawPlain(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
+    {
         switch (cmd.Kind)
         {
             case DrawKind.Sprite: DrawSprite(in cmd); break;
@@ -73,8 +103,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var dest = new Rectangle(cmd.Position.X, cmd.Position.Y, cmd.Size.X, cmd.Size.Y);
         if (cmd.Texture is null || cmd.Texture.Width <= 0 || cmd.Texture.Height <= 0)
         {
-            // an image without a picture is a plain tinted quad
-            Rl.DrawRectanglePro(dest, cmd.Origin, cmd.Rotation, tint);
+            // an image without a picture is a plain tinted quad, still with 0..1 texture coordinates for materials
+            Rl.DrawTexturePro(MaterialShaders.WhiteTexture, new Rectangle(0f, 0f, 1f, 1f), dest, cmd.Origin, cmd.Rotation, tint);
             return;
         }
         var gpu = mTextures.Get(cmd.Texture);
@@ -87,7 +117,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0f) return;
         if (cmd.Font is null)
         {
-            if (!mMissingFontLogged) Log?.Warning("text drawn without a font is skipped");
+            if (!mMissingFontLogged) mShaders.Log?.Warning("text drawn without a font is skipped");
             mMissingFontLogged = true;
             return;
         }
@@ -197,6 +227,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        mShaders.Dispose();
         mTextures.Dispose();
         mFonts.Dispose();
     }
