@@ -6,10 +6,11 @@ namespace Game.Desktop.Demo;
 /// <summary>A chunky rounded button that counts clicks and pulses while the pointer is over it.</summary>
 internal sealed class DemoButton : Drawable
 {
-    private static readonly Rect sArea = new(210f, 1000f, 300f, 96f);
+    private static readonly Rect sArea = new(210f, 980f, 300f, 96f);
     private int mClicks;
     private bool mPressed;
     private float mPulse;
+    private string mLabel = "PLAY";
 
     public Font? Font { get; set; }
 
@@ -20,7 +21,11 @@ internal sealed class DemoButton : Drawable
         if (input.GetMouseButtonDown(0) && over) mPressed = true;
         if (input.GetMouseButtonUp(0))
         {
-            if (mPressed && over) mClicks++;
+            if (mPressed && over)
+            {
+                mClicks++;
+                mLabel = "PLAY x" + mClicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
             mPressed = false;
         }
         mPulse += Engine.Time.UnscaledDeltaTime;
@@ -34,16 +39,7 @@ internal sealed class DemoButton : Drawable
         var centre = sArea.Center + (mPressed ? new Vector2(0f, 4f) : Vector2.Zero);
         Rect(list, centre + new Vector2(0f, 8f), size, new Color(0.12f, 0.45f, 0.16f));
         Rect(list, centre, size, mPressed ? new Color(0.30f, 0.72f, 0.30f) : new Color(0.36f, 0.82f, 0.36f));
-        if (Font is null) return;
-        string label = mClicks == 0 ? "PLAY" : "PLAY x" + mClicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ref var text = ref list.Add();
-        text.Kind = DrawKind.Text;
-        text.Text = label;
-        text.Font = Font;
-        text.FontSize = 44f;
-        text.Position = centre;
-        text.Origin = new Vector2(label.Length * 44f * 0.34f, 26f);
-        text.Color = Color.White;
+        DemoText.Add(list, Font, mLabel, centre - new Vector2(0f, 26f), 44f, Color.White, centred: true);
     }
 
     private static void Rect(DrawList list, Vector2 centre, Vector2 size, Color color)

@@ -18,6 +18,7 @@ internal sealed class DemoField : Drawable
     private Texture mField = null!;
     private Texture mBall = null!;
     private Texture mBrick = null!;
+    private readonly string[] mHitPoints = new string[60];
     private float mTime;
 
     public Font? Font { get; set; }
@@ -28,9 +29,10 @@ internal sealed class DemoField : Drawable
             new Color(0.078f, 0.102f, 0.2f), new Color(0.114f, 0.145f, 0.314f), 16);
         mBall = GeneratedTextures.Ball(64);
         mBrick = GeneratedTextures.Brick(64, 0.12f);
+        for (int i = 0; i < mHitPoints.Length; i++) mHitPoints[i] = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < mBalls.Length; i++)
         {
-            mBalls[i] = new Vector2(360f, 1080f - i * 22f);
+            mBalls[i] = new Vector2(360f, 940f - i * 22f);
             float angle = -MathF.PI / 2f + (i - 2.5f) * 0.22f;
             mVelocities[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 520f;
         }
@@ -44,8 +46,8 @@ internal sealed class DemoField : Drawable
         {
             var p = mBalls[i] + mVelocities[i] * dt;
             if (p.X < 40f || p.X > 680f) mVelocities[i].X = -mVelocities[i].X;
-            if (p.Y < 560f || p.Y > 1100f) mVelocities[i].Y = -mVelocities[i].Y;
-            mBalls[i] = Vector2.Clamp(p, new Vector2(40f, 560f), new Vector2(680f, 1100f));
+            if (p.Y < 720f || p.Y > 960f) mVelocities[i].Y = -mVelocities[i].Y;
+            mBalls[i] = Vector2.Clamp(p, new Vector2(40f, 720f), new Vector2(680f, 960f));
         }
     }
 
@@ -55,8 +57,8 @@ internal sealed class DemoField : Drawable
         list.ClearColor = new Color(0.078f, 0.102f, 0.2f);
         Sprite(list, mField, new Vector2(0f, 0f), new Vector2(GameEngine.ReferenceWidth, GameEngine.ReferenceHeight), Vector2.Zero, 0f, Color.White);
 
-        Label(list, "Brick Volley", new Vector2(360f, 60f), 64f, Color.White, centred: true);
-        Label(list, "engine demo", new Vector2(360f, 140f), 30f, new Color(0.7f, 0.8f, 1f), centred: true);
+        DemoText.Add(list, Font, "Brick Volley", new Vector2(360f, 50f), 64f, Color.White, centred: true);
+        DemoText.Add(list, Font, "engine demo", new Vector2(360f, 130f), 30f, new Color(0.7f, 0.8f, 1f), centred: true);
 
         const float cell = 70f;
         for (int row = 0; row < 4; row++)
@@ -66,17 +68,17 @@ internal sealed class DemoField : Drawable
                 if ((row * 9 + col) % 7 == 3) continue;
                 int hp = 1 + (row * 13 + col * 7) % 60;
                 var shade = sShades[Math.Min(sShades.Length - 1, hp / 10)];
-                var centre = new Vector2(45f + col * 79f, 250f + row * 79f);
+                var centre = new Vector2(45f + col * 79f, 225f + row * 79f);
                 Sprite(list, mBrick, centre, new Vector2(cell, cell), new Vector2(cell / 2f), 0f, shade);
-                Label(list, hp.ToString(System.Globalization.CultureInfo.InvariantCulture), centre - new Vector2(0f, 15f), 28f, Color.White, centred: true);
+                DemoText.Add(list, Font, mHitPoints[hp - 1], centre - new Vector2(0f, 15f), 28f, Color.White, centred: true);
             }
         }
 
         // a spinning brick and a triangle item of the same palette
-        Sprite(list, mBrick, new Vector2(600f, 620f), new Vector2(64f, 64f), new Vector2(32f, 32f), mTime * 90f, sShades[5]);
-        mTriangle[0] = new DrawVertex(new Vector2(80f, 660f), new Vector2(0f, 1f));
-        mTriangle[1] = new DrawVertex(new Vector2(150f, 660f), new Vector2(1f, 1f));
-        mTriangle[2] = new DrawVertex(new Vector2(80f, 590f), new Vector2(0f, 0f));
+        Sprite(list, mBrick, new Vector2(640f, 800f), new Vector2(64f, 64f), new Vector2(32f, 32f), mTime * 90f, sShades[5]);
+        mTriangle[0] = new DrawVertex(new Vector2(50f, 840f), new Vector2(0f, 1f));
+        mTriangle[1] = new DrawVertex(new Vector2(120f, 840f), new Vector2(1f, 1f));
+        mTriangle[2] = new DrawVertex(new Vector2(50f, 770f), new Vector2(0f, 0f));
         ref var tri = ref list.Add();
         tri.Kind = DrawKind.Triangles;
         tri.Texture = mBrick;
@@ -88,7 +90,7 @@ internal sealed class DemoField : Drawable
         ref var line = ref list.Add();
         line.Kind = DrawKind.Line;
         line.Position = new Vector2(360f, 1130f);
-        line.Size = new Vector2(360f + 160f * MathF.Sin(mTime), 760f);
+        line.Size = new Vector2(360f + 200f * MathF.Sin(mTime), 720f);
         line.Thickness = 4f;
         line.Color = new Color(1f, 1f, 1f, 0.5f);
 
@@ -118,7 +120,7 @@ internal sealed class DemoField : Drawable
         push.Kind = DrawKind.PushClip;
         push.Clip = clip;
         float x = 660f - (mTime * 120f) % 1100f;
-        Label(list, "clipped ticker: gems 120  gold 4500  level 7", new Vector2(x, 1190f), 26f, new Color(1f, 0.85f, 0.3f), centred: false);
+        DemoText.Add(list, Font, "clipped ticker: gems 120  gold 4500  level 7", new Vector2(x, 1190f), 26f, new Color(1f, 0.85f, 0.3f), centred: false);
         list.Add().Kind = DrawKind.PopClip;
     }
 
@@ -132,20 +134,6 @@ internal sealed class DemoField : Drawable
         cmd.Size = size;
         cmd.Origin = origin;
         cmd.Rotation = rotation;
-        cmd.Color = color;
-    }
-
-    internal void Label(DrawList list, string text, Vector2 position, float size, Color color, bool centred)
-    {
-        if (Font is null) return;
-        ref var cmd = ref list.Add();
-        cmd.Kind = DrawKind.Text;
-        cmd.Text = text;
-        cmd.Font = Font;
-        cmd.FontSize = size;
-        cmd.Position = position;
-        // a rough width until the engine's text layout measures runs
-        cmd.Origin = centred ? new Vector2(text.Length * size * 0.34f, 0f) : Vector2.Zero;
         cmd.Color = color;
     }
 }

@@ -19,6 +19,28 @@ internal static class DemoScene
         button.Transform.SetParent(root.Transform, worldPositionStays: false);
         var play = button.AddComponent<DemoButton>();
         play.Font = font;
+        var effects = new SceneObject("Effects");
+        effects.Transform.SetParent(root.Transform, worldPositionStays: false);
+        effects.AddComponent<DemoEffects>().Font = font;
+        AddFountain(root);
+    }
+
+    /// <summary>Sparks rising from the launcher in the bricks' colours (world units: y up, origin at the screen centre).</summary>
+    private static void AddFountain(SceneObject root)
+    {
+        var fountain = new SceneObject("Fountain");
+        fountain.Transform.SetParent(root.Transform, worldPositionStays: false);
+        fountain.Transform.LocalPosition = new System.Numerics.Vector3(0f, -490f, 0f);
+        var sparks = fountain.AddComponent<ParticleSystem>();
+        sparks.RateOverTime = 40f;
+        sparks.StartLifetime = new FloatRange(0.5f, 0.9f);
+        sparks.StartSpeed = new FloatRange(220f, 380f);
+        sparks.StartSize = new FloatRange(10f, 18f);
+        sparks.Spread = 50f;
+        sparks.Gravity = 500f;
+        sparks.StartColor = new Color(1f, 0.8f, 0.3f);
+        sparks.MaxParticles = 200;
+        sparks.ColorOverLifetime = Gradient.FadeOut();
     }
 
     private static Font? LoadFont(GameEngine engine, string name)

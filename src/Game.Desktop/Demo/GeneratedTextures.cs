@@ -60,6 +60,31 @@ internal static class GeneratedTextures
         return texture;
     }
 
+    /// <summary>Diagonal stripes that tile seamlessly, for scrolling.</summary>
+    public static Texture Stripes(int size, Color a, Color b)
+    {
+        var texture = new Texture(size, size, name: "demo_stripes");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                Put(texture, x, y, (x + y) % (size / 2) < size / 4 ? a : b);
+        return texture;
+    }
+
+    /// <summary>A soft vertical band of white light, brightest in the middle.</summary>
+    public static Texture LightBand(int width, int height)
+    {
+        var texture = new Texture(width, height, name: "demo_light_band");
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float d = MathF.Abs((x + 0.5f) / width - 0.5f) * 2f;
+                Put(texture, x, y, Color.White.WithAlpha(0.8f * (1f - d * d)));
+            }
+        }
+        return texture;
+    }
+
     private static float RoundedCoverage(float px, float py, float size, float radius)
     {
         float cx = Math.Clamp(px, radius, size - radius);

@@ -12,7 +12,11 @@ internal sealed class InterimDrawablePass(GameEngine engine, IRenderer next) : I
     {
         if (frame.Count == 0)
         {
-            var context = new DrawContext(frame);
+            // world units are reference pixels with y up and the origin at the screen centre
+            var context = new DrawContext(frame)
+            {
+                SpaceToScreen = new System.Numerics.Matrix3x2(1f, 0f, 0f, -1f, GameEngine.ReferenceWidth / 2f, GameEngine.ReferenceHeight / 2f),
+            };
             foreach (var root in engine.Scene.Roots)
                 foreach (var d in root.SceneObject.GetComponentsInChildren<Drawable>())
                     if (d.IsActiveAndEnabled) d.Draw(context);
