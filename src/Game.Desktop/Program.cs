@@ -34,8 +34,8 @@ public static class Program
             Seed = options.Seed ?? new EngineOptions().Seed,
         });
         engine.Renderer = new InterimDrawablePass(engine, host.Renderer);
-        DemoScene.Register(engine);
-        engine.LoadSceneNow(DemoScene.Name);
+        GameApp.Register(engine);
+        engine.LoadSceneNow(GameApp.FirstScene);
         return host.Run(engine);
     }
 }

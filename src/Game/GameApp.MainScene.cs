@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Game;
+
+public static partial class GameApp
+{
+    /// <summary>
+    /// The main scene: one root object per manager, named after it, application-lifetime managers first, then
+    /// the scene managers, then the screens. Every manager whose accessor other code uses must be here from the
+    /// start, since accessors never create one.
+    /// </summary>
+    private static void BuildMainScene(GameEngine engine)
+    {
+        AddApplicationManagers();
+        AddSceneManagers();
+        AddScreens();
+    }
+
+    private static void AddApplicationManagers()
+    {
+        Manager<ApplicationConfig>();
+        Manager<Delay>();
+        Manager<GLoggerCanvasController>();
+    }
+
+    private static void AddSceneManagers()
+    {
+    }
+
+    private static void AddScreens()
+    {
+    }
+
+    /// <summary>A root object carrying one manager component.</summary>
+    private static T Manager<T>() where T : Component, new() => new SceneObject(typeof(T).Name).AddComponent<T>();
+}

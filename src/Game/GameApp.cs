@@ -1,0 +1,32 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The game's start-up: a first scene whose one component sets the frame rate and loads the main scene
+/// "SampleScene", which holds every manager and screen for the rest of the run.
+/// </summary>
+public static partial class GameApp
+{
+    public const string FirstScene = "InitScene";
+    public const string MainScene = "SampleScene";
+
+    /// <summary>Prepares the engine for the game; the host then loads <see cref="FirstScene"/>.</summary>
+    public static void Register(GameEngine engine)
+    {
+        GLogger.Init();
+        GameStatics.Bind(engine);
+        engine.Log.Sink = ToLogger;
+        engine.RegisterScene(FirstScene, BuildFirstScene);
+        engine.RegisterScene(MainScene, BuildMainScene);
+    }
+
+    private static void BuildFirstScene(GameEngine engine) =>
+        new SceneObject(nameof(InitSceneController)).AddComponent<InitSceneController>();
+
+    private static void ToLogger(EngineLogLevel level, string text)
+    {
+        if (level == EngineLogLevel.Info) GLogger.LogInformation(2, "engine", text);
+        else GLogger.LogError("engine", text);
+    }
+}

@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>The first scene's one component: sets the frame rate and loads the main scene, the run's only scene load.</summary>
+public sealed class InitSceneController : Component
+{
+    public const int StartFrameRate = 60;
+
+    protected override void Start()
+    {
+        Engine.TargetFrameRate = StartFrameRate;
+        Engine.LoadScene(GameApp.MainScene);
+    }
+}

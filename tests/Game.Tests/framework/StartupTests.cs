@@ -1,0 +1,57 @@
+namespace Game.Tests.Framework;
+
+public class StartupTests
+{
+    private static void Start(GameTestHost host)
+    {
+        GameApp.Register(host.Engine);
+        host.Engine.LoadSceneNow(GameApp.FirstScene);
+    }
+
+    [Fact]
+    public void TheFirstSceneSetsTheFrameRateAndLoadsTheMainScene()
+    {
+        using var host = new GameTestHost();
+        Start(host);
+        host.Engine.TargetFrameRate = 10;
+        Assert.NotNull(SceneObject.Find(nameof(InitSceneController)));
+        host.Step();
+        Assert.Equal(60, host.Engine.TargetFrameRate);
+        Assert.Equal(GameApp.MainScene, host.Engine.Scene.Name);
+        Assert.Null(SceneObject.Find(nameof(InitSceneController)));
+    }
+
+    [Fact]
+    public void TheMainSceneHoldsTheApplicationManagersFromItsStart()
+    {
+        using var host = new GameTestHost();
+        Start(host);
+        host.Step();
+        Assert.NotNull(Delay.GetInstance());
+        Assert.NotNull(ApplicationConfig.GetInstance());
+        Assert.NotNull(GLoggerCanvasController.GetInstance());
+        Assert.Contains(Delay.GetInstance()!, SingletonManager.Singletons);
+    }
+
+    [Fact]
+    public void ApplicationConfigAppliesItsFrameRateWhenItStarts()
+    {
+        using var host = new GameTestHost();
+        Start(host);
+        host.Step();
+        ApplicationConfig.GetInstance()!.FrameRate = 30;
+        Assert.Equal(60, host.Engine.TargetFrameRate);
+        host.Step();
+        // it started this frame, after the value was set on its object
+        Assert.Equal(30, host.Engine.TargetFrameRate);
+    }
+
+    [Fact]
+    public void EngineDiagnosticsGoThroughTheLogger()
+    {
+        using var host = new GameTestHost();
+        Start(host);
+        host.Engine.LoadScene("no such scene");
+        Assert.Single(host.Errors("engine"));
+    }
+}
