@@ -81,8 +81,12 @@ public sealed partial class InputSystem
             }
             OnDispatch(e);
         }
+        OnDispatchEnd();
     }
 
     /// <summary>Routes one event to the UI (pointer events through the raycast, keys to the focused field).</summary>
     partial void OnDispatch(RawInput e);
+
+    /// <summary>Runs once a frame after the queued events.</summary>
+    partial void OnDispatchEnd();
 }

@@ -6,7 +6,11 @@ public enum DrawKind : byte
 {
     /// <summary>A textured quad: Texture, Source, Position, Size, Origin, Rotation, Color, Material.</summary>
     Sprite,
-    /// <summary>One laid-out run of text: Text, Font, FontSize, Position (top-left of the run), Color, Rotation, Origin.</summary>
+    /// <summary>
+    /// One laid-out run of text on one line: Text, Font, FontSize (the em size in pixels; a rasteriser that sizes
+    /// by pixel height takes <see cref="Font.AscentToDescent"/>), Position (the run's top-left, one ascender above
+    /// the baseline), Color, Rotation (about Position).
+    /// </summary>
     Text,
     /// <summary>A filled rectangle: Position, Size, Origin, Rotation, Color, CornerRadius (0 = square).</summary>
     Rect,

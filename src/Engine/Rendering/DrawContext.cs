@@ -23,28 +23,88 @@ public sealed class DrawContext
     /// <summary>Scale from the current space to screen pixels (uniform cameras and canvases).</summary>
     public float ScreenScale => new Vector2(SpaceToScreen.M11, SpaceToScreen.M12).Length();
 
+    /// <summary>A transform's local space to screen pixels.</summary>
+    public Matrix3x2 LocalToScreen(Transform transform) => transform.LocalToWorld * SpaceToScreen;
+
     /// <summary>
     /// Adds a sprite quad centred by <paramref name="pivot"/> (normalised, y up) at a transform's world placement.
     /// <paramref name="size"/> is in the current space's units before the transform's scale.
     /// </summary>
     public void AddSprite(Transform transform, Texture texture, Rect source, Vector2 size, Vector2 pivot, Color color, Material? material = null)
     {
-        var m = transform.LocalToWorld * SpaceToScreen;
-        var sx = new Vector2(m.M11, m.M12).Length();
-        var sy = new Vector2(m.M21, m.M22).Length();
-        // y flips between space and screen, so the screen rotation is the negated space rotation
-        float rotation = -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        var w = size.X * sx;
-        var h = size.Y * sy;
+        var local = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        AddQuad(LocalToScreen(transform), local, texture, source, color, material);
+    }
+
+    /// <summary>
+    /// Adds a rectangle of a local space (y up) as a textured quad, or a filled rectangle when
+    /// <paramref name="texture"/> is null. A mirroring transform (a negative scale) flips the image.
+    /// </summary>
+    public void AddQuad(in Matrix3x2 localToScreen, Rect local, Texture? texture, Rect source, Color color, Material? material = null)
+    {
+        var a = new Vector2(localToScreen.M11, localToScreen.M12);
+        var b = new Vector2(localToScreen.M21, localToScreen.M22);
+        // on a y-down screen an unmirrored local frame has a negative cross product
+        bool mirrored = a.X * b.Y - a.Y * b.X > 0f;
+        var corner = mirrored ? new Vector2(local.X, local.Y) : new Vector2(local.X, local.YMax);
         ref var cmd = ref List.Add();
-        cmd.Kind = DrawKind.Sprite;
+        cmd.Kind = texture is null ? DrawKind.Rect : DrawKind.Sprite;
         cmd.Texture = texture;
-        cmd.Source = source;
-        cmd.Position = new Vector2(m.M31, m.M32);
-        cmd.Size = new Vector2(w, h);
-        cmd.Origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
-        cmd.Rotation = rotation;
+        cmd.Source = mirrored ? source with { Height = -source.Height } : source;
+        cmd.Position = Vector2.Transform(corner, localToScreen);
+        cmd.Size = new Vector2(local.Width * a.Length(), local.Height * b.Length());
+        cmd.Origin = Vector2.Zero;
+        cmd.Rotation = MathF.Atan2(a.Y, a.X) * (180f / MathF.PI);
         cmd.Color = color with { A = color.A * Alpha };
         cmd.Material = material;
     }
+
+    /// <summary>Adds triangles whose vertices are already in screen pixels.</summary>
+    public void AddTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, Color color, Material? material = null)
+    {
+        if (vertices.Length == 0) return;
+        ref var cmd = ref List.Add();
+        cmd.Kind = DrawKind.Triangles;
+        cmd.VertexStart = List.AddVertices(vertices);
+        cmd.VertexCount = vertices.Length;
+        cmd.Texture = texture;
+        cmd.Color = color with { A = color.A * Alpha };
+        cmd.Material = material;
+    }
+
+    /// <summary>
+    /// Adds the runs of a laid-out text whose box has its top-left corner at <paramref name="boxTopLeft"/> in the
+    /// local space of <paramref name="localToScreen"/> (y up; the layout's y runs down from there).
+    /// </summary>
+    public void AddText(in Matrix3x2 localToScreen, Vector2 boxTopLeft, TextLayout layout, Font font, Color color, Material? material = null)
+    {
+        var a = new Vector2(localToScreen.M11, localToScreen.M12);
+        float scale = new Vector2(localToScreen.M21, localToScreen.M22).Length();
+        float rotation = MathF.Atan2(a.Y, a.X) * (180f / MathF.PI);
+        var runs = layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var c = run.TagColor is { } tag ? tag with { A = tag.A * color.A } : color;
+            ref var cmd = ref List.Add();
+            cmd.Kind = DrawKind.Text;
+            cmd.Text = run.Text;
+            cmd.Font = font;
+            cmd.FontSize = run.Size * scale;
+            cmd.Position = Vector2.Transform(new Vector2(boxTopLeft.X + run.TopLeft.X, boxTopLeft.Y - run.TopLeft.Y), localToScreen);
+            cmd.Rotation = rotation;
+            cmd.Color = c with { A = c.A * Alpha };
+            cmd.Material = material;
+        }
+    }
+
+    /// <summary>Starts clipping what follows to a screen rectangle (clips nest by intersection).</summary>
+    public void PushClip(Rect screenRect)
+    {
+        ref var cmd = ref List.Add();
+        cmd.Kind = DrawKind.PushClip;
+        cmd.Clip = screenRect;
+    }
+
+    public void PopClip() => List.Add().Kind = DrawKind.PopClip;
 }
