@@ -63,7 +63,7 @@ internal sealed class GpuTextures : IDisposable
     {
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,
