@@ -10,8 +10,11 @@ internal static class Catalogue
     public static void GenerateAll(ContentOutput o)
     {
         BoardArt.Generate(o);
+        SpecialItemArt.Generate(o);
         BallArt.Generate(o);
         UiArt.Generate(o);
+        IconArt.Generate(o);
+        PlaneArt.Generate(o);
         SoundEffects.Generate(o);
         MusicLoops.Generate(o);
     }

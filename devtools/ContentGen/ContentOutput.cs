@@ -55,6 +55,14 @@ internal sealed class ContentOutput
         Sprite(path, bitmap, border, pivot);
     }
 
+    /// <summary>A data file beside the sprites, such as a part layout.</summary>
+    public void Data(string path, string extension, byte[] bytes)
+    {
+        string file = path + extension;
+        WriteBytes(file, bytes);
+        mEntries.Add(new ManifestEntry(path, file, "data"));
+    }
+
     public void Sound(string path, byte[] wav)
     {
         string file = path + ".wav";

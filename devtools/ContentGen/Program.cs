@@ -23,6 +23,11 @@ Console.WriteLine($"wrote {output.Entries.Count} resources to {output.Root}");
 if (preview != null)
 {
     ContactSheet.Write(output, preview);
+    // One sheet per sprite folder as well, big enough to judge each set.
+    foreach (string folder in output.Sprites.Select(s => s.Key.Split('/')[1]).Distinct())
+    {
+        ContactSheet.Write(output, Path.ChangeExtension(preview, null) + "_" + folder + ".png", "Sprites/" + folder + "/");
+    }
     string mock = Path.ChangeExtension(preview, null) + "_board.png";
     BoardMock.Write(output, mock);
     Console.WriteLine($"contact sheet: {preview}, mock level screen: {mock}");

@@ -14,6 +14,19 @@ public class ResourcesTests
     public static TheoryData<string> NamedByGame() => new()
     {
         "Sprites/Item/brick_1", "Sprites/Item/brick_6", "Sprites/Item/triangle_1", "Sprites/Item/triangle_6",
+        "Sprites/Item/charge_1", "Sprites/Item/charge_6", "Sprites/Item/slate_1", "Sprites/Item/slate_4",
+        "Sprites/Item/earthquake_1", "Sprites/Item/ice_star", "Sprites/Item/empty", "Sprites/Item/rotate_item",
+        "Sprites/Item/round_motion", "Sprites/Item/directional_bomb_1", "Sprites/Item/directional_bomb_4",
+        "Sprites/Item/directional_bomb_flag", "Sprites/Item/stars_0", "Sprites/Item/stars_9",
+        "Sprites/Item/star_light_kuang0", "Sprites/Item/star_light_kuang9", "Sprites/Item/star_light_wang0",
+        "Sprites/Item/star_light_wang9",
+        "Sprites/Property/br_zuanshi", "Sprites/Property/br_jinbi", "Sprites/Property/br_daoju001",
+        "Sprites/Property/br_daoju002", "Sprites/Property/br_daoju003", "Sprites/Property/br_daoju004",
+        "Sprites/Property/br_kaiju001", "Sprites/Property/br_kaiju002", "Sprites/Property/br_kaiju003",
+        "Sprites/Property/icon_daibi001", "Sprites/Store/icon_item_001", "Sprites/Store/icon_item_002",
+        "Sprites/Store/shop_chongzhi01", "Sprites/Store/shop_chongzhi08", "Sprites/Store/shop_qiu1", "Sprites/Store/shop_qiu6",
+        "Sprites/Store/shop_diban_h", "Sprites/Store/shop_diban_n",
+        "Sprites/Plane/br_feijijieng001", "Sprites/Plane/br_feijijieng001_n", "Sprites/Plane/Plane1R0", "Sprites/Plane/Plane3R4",
         "Sprites/Ball/ball", "Sprites/Button/button_001", "Sprites/Button/button_002", "Sprites/Button/button_001_hui",
         "Sprites/Button/button_003", "Sprites/Button/button_003_hui", "Sprites/Button/button_tab_h",
         "Sprites/Button/button_tab_n", "Sprites/Button/br_saoguang",
@@ -43,6 +56,25 @@ public class ResourcesTests
     public void NamesTheGameUsesAreGenerated(string path)
     {
         Assert.Contains(sManifest, e => e.Path == path);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryPlaneHasItsRigPartsWithPivotsAndALayout(int plane)
+    {
+        string[] parts = { "body", "wing_l", "wing_r", "tail", "propeller", "cockpit", "flame" };
+        using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(sResources, $"Sprites/Plane/Parts/plane{plane}_layout.json")));
+        var named = layout.RootElement.GetProperty("parts").EnumerateArray().Select(p => p.GetProperty("sprite").GetString()).ToList();
+        foreach (string part in parts)
+        {
+            string path = $"Sprites/Plane/Parts/plane{plane}_{part}";
+            Assert.Contains(sManifest, e => e.Path == path);
+            Assert.Contains(path, named);
+            using var meta = JsonDocument.Parse(File.ReadAllText(Path.Combine(sResources, path + ".meta.json")));
+            Assert.Equal(2, meta.RootElement.GetProperty("pivot").GetArrayLength());
+        }
     }
 
     [Fact]
