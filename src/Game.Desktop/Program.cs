@@ -34,8 +34,16 @@ public static class Program
             Seed = options.Seed ?? new EngineOptions().Seed,
         });
         engine.Renderer = new InterimDrawablePass(engine, host.Renderer);
-        GameApp.Register(engine);
-        engine.LoadSceneNow(GameApp.FirstScene);
+        if (options.Demo)
+        {
+            DemoScene.Register(engine);
+            engine.LoadSceneNow(DemoScene.Name);
+        }
+        else
+        {
+            GameApp.Register(engine);
+            engine.LoadSceneNow(GameApp.FirstScene);
+        }
         return host.Run(engine);
     }
 }

@@ -14,6 +14,7 @@ public sealed class DesktopOptions
         "  --data-dir DIR      the private data folder (settings and save stores)\n" +
         "  --size WxH          the window size in pixels\n" +
         "  --seed N            the random seed\n" +
+        "  --demo              show the engine demo instead of the game\n" +
         "  --help              this text";
 
     public string? ScreenshotPath { get; private set; }
@@ -22,6 +23,8 @@ public sealed class DesktopOptions
     public (int Width, int Height)? WindowSize { get; private set; }
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Run the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -32,6 +35,7 @@ public sealed class DesktopOptions
         {
             string arg = args[i];
             if (arg is "--help" or "-h") { options.ShowHelp = true; continue; }
+            if (arg == "--demo") { options.Demo = true; continue; }
             if (arg is not ("--screenshot" or "--frames" or "--data-dir" or "--size" or "--seed"))
             {
                 error = $"unknown option: {arg}";

@@ -7,7 +7,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--screenshot", "out/shot.png", "--frames", "90", "--data-dir", "/tmp/d", "--size", "900x900", "--seed", "-7"], out var error);
+        var o = DesktopOptions.Parse(["--screenshot", "out/shot.png", "--frames", "90", "--data-dir", "/tmp/d", "--size", "900x900", "--seed", "-7", "--demo"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
@@ -15,6 +15,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal((900, 900), o.WindowSize);
         Assert.Equal(-7, o.Seed);
+        Assert.True(o.Demo);
     }
 
     [Fact]
@@ -27,6 +28,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.WindowSize);
         Assert.Null(o.DataDirectory);
         Assert.Equal(DesktopOptions.DefaultScreenshotFrames, o.Frames);
+        Assert.False(o.Demo);
     }
 
     [Theory]
