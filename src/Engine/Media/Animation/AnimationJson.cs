@@ -59,13 +59,21 @@ public static class AnimationJson
     /// <summary>A curve from an array of [time, value] pairs under <paramref name="key"/>.</summary>
     public static AnimationCurve ParseCurve(JsonElement owner, string key, CurveInterpolation interpolation)
     {
+        if (owner.ValueKind != JsonValueKind.Object || !owner.TryGetProperty(key, out var keys)) throw new FormatException($"'{key}' must be an array");
+        return ParseKeys(keys, key, interpolation);
+    }
+
+    /// <summary>A curve from an array of [time, value] pairs; <paramref name="what"/> names it in errors.</summary>
+    public static AnimationCurve ParseKeys(JsonElement array, string what, CurveInterpolation interpolation)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw new FormatException($"'{what}' must be an array");
         var keys = new List<Keyframe>();
-        foreach (var k in Array(owner, key))
+        foreach (var k in array.EnumerateArray())
         {
-            if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 2) throw new FormatException($"'{key}' entries must be [time, value]");
-            keys.Add(new Keyframe(Number(k[0], key), Number(k[1], key)));
+            if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 2) throw new FormatException($"'{what}' entries must be [time, value]");
+            keys.Add(new Keyframe(Number(k[0], what), Number(k[1], what)));
         }
-        if (keys.Count == 0) throw new FormatException($"'{key}' has no keys");
+        if (keys.Count == 0) throw new FormatException($"'{what}' has no keys");
         return new AnimationCurve(keys, interpolation);
     }
 
