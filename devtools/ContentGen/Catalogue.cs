@@ -15,6 +15,8 @@ internal static class Catalogue
         UiArt.Generate(o);
         IconArt.Generate(o);
         PlaneArt.Generate(o);
+        SceneryArt.Generate(o);
+        WindowArt.Generate(o);
         SoundEffects.Generate(o);
         MusicLoops.Generate(o);
     }

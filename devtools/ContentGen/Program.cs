@@ -30,6 +30,7 @@ if (preview != null)
     }
     string mock = Path.ChangeExtension(preview, null) + "_board.png";
     BoardMock.Write(output, mock);
+    BoardMock.WriteLobby(output, Path.ChangeExtension(preview, null) + "_lobby.png");
     Console.WriteLine($"contact sheet: {preview}, mock level screen: {mock}");
 }
 return 0;

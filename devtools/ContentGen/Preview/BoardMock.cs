@@ -75,6 +75,25 @@ internal static class BoardMock
         File.WriteAllBytes(Path.ChangeExtension(file, null) + "_zoom.png", zdata.ToArray());
     }
 
+    /// <summary>The lobby's sky with both cloud layers, a plane and the level button.</summary>
+    public static void WriteLobby(ContentOutput o, string file)
+    {
+        var sprites = o.Sprites.ToDictionary(s => s.Key, s => s.Value);
+        using var bmp = new SKBitmap(720, 1280);
+        using var c = new SKCanvas(bmp);
+        foreach (string layer in new[] { "Sprites/Bg/lobby_sky", "Sprites/Bg/lobby_clouds_far", "Sprites/Bg/lobby_clouds_near" })
+        {
+            if (sprites.TryGetValue(layer, out var s)) Draw(c, s, 360, 640, 1);
+        }
+        if (sprites.TryGetValue("Sprites/Plane/Plane1R2", out var plane)) Draw(c, plane, 360, 900, 1.3f);
+        if (sprites.TryGetValue("Sprites/Button/button_002", out var button)) Draw(c, button, 360, 1140, 1);
+        using var font = new SKFont(o.BoldFont, 44);
+        using var white = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        c.DrawText("Level 12", 360, 1150, SKTextAlign.Center, font, white);
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, data.ToArray());
+    }
+
     private static void Draw(SKCanvas c, SKBitmap s, float cx, float cy, float scale)
     {
         using var image = SKImage.FromBitmap(s);

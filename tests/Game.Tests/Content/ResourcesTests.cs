@@ -27,6 +27,7 @@ public class ResourcesTests
         "Sprites/Store/shop_chongzhi01", "Sprites/Store/shop_chongzhi08", "Sprites/Store/shop_qiu1", "Sprites/Store/shop_qiu6",
         "Sprites/Store/shop_diban_h", "Sprites/Store/shop_diban_n",
         "Sprites/Plane/br_feijijieng001", "Sprites/Plane/br_feijijieng001_n", "Sprites/Plane/Plane1R0", "Sprites/Plane/Plane3R4",
+        "Sprites/Tutorial/Circle", "Sprites/Tutorial/Square", "Sprites/Bg/game_bg", "Sprites/Bg/lobby_sky",
         "Sprites/Ball/ball", "Sprites/Button/button_001", "Sprites/Button/button_002", "Sprites/Button/button_001_hui",
         "Sprites/Button/button_003", "Sprites/Button/button_003_hui", "Sprites/Button/button_tab_h",
         "Sprites/Button/button_tab_n", "Sprites/Button/br_saoguang",
