@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>Small helpers that assemble UI object trees in code (screens, overlays, window templates).</summary>
+public static class UiBuilder
+{
+    /// <summary>A root canvas covering the reference screen, painted at the sorting order.</summary>
+    public static SceneObject Canvas(string name, int sortingOrder, bool template = false)
+    {
+        var obj = template ? SceneObject.CreateTemplate(name, ui: true) : SceneObject.CreateUI(name);
+        obj.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return obj;
+    }
+
+    /// <summary>A UI child that fills its parent.</summary>
+    public static SceneObject Stretched(Transform parent, string name)
+    {
+        var obj = Child(parent, name);
+        obj.RectTransform.StretchToParent();
+        return obj;
+    }
+
+    /// <summary>A UI child of the given size, centred at <paramref name="position"/> from its parent's centre.</summary>
+    public static SceneObject Child(Transform parent, string name, Vector2 size = default, Vector2 position = default)
+    {
+        var obj = parent.SceneObject.IsTemplate ? SceneObject.CreateTemplate(name, ui: true) : SceneObject.CreateUI(name);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.RectTransform.SizeDelta = size;
+        obj.RectTransform.AnchoredPosition = position;
+        return obj;
+    }
+
+    /// <summary>An image filling its parent in one colour.</summary>
+    public static Image Fill(Transform parent, string name, Color color, bool raycastTarget = true)
+    {
+        var image = Stretched(parent, name).AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static Image Image(Transform parent, string name, Color color, Vector2 size, Vector2 position = default)
+    {
+        var image = Child(parent, name, size, position).AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A text filling its parent, centred, white, not catching the pointer.</summary>
+    public static Text Label(Transform parent, string name, string value, int fontSize, Color? color = null)
+    {
+        var text = Stretched(parent, name).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = color ?? Color.White;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A coloured button with a centred caption; its click calls <paramref name="onClick"/> when given.</summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 size, Vector2 position, Action? onClick = null)
+    {
+        var image = Image(parent, name, color, size, position);
+        var button = image.SceneObject.AddComponent<Button>();
+        Label(image.Transform, "Text", caption, 34);
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+}
