@@ -32,8 +32,8 @@ public static class Program
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? new EngineOptions().Seed,
+            Renderer = host.Renderer,
         });
-        engine.Renderer = new InterimDrawablePass(engine, host.Renderer);
         if (options.Demo)
         {
             DemoScene.Register(engine);

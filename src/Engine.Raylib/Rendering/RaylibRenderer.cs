@@ -44,6 +44,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (frame is null) return;
 
         mClips.Clear();
+        // 2D has no back faces: mirrored quads and triangles of either winding must all show
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         SetScissor(new RectInt(letterbox.ViewportX, letterbox.ViewportY, letterbox.ViewportWidth, letterbox.ViewportHeight));
         Rl.BeginMode2D(new Camera2D
         {
@@ -57,6 +60,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < commands.Length; i++) Draw(in commands[i], vertices);
         Rl.EndMode2D();
         Rl.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
         mTextures.EndFrame();
     }
 
@@ -184,8 +188,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             int last = Math.Min(end, first + chunk);
             Rlgl.CheckRenderBatchLimit(last - first);
-            Rlgl.SetTexture(textureId);
+            // Begin resets the texture when the draw mode changes, so the texture is set after it
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(textureId);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             for (int i = first; i < last; i++)
             {

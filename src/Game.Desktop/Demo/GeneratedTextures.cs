@@ -52,11 +52,21 @@ internal static class GeneratedTextures
         {
             for (int x = 0; x < size; x++)
             {
-                float alpha = RoundedCoverage(x + 0.5f, y + 0.5f, size, radius);
+                float alpha = RoundedCoverage(x + 0.5f, y + 0.5f, size, size, radius);
                 float shade = y < 3 ? 1f : 0.86f - 0.12f * y / size;
                 Put(texture, x, y, new Color(shade, shade, shade, alpha));
             }
         }
+        return texture;
+    }
+
+    /// <summary>One flat colour.</summary>
+    public static Texture Solid(int size, Color color)
+    {
+        var texture = new Texture(size, size, name: "demo_solid");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                Put(texture, x, y, color);
         return texture;
     }
 
@@ -85,10 +95,28 @@ internal static class GeneratedTextures
         return texture;
     }
 
-    private static float RoundedCoverage(float px, float py, float size, float radius)
+    /// <summary>A chunky button face: a two-tone vertical gradient over a darker bottom lip, rounded.</summary>
+    public static Texture ButtonFace(int width, int height, Color top, Color bottom, Color lip)
     {
-        float cx = Math.Clamp(px, radius, size - radius);
-        float cy = Math.Clamp(py, radius, size - radius);
+        var texture = new Texture(width, height, name: "demo_button");
+        float radius = height * 0.3f;
+        int lipHeight = height / 10;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float alpha = RoundedCoverage(x + 0.5f, y + 0.5f, width, height, radius);
+                var c = y >= height - lipHeight ? lip : Color.Lerp(top, bottom, y / (float)(height - lipHeight));
+                Put(texture, x, y, c.WithAlpha(alpha));
+            }
+        }
+        return texture;
+    }
+
+    private static float RoundedCoverage(float px, float py, float width, float height, float radius)
+    {
+        float cx = Math.Clamp(px, radius, width - radius);
+        float cy = Math.Clamp(py, radius, height - radius);
         float dx = px - cx, dy = py - cy;
         return Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
     }
