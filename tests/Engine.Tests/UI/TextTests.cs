@@ -147,6 +147,27 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void BestFitTextShrinksToItsBoxAndGrowsBackWhenShorter()
+    {
+        var text = mUi.Ui("label", new Vector2(360, 640), new Vector2(120, 40)).AddComponent<Text>();
+        text.Font = mFont;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 6;
+        text.ResizeTextMaxSize = 30;
+        text.Value = "a fairly long caption";
+        mUi.Host.Step();
+        var runs = mUi.Renderer.OfKind(DrawKind.Text);
+        float size = runs[0].FontSize;
+        Assert.InRange(size, 6, 29);
+        Assert.All(runs, r => Assert.Equal(size, r.FontSize));
+        Assert.True(text.Layout.Height <= 40 && text.Layout.Width <= 120);
+
+        text.Value = "ok";
+        mUi.Host.Step();
+        Assert.Equal(30f, mUi.Renderer.OfKind(DrawKind.Text)[0].FontSize);
+    }
+
+    [Fact]
     public void TextWithoutAFontTakesTheEngineDefault()
     {
         var text = mUi.Ui("label", new Vector2(360, 640), new Vector2(300, 100)).AddComponent<Text>();
