@@ -65,7 +65,7 @@ internal sealed class FontAtlases : IDisposable
 
     private Face CreateFace(Font font)
     {
-        var face = new Face { Source = font, PixelHeightPerEm = TrueTypeMetrics.LineHeightPerEm(font.Data) };
+        var face = new Face { Source = font, PixelHeightPerEm = font.AscentToDescent(1f) };
         for (int c = 32; c < 127; c++) face.Codepoints.Add(c);
         for (int c = 160; c < 256; c++) face.Codepoints.Add(c);
         face.CodepointArray = face.Codepoints.Order().ToArray();
