@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Draws a sprite in the world at its transform, centred on the sprite's pivot.</summary>
-public sealed class SpriteRenderer : Drawable
+public sealed class SpriteRenderer : Drawable, IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
@@ -12,6 +12,12 @@ public sealed class SpriteRenderer : Drawable
     /// <summary>Drawn size in world units; null draws the sprite at its own size.</summary>
     public Vector2? Size { get; set; }
     public Material? Material { get; set; }
+
+    float IAlphaTarget.Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 
     public override void Draw(DrawContext context)
     {

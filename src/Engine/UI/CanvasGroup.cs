@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Fades a whole UI subtree and switches its input off without touching each widget.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float mAlpha = 1f;
 

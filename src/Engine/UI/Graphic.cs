@@ -6,7 +6,7 @@ namespace Engine;
 /// A drawable UI element filling its <see cref="RectTransform"/>: a colour, an optional material, and whether pointer
 /// raycasts stop at it.
 /// </summary>
-public abstract class Graphic : Drawable
+public abstract class Graphic : Drawable, IAlphaTarget
 {
     public Color Color { get; set; } = Color.White;
 
@@ -14,6 +14,12 @@ public abstract class Graphic : Drawable
     public bool RaycastTarget { get; set; } = true;
 
     public Material? Material { get; set; }
+
+    float IAlphaTarget.Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 
     /// <summary>A colour multiplied over <see cref="Color"/> by widget state (the pressed or disabled look of a button).</summary>
     public Color TintColor { get; set; } = Color.White;

@@ -188,4 +188,27 @@ public sealed class AnimatorTests : IDisposable
         var curve = new AnimationCurve(new[] { new Keyframe(1f, 10f), new Keyframe(0f, 0f), new Keyframe(2f, 4f) }, mode);
         Assert.Equal(expected, curve.Evaluate(time), 4);
     }
+
+    [Fact]
+    public void UiGraphicsCanvasGroupsAndSpritesAreAlphaTargets()
+    {
+        var root = SceneObject.CreateUI("window");
+        var group = root.AddComponent<CanvasGroup>();
+        var icon = SceneObject.CreateUI("Icon");
+        icon.Transform.SetParent(root.Transform);
+        var image = icon.AddComponent<Image>();
+        var glow = new SceneObject("Glow");
+        glow.Transform.SetParent(root.Transform);
+        var sprite = glow.AddComponent<SpriteRenderer>();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = new AnimatorController().AddState("Fade", new AnimationClip("Fade")
+            .Add("", AnimatedProperty.Alpha, (0f, 0f), (1f, 0.5f))
+            .Add("Icon", AnimatedProperty.Alpha, (0f, 1f), (1f, 0.2f))
+            .Add("Glow", AnimatedProperty.Alpha, (0f, 0f), (1f, 1f)));
+        mHost.StepSeconds(1.1);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.Equal(0.2f, image.Color.A, 3);
+        Assert.Equal(1f, sprite.Color.A, 3);
+        Assert.Equal(1f, image.Color.R);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class PlaneRigTests
     {
         var rig = LoadRig();
         Assert.Equal(new[] { "plane1", "plane2", "plane3" }, rig.SkinNames.Order());
-        var parts = new[] { "body", "cockpit", "wing_l", "wing_r", "tail", "engine", "flame" };
+        var parts = new[] { "body", "cockpit", "wing_l", "wing_r", "tail", "propeller", "flame" };
         foreach (var skin in rig.SkinNames)
         {
             string n = skin[^1..];
@@ -60,6 +60,7 @@ public sealed class PlaneRigTests
         host.StepSeconds(0.5);
         var list = new DrawList();
         view.Draw(new DrawContext(list));
-        Assert.Equal(parts.Length, list.Count);
+        // every part but the flame has a stand-in shape
+        Assert.Equal(parts.Length - 1, list.Count);
     }
 }

@@ -147,6 +147,19 @@ public sealed class SkeletonTests : IDisposable
     }
 
     [Fact]
+    public void StartingAnimationPlaysWhenTheTracksAreMade()
+    {
+        var view = new SceneObject("rig").AddComponent<SkeletonGraphic>();
+        view.StartingAnimation = "wave";
+        view.SkeletonData = SkeletonJson.Parse(ArmRig);
+        mHost.StepSeconds(0.5);
+        var current = view.AnimationState!.GetCurrent(0)!;
+        Assert.Equal("wave", current.Animation.Name);
+        Assert.True(current.Loop);
+        Assert.InRange(current.TrackTime, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void MissingAnimationsAreNullAndLogged()
     {
         var warnings = new List<string>();

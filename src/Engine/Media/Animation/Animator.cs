@@ -26,12 +26,13 @@ public sealed class Animator : Component
         public IAlphaTarget? Alpha;
     }
 
-    private readonly Dictionary<AnimationClip, Binding[]> mBindings = new();
-    private readonly Dictionary<(Transform, AnimatedProperty), float> mDefaults = new();
+    // play state and bindings belong to one instance; a copy binds its own objects afresh
+    [NonSerialized] private readonly Dictionary<AnimationClip, Binding[]> mBindings = new();
+    [NonSerialized] private readonly Dictionary<(Transform, AnimatedProperty), float> mDefaults = new();
     private AnimatorController? mController;
-    private AnimatorState? mState;
-    private float mTime;
-    private bool mFinalPoseWritten;
+    [NonSerialized] private AnimatorState? mState;
+    [NonSerialized] private float mTime;
+    [NonSerialized] private bool mFinalPoseWritten;
 
     public AnimatorController? Controller
     {

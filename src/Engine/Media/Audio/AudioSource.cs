@@ -10,14 +10,15 @@ public sealed class AudioSource : Component
     private enum PlayState { Stopped, Playing, Paused }
 
     private AudioClip? mClip;
-    private PlayState mState;
-    private double mPosition;
-    private int mStartFrame = -1;
     private bool mLoop;
     private float mVolume = 1f;
     private bool mMute;
-    private IAudioVoice? mVoice;
-    private IAudioDevice? mVoiceDevice;
+    // what is sounding belongs to one instance; a copy starts stopped
+    [NonSerialized] private PlayState mState;
+    [NonSerialized] private double mPosition;
+    [NonSerialized] private int mStartFrame = -1;
+    [NonSerialized] private IAudioVoice? mVoice;
+    [NonSerialized] private IAudioDevice? mVoiceDevice;
 
     /// <summary>Setting another clip stops what played.</summary>
     public AudioClip? Clip

@@ -33,16 +33,17 @@ public sealed class ParticleSystem : Drawable
 
     private enum TreeOp { Play, Stop, StopAndClear, Clear, IsAlive }
 
-    private Particle[] mParticles = Array.Empty<Particle>();
-    private int mCount;
+    // live particles and the play state belong to one instance; a copy starts clean
+    [NonSerialized] private Particle[] mParticles = Array.Empty<Particle>();
+    [NonSerialized] private int mCount;
+    [NonSerialized] private RandomSource? mRandom;
+    [NonSerialized] private bool mPlaying;
+    [NonSerialized] private bool mEmitting;
+    [NonSerialized] private bool mAwaitingFinish;
+    [NonSerialized] private float mTime;
+    [NonSerialized] private float mEmitDebt;
+    [NonSerialized] private int mNextBurst;
     private int mMaxParticles = 100;
-    private RandomSource? mRandom;
-    private bool mPlaying;
-    private bool mEmitting;
-    private bool mAwaitingFinish;
-    private float mTime;
-    private float mEmitDebt;
-    private int mNextBurst;
     private ParticleBurst[] mBursts = Array.Empty<ParticleBurst>();
 
     /// <summary>Seconds of one emission cycle.</summary>

@@ -12,13 +12,14 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
     private const int EllipseSegments = 24;
 
     private SkeletonData? mData;
-    private SkeletonPose? mPose;
-    private AnimationState? mState;
     private string? mSkin;
-    private Sprite?[] mSprites = Array.Empty<Sprite?>();
-    private bool[] mResolved = Array.Empty<bool>();
+    private Func<string, Sprite?>? mSpriteLoader;
+    // the pose, tracks and looked-up sprites belong to one instance; a copy builds its own
+    [NonSerialized] private SkeletonPose? mPose;
+    [NonSerialized] private AnimationState? mState;
+    [NonSerialized] private Sprite?[]? mSprites;
 
-    /// <summary>Setting a rig starts it in its setup pose with empty tracks.</summary>
+    /// <summary>Setting a rig starts it in its setup pose with empty tracks (then the starting animation).</summary>
     public SkeletonData? SkeletonData
     {
         get => mData;
@@ -26,20 +27,35 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
         {
             if (ReferenceEquals(mData, value)) return;
             mData = value;
-            mPose = value is null ? null : new SkeletonPose(value);
-            mState = value is null ? null : new AnimationState(value, SceneObject?.Engine?.Log);
-            ResetSprites();
+            mPose = null;
+            mState = null;
+            mSprites = null;
         }
     }
 
-    /// <summary>Null until a rig is set.</summary>
-    public AnimationState? AnimationState => mState;
+    /// <summary>Played on track 0 when the tracks are made (templates name their idle animation here).</summary>
+    public string? StartingAnimation { get; set; }
+    public bool StartingLoop { get; set; } = true;
+
+    /// <summary>Null without a rig.</summary>
+    public AnimationState? AnimationState
+    {
+        get
+        {
+            if (mState is null && mData is not null)
+            {
+                mState = new AnimationState(mData, SceneObject?.Engine?.Log);
+                if (StartingAnimation is { } name) mState.SetAnimation(0, name, StartingLoop);
+            }
+            return mState;
+        }
+    }
 
     /// <summary>The skin that picks the attachments' sprites.</summary>
     public string? Skin
     {
         get => mSkin;
-        set { mSkin = value; ResetSprites(); }
+        set { mSkin = value; mSprites = null; }
     }
 
     /// <summary>Multiplied into every attachment.</summary>
@@ -55,13 +71,17 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
     public Material? Material { get; set; }
 
     /// <summary>Finds sprites by resource path.</summary>
-    public Func<string, Sprite?>? SpriteLoader { get; set; }
+    public Func<string, Sprite?>? SpriteLoader
+    {
+        get => mSpriteLoader;
+        set { mSpriteLoader = value; mSprites = null; }
+    }
 
     protected override void Update()
     {
-        if (mState is null) return;
+        if (AnimationState is not { } state) return;
         var time = Engine.Time;
-        mState.Update(UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
+        state.Update(UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
     }
 
     /// <summary>A bone's position in the view's space (world or canvas units) in the current pose; null when absent.</summary>
@@ -82,27 +102,25 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
 
     private SkeletonPose RefreshPose()
     {
-        var pose = mPose!;
-        mState!.Apply(pose);
+        var pose = mPose ??= new SkeletonPose(mData!);
+        AnimationState!.Apply(pose);
         pose.ComputeWorld();
         return pose;
     }
 
-    private void ResetSprites()
+    /// <summary>Looks every attachment's sprite up once per rig and skin.</summary>
+    private Sprite?[] Sprites()
     {
-        int n = mData?.Bones.Count ?? 0;
-        mSprites = new Sprite?[n];
-        mResolved = new bool[n];
-    }
-
-    private Sprite? SpriteOf(BoneData bone)
-    {
-        int i = bone.Index;
-        if (mResolved[i]) return mSprites[i];
-        mResolved[i] = true;
-        var path = mData!.SpritePath(bone.Attachment!, mSkin);
-        if (path is not null && SpriteLoader is { } load) mSprites[i] = load(path);
-        return mSprites[i];
+        if (mSprites is not null) return mSprites;
+        var bones = mData!.Bones;
+        var sprites = new Sprite?[bones.Count];
+        foreach (var bone in bones)
+        {
+            if (bone.Attachment is null) continue;
+            var path = mData.SpritePath(bone.Attachment, mSkin);
+            if (path is not null && SpriteLoader is { } load) sprites[bone.Index] = load(path);
+        }
+        return mSprites = sprites;
     }
 
     public override void Draw(DrawContext context)
@@ -111,6 +129,7 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
         var pose = RefreshPose();
         var toScreen = context.LocalToScreen(Transform);
         var bones = mData.Bones;
+        var sprites = Sprites();
         foreach (int index in mData.DrawOrder)
         {
             var bone = bones[index];
@@ -120,7 +139,7 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
             if (color.A <= 0f) continue;
             var m = Matrix3x2.CreateRotation(att.Rotation * (MathF.PI / 180f))
                     * Matrix3x2.CreateTranslation(att.Offset) * pose.World(index) * toScreen;
-            var sprite = SpriteOf(bone);
+            var sprite = sprites[index];
             if (sprite is not null)
             {
                 var size = sprite.Size;
