@@ -1,0 +1,5 @@
+namespace Game.Board;
+
+public sealed class BallMove : Engine.Component
+{
+}
