@@ -69,6 +69,7 @@ public sealed partial class GameBoard
         sRowsOnScreen = Math.Min(sMaxRows, height);
         sItemScale = tenColumns ? 1f : 10f / 11f;
         sOrigin = LayoutOrigin(width, sMaxRows, tenColumns ? 70 : 64);
+        GetInstance()?.PlaceItemRoot();
     }
 
     // The grid sits centred in the field: 700 x 840 at 10 columns, 704 x 832 at 11.

@@ -1,0 +1,334 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using Game.Play;
+
+namespace Game.Board;
+
+/// <summary>
+/// The board of the current level: the item grid, the floor grid and the top items over them, their build from
+/// the level grids, and the queries the turn loop, the balls, the items and the boosters ask.
+/// The grids hold non-owning handles; item objects belong to the item root.
+/// </summary>
+public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
+{
+    /// <summary>Cells the build visits before it pauses until the next frame.</summary>
+    public const int BuildCellsPerFrame = 143;
+
+    private Transform? mItemRoot;
+    private ItemComponentSet?[,] mItems = new ItemComponentSet?[0, 0];
+    private ItemComponentSet?[,] mTerrain = new ItemComponentSet?[0, 0];
+    private List<ItemComponentSet> mTopItems = new();
+    private IEnumerator? mBuild;
+
+    /// <summary>Parent of every item object; its world position is <see cref="Origin"/>.</summary>
+    public Transform ItemRoot => mItemRoot ??= CreateItemRoot();
+
+    public List<ItemComponentSet> TopItems => mTopItems;
+
+    /// <summary>True while the build routine still has cells to visit.</summary>
+    public bool IsBuilding => mBuild is not null;
+
+    protected override void OnSingletonAwake() => PlaceItemRoot();
+
+    protected override void OnSingletonDestroy() => mBuild = null;
+
+    /// <summary>Uses a scene object of the scene as the item root (the scene sets it when it assembles the board).</summary>
+    public void SetItemRoot(Transform root)
+    {
+        mItemRoot = root;
+        PlaceItemRoot();
+    }
+
+    private Transform CreateItemRoot()
+    {
+        var root = new SceneObject("Items");
+        root.Transform.SetParent(Transform, false);
+        return root.Transform;
+    }
+
+    private void PlaceItemRoot()
+    {
+        var root = ItemRoot;
+        var p = root.Position;
+        root.Position = new Vector3(sOrigin.X, sOrigin.Y, p.Z);
+    }
+
+    // ---- cell grid ----
+
+    /// <summary>Stores the handle in the cell; a different live item still there is destroyed first, never orphaned.</summary>
+    public void SetItem(BoardPosition pos, ItemComponentSet? item)
+    {
+        var old = mItems[pos.PositionX, pos.PositionY];
+        if (old is not null && old != item && old.IsAlive()) SceneObject.Destroy(old.SceneObject);
+        mItems[pos.PositionX, pos.PositionY] = item;
+    }
+
+    /// <summary>Empties the item's cell when the cell still holds it.</summary>
+    public void ReleaseCell(ItemComponentSet item)
+    {
+        var pos = item.BaseItem.BoardPosition;
+        if (!InGrid(pos.PositionX, pos.PositionY)) return;
+        if (mItems[pos.PositionX, pos.PositionY] == item) mItems[pos.PositionX, pos.PositionY] = null;
+    }
+
+    private bool InGrid(int x, int y) => x >= 0 && y >= 0 && x < mItems.GetLength(0) && y < mItems.GetLength(1);
+
+    /// <summary>The cell's item on the rows shown; none outside them (the handle may read as destroyed).</summary>
+    public ItemComponentSet? GetVisbleItem(int x, int y)
+    {
+        if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnScreen || !InGrid(x, y)) return null;
+        return mItems[x, y];
+    }
+
+    /// <summary>The floor item of a cell on the rows shown.</summary>
+    public ItemComponentSet? GetTerrain(int x, int y)
+    {
+        if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnScreen) return null;
+        if ((uint)x >= (uint)mTerrain.GetLength(0) || (uint)y >= (uint)mTerrain.GetLength(1)) return null;
+        return mTerrain[x, y];
+    }
+
+    /// <summary>The live item of any cell of the level.</summary>
+    public ItemComponentSet? GetItemOnBoard(int x, int y)
+    {
+        if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnBoard || !InGrid(x, y)) return null;
+        var item = mItems[x, y];
+        return ItemComponentSet.IsLive(item) ? item : null;
+    }
+
+    /// <summary>Destroys the cell's live item and empties the cell.</summary>
+    public void DestoryItem(int x, int y)
+    {
+        var item = mItems[x, y];
+        if (!ItemComponentSet.IsLive(item)) return;
+        SceneObject.Destroy(item!.SceneObject);
+        mItems[x, y] = null;
+    }
+
+    /// <summary>Makes an item of a code and puts it on the board in the cell, replacing what was there.</summary>
+    public void CreateAndAddItem(ITEM_CODE code, int hp, BoardPosition pos)
+    {
+        var item = ItemFactory.CreateNormalItem(code, hp, pos);
+        if (item is null) return;
+        item.BaseItem.AddToBoard();
+        SetItem(pos, item);
+    }
+
+    // ---- top items ----
+
+    public void AddTopItem(ItemComponentSet item) => mTopItems.Add(item);
+
+    public void DestoryTopItem(ItemComponentSet item)
+    {
+        SceneObject.Destroy(item.SceneObject);
+        mTopItems.Remove(item);
+    }
+
+    /// <summary>Starts every top item that moves by itself (a turn entering READY asks it).</summary>
+    public void TopStartMove()
+    {
+        // over a snapshot: a start may change the list
+        foreach (var item in mTopItems.ToArray())
+            if (ItemComponentSet.IsLive(item)) item.IMoveable?.StartMove();
+    }
+
+    // ---- level life ----
+
+    /// <summary>Builds the board of the loaded level: the top items at once, the cells spread over frames.</summary>
+    public void UpdateContent()
+    {
+        mBuild = null;
+        ClearGameBoard();
+        mBuild = ICreateItems();
+        StepBuild();
+    }
+
+    /// <summary>Destroys every item object and stops a build still running (leaving or restarting a level).</summary>
+    public void ClearGameBoard()
+    {
+        mBuild = null;
+        var root = ItemRoot;
+        for (int i = root.ChildCount - 1; i >= 0; i--) SceneObject.Destroy(root.GetChild(i).SceneObject);
+    }
+
+    protected override void Update()
+    {
+        if (mBuild is not null) StepBuild();
+    }
+
+    private void StepBuild()
+    {
+        var build = mBuild;
+        if (build is not null && !build.MoveNext() && ReferenceEquals(mBuild, build)) mBuild = null;
+    }
+
+    private IEnumerator ICreateItems()
+    {
+        var data = LevelDataModel.GetInstance().Data;
+        int width = data.Width, height = data.Height;
+        mTopItems = new List<ItemComponentSet>();
+        mItems = new ItemComponentSet?[width, height];
+        mTerrain = new ItemComponentSet?[width, sRowsOnBoard];
+        int handled = 0;
+        for (int row = 0; row < height; row++)
+        {
+            for (int column = 0; column < width; column++)
+            {
+                var cell = new BoardPosition(column, row);
+                var item = ItemFactory.CreateItem(cell);
+                if (item is not null)
+                {
+                    item.BaseItem.AddToBoard();
+                    SetItem(cell, item);
+                }
+                if (row < sRowsOnScreen)
+                {
+                    var floor = ItemFactory.CreateTerrainItem(cell);
+                    mTerrain[column, row] = floor;
+                    floor?.BaseItem.AddToBoard();
+                }
+                if (++handled == BuildCellsPerFrame)
+                {
+                    handled = 0;
+                    yield return null;
+                }
+            }
+        }
+    }
+
+    // ---- queries ----
+
+    private static bool IsTargetedItem(ItemComponentSet? item) => ItemComponentSet.IsLive(item) && item!.BaseItem.IsTargeted;
+
+    private static bool CanDrop(ItemComponentSet item) => item.IDroppable is not null && item.IDroppable.CanDrop();
+
+    /// <summary>A targeted item has reached row 0, or a droppable top item's lowest row is 0 (the loss test).</summary>
+    public bool HasTargetBottom()
+    {
+        for (int x = 0; x < sColsOnBoard; x++)
+            if (IsTargetedItem(GetVisbleItem(x, 0))) return true;
+        foreach (var top in mTopItems)
+            if (ItemComponentSet.IsLive(top) && CanDrop(top) && top.ITop?.GetBottomYIndex() == 0) return true;
+        return false;
+    }
+
+    /// <summary>A targeted item on row 1, a fast item on row 2, or a droppable top item down to row 1.</summary>
+    public bool IsInDanger()
+    {
+        for (int x = 0; x < sColsOnBoard; x++)
+        {
+            if (IsTargetedItem(GetItemOnBoard(x, 1))) return true;
+            var two = GetItemOnBoard(x, 2);
+            if (two is not null && two.BaseItem.ItemCode == ITEM_CODE.FAST) return true;
+        }
+        foreach (var top in mTopItems)
+            if (ItemComponentSet.IsLive(top) && CanDrop(top) && top.ITop?.GetBottomYIndex() == 1) return true;
+        return false;
+    }
+
+    /// <summary>No targeted item on screen and every top item at or above the screen's top.</summary>
+    public bool IsScreenCleared()
+    {
+        for (int x = 0; x < sColsOnBoard; x++)
+            for (int y = 0; y < sRowsOnScreen; y++)
+                if (IsTargetedItem(GetVisbleItem(x, y))) return false;
+        foreach (var top in mTopItems)
+            if (ItemComponentSet.IsLive(top) && top.BaseItem.BoardPosition.PositionY < sRowsOnScreen) return false;
+        return true;
+    }
+
+    /// <summary>No targeted item anywhere, top items included (the clear-the-board win).</summary>
+    public bool IsAllCleared()
+    {
+        if (GetTargetNumOnboard() > 0) return false;
+        foreach (var top in mTopItems)
+            if (IsTargetedItem(top)) return false;
+        return true;
+    }
+
+    /// <summary>Targeted items of the whole grid; top items are not counted.</summary>
+    public int GetTargetNumOnboard()
+    {
+        int count = 0;
+        for (int x = 0; x < sColsOnBoard; x++)
+            for (int y = 0; y < sRowsOnBoard; y++)
+                if (IsTargetedItem(GetItemOnBoard(x, y))) count++;
+        return count;
+    }
+
+    /// <summary>The lowest row holding an item balls cannot pass (top items included); MAX_ROWS when none does.</summary>
+    public int GetYOfBottomUnCrossableItem()
+    {
+        int lowest = sMaxRows;
+        for (int y = 0; y < sRowsOnBoard && lowest == sMaxRows; y++)
+        {
+            for (int x = 0; x < sColsOnBoard; x++)
+            {
+                var item = GetItemOnBoard(x, y);
+                if (item is not null && !ItemHelper.IsCrossTypeCollide(item))
+                {
+                    lowest = y;
+                    break;
+                }
+            }
+        }
+        foreach (var top in mTopItems)
+        {
+            if (!ItemComponentSet.IsLive(top) || ItemHelper.IsCrossTypeCollide(top) || top.ITop is null) continue;
+            lowest = Math.Min(lowest, top.ITop.GetBottomYIndex());
+        }
+        return lowest;
+    }
+
+    /// <summary>Up to <paramref name="count"/> distinct empty cells on screen from row <paramref name="BottomIndex"/> up, at random.</summary>
+    public BoardPosition[] GetEmptyPos(int count, int BottomIndex, BoardPosition[]? Except)
+    {
+        var candidates = new List<BoardPosition>();
+        for (int x = 0; x < sColsOnBoard; x++)
+        {
+            for (int y = BottomIndex; y < sRowsOnScreen; y++)
+            {
+                if (ItemComponentSet.IsLive(GetVisbleItem(x, y))) continue;
+                var cell = new BoardPosition(x, y);
+                if (Except is not null && Array.IndexOf(Except, cell) >= 0) continue;
+                candidates.Add(cell);
+            }
+        }
+        var taken = new List<BoardPosition>();
+        while (taken.Count < count && candidates.Count > 0)
+        {
+            // the range's upper end is exclusive, so with several candidates the last one is never drawn
+            int index = RandomUtil.Range(0, candidates.Count - 1);
+            taken.Add(candidates[index]);
+            candidates.RemoveAt(index);
+        }
+        return taken.ToArray();
+    }
+
+    /// <summary>
+    /// The scroll clear: every item on screen takes a scroll-clear hit. Deaths during it may clear again while the
+    /// first scroll rule still holds, so the passes nest; the pass runs over a snapshot of the cells.
+    /// </summary>
+    public void ClearVisibleItemByScroll()
+    {
+        var hit = new HitInfo(HitType.ScrollClear);
+        foreach (var item in VisibleItemsSnapshot())
+            if (ItemComponentSet.IsLive(item) && !item.BaseItem.IsDead) item.BaseItem.OnHitted(hit);
+    }
+
+    private List<ItemComponentSet> VisibleItemsSnapshot()
+    {
+        var list = new List<ItemComponentSet>();
+        for (int x = 0; x < sColsOnBoard; x++)
+        {
+            for (int y = 0; y < sRowsOnScreen; y++)
+            {
+                var item = GetVisbleItem(x, y);
+                if (item is not null) list.Add(item);
+            }
+        }
+        return list;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Board;
+
+/// <summary>A ball's bonus look: a glow while a damage bonus is on, an ice look while it sinks after a freeze.</summary>
+public sealed class BallEffect : Component
+{
+    public const string LightTemplate = "Prefabs/Ball/Ball_light";
+    public const string IceTemplate = "Prefabs/Ball/Ball_ice";
+
+    private SceneObject? mBallRed;
+    private SceneObject? mBallIce;
+
+    public bool HasGlow => mBallRed is not null;
+    public bool HasIce => mBallIce is not null;
+
+    public void MotivateBall()
+    {
+        Drop(ref mBallRed);
+        mBallRed = Attach(LightTemplate);
+    }
+
+    public void FreezeBall()
+    {
+        Drop(ref mBallIce);
+        Drop(ref mBallRed);
+        mBallIce = Attach(IceTemplate);
+    }
+
+    public void ClearEffect()
+    {
+        BallTemplates.SetBallColor(SceneObject, Color.White);
+        Drop(ref mBallRed);
+        Drop(ref mBallIce);
+    }
+
+    private static void Drop(ref SceneObject? effect)
+    {
+        if (effect is not null) SceneObject.Destroy(effect);
+        effect = null;
+    }
+
+    // the look follows the ball, one unit nearer the viewer
+    private SceneObject Attach(string template)
+    {
+        var effect = BallTemplates.Create(template);
+        var p = Transform.Position;
+        effect.Transform.Position = new Vector3(p.X, p.Y, p.Z - 1f);
+        effect.Transform.SetParent(Transform, true);
+        return effect;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using Game.Play;
+
+namespace Game.Board;
+
+/// <summary>
+/// What every board item shares: its code, cell and hit points, the hit-point rule by hit kind, its death and goal
+/// collection, and placing and moving it on the board. The item kinds derive from it.
+/// </summary>
+public abstract class BaseItem : Component
+{
+    /// <summary>Seconds of one scroll or move step.</summary>
+    public const float MoveDuration = 0.5f;
+    /// <summary>Seconds of the fade of the pass-through boosters.</summary>
+    public const float PropFadeDuration = 0.3f;
+
+    protected BoardPosition mBoardPos;
+    protected ITEM_CODE mItemCode;
+    protected int mHp;
+    protected bool mBTargeted;
+    protected int mZOrder;
+    protected bool mBIsCircleDropItem;
+    private bool mDead;
+    private ItemComponentSet? mHandle;
+
+    public BoardPosition BoardPosition => mBoardPos;
+    public ITEM_CODE ItemCode => mItemCode;
+    public int HP => mHp;
+    /// <summary>Counts for the clear-the-board goal, the loss and danger tests and for gold at its death.</summary>
+    public bool IsTargeted => mBTargeted;
+    public int ZOrder => mZOrder;
+    public bool IsCircleDropItem => mBIsCircleDropItem;
+    /// <summary>Set once the item's death has run; a second death does nothing.</summary>
+    public bool IsDead => mDead;
+
+    /// <summary>The item's handle on the same object.</summary>
+    public ItemComponentSet Handle => mHandle ??= GetComponent<ItemComponentSet>()
+        ?? throw new InvalidOperationException($"item '{Name}' has no handle");
+
+    /// <summary>Seconds the turn waits for this item's state change at the turn's end.</summary>
+    public virtual float SwitchState() => 0f;
+
+    public virtual void Init(ITEM_CODE itemCode, int hp, BoardPosition pos)
+    {
+        mHp = hp;
+        mItemCode = itemCode;
+        mBoardPos = pos;
+        ShowHP();
+    }
+
+    /// <summary>Draws the hit points where the item shows them; kinds with a number override it.</summary>
+    protected virtual void ShowHP() { }
+
+    /// <summary>
+    /// The item's death: it leaves the board (its cell is emptied only while the cell still holds it, so a covered
+    /// item never takes its cover along), reports gold and goals, and may set off the scroll clear. Runs once.
+    /// </summary>
+    public virtual void OnFinal()
+    {
+        if (mDead) return;
+        mDead = true;
+        var code = mItemCode;
+        var board = GameBoard.GetInstance();
+        if (ItemHelper.IsTopItem(code))
+        {
+            if (board is not null) board.DestoryTopItem(Handle);
+            else SceneObject.Destroy(SceneObject);
+        }
+        else
+        {
+            board?.ReleaseCell(Handle);
+            SceneObject.Destroy(SceneObject);
+        }
+        if (mBTargeted) GainGoldManager.GetInstance()?.OnItemDestoryed(mBIsCircleDropItem);
+        CollectItem();
+        if (LevelScrollModel.GetInstance().CanScroll()) board?.ClearVisibleItemByScroll();
+    }
+
+    /// <summary>Marks the death as done without running it (a cover's own death replaces it).</summary>
+    protected bool MarkDead()
+    {
+        if (mDead) return false;
+        mDead = true;
+        return true;
+    }
+
+    /// <summary>Places the object under the board's item root at its cell, depth and scale.</summary>
+    public virtual void AddToBoard()
+    {
+        var board = GameBoard.GetInstance();
+        if (board is not null) Transform.SetParent(board.ItemRoot, false);
+        mZOrder = ItemHelper.GetItemZorder(mItemCode);
+        var plot = mBoardPos.ToPlotting();
+        Transform.LocalPosition = new Vector3(plot.X, plot.Y, mZOrder);
+        Transform.LocalScale = new Vector3(GameBoard.ItemScale, GameBoard.ItemScale, GameBoard.ItemScale);
+        if (mBoardPos.PositionY >= GameBoard.MAX_ROWS) SceneObject.SetActive(false);
+    }
+
+    public virtual void OnHitted(HitInfo hitInfo) { }
+
+    /// <summary>The hit-point rule by hit kind; the kinds' hit handlers call it and decide about death.</summary>
+    protected virtual void UpdateHP(HitInfo hitInfo)
+    {
+        switch (hitInfo.hitType)
+        {
+            case HitType.Ball:
+                mHp -= hitInfo.Damage;
+                break;
+            case HitType.RowBoost:
+            case HitType.ColBoost:
+                mHp -= 1;
+                break;
+            case HitType.BombBoost:
+            case HitType.DestoryProperty:
+            case HitType.BangBangR:
+            case HitType.ScrollClear:
+                mHp = 0;
+                break;
+            case HitType.QuakeProperty:
+                mHp = Math.Max(0, mHp - (int)MathF.Floor(mHp * 0.3f) - 2);
+                break;
+            case HitType.Earthquake:
+            case HitType.StarsGroup:
+                mHp -= hitInfo.Damage;
+                break;
+            default:
+                return;
+        }
+        ShowHP();
+    }
+
+    /// <summary>Moves by whole cells (the offset is truncated).</summary>
+    public virtual float Move(Vector2 offset) => Move(mBoardPos + offset);
+
+    /// <summary>One move step to a cell over <see cref="MoveDuration"/>; the seconds it takes.</summary>
+    public virtual float Move(BoardPosition target)
+    {
+        if (target == mBoardPos) return 0f;
+        mBoardPos = target;
+        if (target.PositionY < GameBoard.RowsOnScreen && !SceneObject.ActiveSelf) SceneObject.SetActive(true);
+        var plot = target.ToPlotting();
+        Transform.LocalPosition = new Vector3(plot.X, plot.Y, mZOrder);
+        return MoveDuration;
+    }
+
+    /// <summary>The item now sits under a cover: hidden.</summary>
+    public virtual void OnWrapper() => SceneObject.SetActive(false);
+
+    /// <summary>The cover is gone: the item takes the board again.</summary>
+    public virtual void OnUnwrapped()
+    {
+        AddToBoard();
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>Flies a collect effect to the goal panel; the seconds it takes.</summary>
+    public virtual float PlayCollectAnimation() => 0.5f;
+
+    /// <summary>Kinds that must die at once, without their delayed effect, override it.</summary>
+    public virtual void DestroyImmediately() { }
+
+    /// <summary>Counts the item for the level goals and tells the goal panel.</summary>
+    public void CollectItem()
+    {
+        int left = WinConditionManager.GetInstance().CollectTarget(mItemCode);
+        if (left < 0) return;
+        float seconds = PlayCollectAnimation();
+        Messenger.Broadcast(CommonEventType.COLLECT_ITEM, mItemCode, (uint)left, seconds);
+    }
+
+    public void SetBoardPosition(BoardPosition pos) => mBoardPos = pos;
+
+    public void SetLocalZorder(int zOrder)
+    {
+        mZOrder = zOrder;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(p.X, p.Y, zOrder);
+    }
+
+    /// <summary>The item came back with the repeating rows; it earns less gold.</summary>
+    public void SetAsCircleDropItem() => mBIsCircleDropItem = true;
+}

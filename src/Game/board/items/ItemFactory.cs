@@ -1,0 +1,77 @@
+using Engine;
+using Game.Play;
+
+namespace Game.Board;
+
+/// <summary>Makes items from the loaded level grids. Items come back initialised but not yet on the board.</summary>
+public static class ItemFactory
+{
+    private static LevelData Level => LevelDataModel.GetInstance().Data;
+
+    /// <summary>The cell's item, with its cover when the cover grid has one there.</summary>
+    public static ItemComponentSet? CreateItem(BoardPosition pos)
+    {
+        if (Level.topItem[pos.PositionX, pos.PositionY] != 0)
+        {
+            var inner = CreateNormalItem(pos);
+            return CreateWrapperItem(pos, inner) ?? inner;
+        }
+        return CreateNormalItem(pos);
+    }
+
+    /// <summary>The cover of the cell wrapping the cell's item; none when the cell has no cover.</summary>
+    public static ItemComponentSet? CreateTopItem(BoardPosition pos)
+    {
+        if (Level.topItem[pos.PositionX, pos.PositionY] == 0) return null;
+        var inner = CreateNormalItem(pos);
+        var cover = CreateWrapperItem(pos, inner);
+        if (cover is null && inner is not null) SceneObject.Destroy(inner.SceneObject);
+        return cover;
+    }
+
+    /// <summary>The cell's item from the item grid and its hit points.</summary>
+    public static ItemComponentSet? CreateNormalItem(BoardPosition pos)
+        => CreateNormalItem((ITEM_CODE)Level.Id[pos.PositionX, pos.PositionY], Level.count[pos.PositionX, pos.PositionY], pos);
+
+    /// <summary>An item of a code; none for code 0 or a code with no template.</summary>
+    public static ItemComponentSet? CreateNormalItem(ITEM_CODE itemCode, int hp, BoardPosition pos)
+    {
+        if (itemCode == ITEM_CODE.EMPTY) return null;
+        var item = Make(ItemHelper.GetGamePrefabPath(itemCode));
+        item?.BaseItem.Init(itemCode, hp, pos);
+        return item;
+    }
+
+    /// <summary>The cover the cover grid gives the cell, wrapping <paramref name="innerItem"/>.</summary>
+    public static ItemComponentSet? CreateWrapperItem(BoardPosition pos, ItemComponentSet? innerItem)
+    {
+        var code = (ITEM_CODE)Level.topItem[pos.PositionX, pos.PositionY];
+        var cover = Make(ItemHelper.GetGamePrefabPath(code));
+        if (cover is null) return null;
+        if (cover.BaseItem is not WrapperItem wrapper)
+        {
+            SceneObject.Destroy(cover.SceneObject);
+            return null;
+        }
+        wrapper.Init(innerItem, code, Level.topHp[pos.PositionX, pos.PositionY], pos);
+        return cover;
+    }
+
+    /// <summary>The floor item of the cell, with no hit points.</summary>
+    public static ItemComponentSet? CreateTerrainItem(BoardPosition pos)
+    {
+        var terrain = Level.terrain;
+        if (pos.PositionX >= terrain.GetLength(0) || pos.PositionY >= terrain.GetLength(1)) return null;
+        var code = (ITEM_CODE)terrain[pos.PositionX, pos.PositionY];
+        if (code == ITEM_CODE.EMPTY) return null;
+        var item = Make(ItemHelper.GetGamePrefabPath(code));
+        item?.BaseItem.Init(code, 0, pos);
+        return item;
+    }
+
+    private static ItemComponentSet? Make(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        return ItemTemplates.Create(path)?.GetComponent<ItemComponentSet>();
+    }
+}

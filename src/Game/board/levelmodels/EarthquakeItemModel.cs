@@ -1,0 +1,33 @@
+using Game.Framework;
+using Game.Play;
+
+namespace Game.Board;
+
+/// <summary>The earthquake's two damage numbers (level key "Earthquake").</summary>
+public sealed class EarthquakeItemModel : Singleton<EarthquakeItemModel>, IBaseLevelModel
+{
+    private const string Key = "Earthquake";
+
+    private bool mBIsValid;
+    private uint mDamageX;
+    private uint mDamageY;
+
+    /// <summary>Percentage of the struck item's current hit points added to the damage.</summary>
+    public uint DamageX => mDamageX;
+    /// <summary>Fixed damage added to every earthquake hit.</summary>
+    public uint DamageY => mDamageY;
+
+    public bool IsValid() => mBIsValid;
+
+    public void Reset() => mBIsValid = false;
+
+    public bool LoadLevel()
+    {
+        Reset();
+        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var quake)) return false;
+        mDamageX = LevelJson.UInt(quake, "DamageX", Key);
+        mDamageY = LevelJson.UInt(quake, "DamageY", Key);
+        mBIsValid = true;
+        return true;
+    }
+}

@@ -1,0 +1,113 @@
+using Game.Framework;
+using Game.Play;
+
+namespace Game.Board;
+
+/// <summary>One entry of a round-motion item's move list.</summary>
+public sealed class PositionWeight
+{
+    public PositionWeight(BoardPosition position, int weight)
+    {
+        Position = position;
+        Weight = weight;
+    }
+
+    /// <summary>The block's bottom-left cell for this entry.</summary>
+    public BoardPosition Position { get; }
+    /// <summary>Draw weight; −1 when the file gives none.</summary>
+    public int Weight { get; }
+}
+
+/// <summary>One round-motion item: a block of cells with hit points that jumps between positions.</summary>
+public sealed class RoundMotionItemData
+{
+    private readonly List<PositionWeight> mMovePositions = new();
+
+    public RoundMotionItemData(uint itemId, BoardPosition startPosition, uint hp, uint width, uint height, uint moveInterval)
+    {
+        ItemID = itemId;
+        StartPosition = startPosition;
+        HP = hp;
+        Width = width;
+        Height = height;
+        MoveInterval = moveInterval;
+    }
+
+    /// <summary>The item's place in the level's array, from 0.</summary>
+    public uint ItemID { get; }
+    public ITEM_CODE ItemCode => ITEM_CODE.ROUND_MOTION;
+    /// <summary>Bottom-left cell at the start.</summary>
+    public BoardPosition StartPosition { get; }
+    /// <summary>Hit points after scaling.</summary>
+    public uint HP { get; }
+    public uint Width { get; }
+    public uint Height { get; }
+    /// <summary>Volleys between jumps.</summary>
+    public uint MoveInterval { get; }
+    public List<PositionWeight> MovePositions => mMovePositions;
+
+    /// <summary>The top-right cell.</summary>
+    public BoardPosition GetEndPositon() => StartPosition + new BoardPosition((int)Width - 1, (int)Height - 1);
+}
+
+/// <summary>The level's round-motion items (level key "RoundMotionItem") and the living ones by id.</summary>
+public sealed class RoundMotionItemModel : Singleton<RoundMotionItemModel>, IBaseLevelModel
+{
+    private const string Key = "RoundMotionItem";
+
+    private bool mBIsValid;
+    private readonly List<RoundMotionItemData> mItemData = new();
+    private readonly Dictionary<uint, ItemComponentSet> mItems = new();
+
+    public bool IsValid() => mBIsValid;
+
+    public List<RoundMotionItemData> GetItemDataList() => mItemData;
+
+    public IReadOnlyDictionary<uint, ItemComponentSet> Items => mItems;
+
+    public void Reset()
+    {
+        mBIsValid = false;
+        mItemData.Clear();
+        mItems.Clear();
+    }
+
+    public bool LoadLevel()
+    {
+        Reset();
+        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var items)) return false;
+        uint id = 0;
+        foreach (var item in LevelJson.Array(items, Key))
+        {
+            string where = $"{Key}[{id}]";
+            var start = new BoardPosition(LevelJson.Int(item, "StartX", where), LevelJson.Int(item, "StartY", where));
+            uint hp = (uint)LevelDataModel.HPAjust((int)Math.Min(LevelJson.UInt(item, "HP", where), int.MaxValue));
+            var data = new RoundMotionItemData(id, start, hp, LevelJson.UInt(item, "Width", where),
+                LevelJson.UInt(item, "Height", where), LevelJson.UInt(item, "MoveInterval", where));
+            if (LevelJson.TryGet(item, "move", out var moves))
+            {
+                int m = 0;
+                foreach (var move in LevelJson.Array(moves, where + ".move"))
+                {
+                    string at = $"{where}.move[{m++}]";
+                    var cell = new BoardPosition(LevelJson.Int(move, "positionX", at), LevelJson.Int(move, "positionY", at));
+                    int weight = LevelJson.TryGet(move, "Weight", out var w) ? LevelJson.ToInt(w, at + ".Weight") : -1;
+                    data.MovePositions.Add(new PositionWeight(cell, weight));
+                }
+            }
+            mItemData.Add(data);
+            id++;
+        }
+        mBIsValid = true;
+        return true;
+    }
+
+    /// <summary>Maps the id to the living item; with none, forgets the id.</summary>
+    public void MapItem(uint itemID, ItemComponentSet? item)
+    {
+        if (item is null) mItems.Remove(itemID);
+        else mItems[itemID] = item;
+    }
+
+    public void OnItemDestroy(uint itemId) => MapItem(itemId, null);
+}

@@ -1,0 +1,13 @@
+using Game.Framework;
+
+namespace Game.Play;
+
+/// <summary>The turn loop of a level. Its static events carry the level's life.</summary>
+public sealed class StateMachine : MonoSceneSingleton<StateMachine>
+{
+    /// <summary>Raised when the level ends (left or restarted): level-scoped state is cleared.</summary>
+    public static event EventHandler ClearOnEnd = delegate { };
+
+    /// <summary>Ends the running level.</summary>
+    public void EndGame() => ClearOnEnd(this, EventArgs.Empty);
+}

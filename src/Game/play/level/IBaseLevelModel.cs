@@ -1,0 +1,12 @@
+namespace Game.Play;
+
+/// <summary>One reader of the level file: it forgets the previous level, reads its own keys, and says whether it did.</summary>
+public interface IBaseLevelModel
+{
+    void Reset();
+
+    /// <summary>Reads this model's keys from <see cref="LevelModelController.FileContent"/>; false when they are absent.</summary>
+    bool LoadLevel();
+
+    bool IsValid();
+}

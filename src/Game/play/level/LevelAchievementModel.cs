@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Game.Board;
+using Game.Framework;
+
+namespace Game.Play;
+
+/// <summary>Reads the step limit and the goals; a goal number of −1 is counted from the level.</summary>
+public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IBaseLevelModel
+{
+    private bool mBIsValid;
+    private int mStepLimit;
+    private readonly List<TargetData> mRgTargets = new();
+    private int mTotalTargetNum;
+
+    public int StepLimit => mStepLimit;
+    /// <summary>The goal list; the goal counters decrement these very objects.</summary>
+    public List<TargetData> GameTargets => mRgTargets;
+    /// <summary>The sum of the goals' numbers as loaded.</summary>
+    public int TotalTargetNum => mTotalTargetNum;
+
+    public bool IsValid() => mBIsValid;
+
+    public void Reset()
+    {
+        mBIsValid = false;
+        mStepLimit = 0;
+        mTotalTargetNum = 0;
+        mRgTargets.Clear();
+    }
+
+    public bool LoadLevel()
+    {
+        Reset();
+        var file = LevelModelController.GetInstance().FileContent;
+        if (LevelJson.TryGet(file, "stepLimit", out var stepLimit)) mStepLimit = LevelJson.ToInt(stepLimit, "stepLimit");
+
+        if (LevelJson.TryGet(file, "targets", out var targets))
+        {
+            int index = 0;
+            foreach (var goal in LevelJson.Array(targets, "targets"))
+            {
+                ReadGoal(goal, $"targets[{index}]");
+                index++;
+            }
+        }
+        else
+        {
+            mRgTargets.Add(new TargetData(EGameTargetType.NORMAL_ITEM, ITEM_CODE.EMPTY, (uint)CalcNormalTargetItemNum()));
+        }
+
+        WinConditionManager.GetInstance().Reset();
+        foreach (var target in mRgTargets) mTotalTargetNum += (int)target.Number;
+        mBIsValid = true;
+        return true;
+    }
+
+    private void ReadGoal(JsonElement goal, string where)
+    {
+        int type = LevelJson.Int(goal, "type", where);
+        if (type != (int)EGameTargetType.SPECIAL_ITEM)
+        {
+            int number = GoalNumber(LevelJson.Int(goal, "num", where), where + ".num");
+            uint count = number == -1 ? (uint)CalcNormalTargetItemNum() : (uint)number;
+            mRgTargets.Add(new TargetData((EGameTargetType)type, ITEM_CODE.EMPTY, count));
+            return;
+        }
+
+        var codes = LevelJson.Split(LevelJson.String(goal, "code", where), ',');
+        var numbers = LevelJson.Split(LevelJson.String(goal, "num", where), ',');
+        if (codes.Length != numbers.Length)
+            throw new LevelFormatException(where, $"{codes.Length} codes but {numbers.Length} numbers");
+        for (int i = 0; i < codes.Length; i++)
+        {
+            var code = (ITEM_CODE)LevelJson.ToInt(codes[i], where + ".code");
+            int number = GoalNumber(LevelJson.ToInt(numbers[i], where + ".num"), where + ".num");
+            uint count = number == -1 ? (uint)CalcSpecialTargetItemNum(code) : (uint)number;
+            mRgTargets.Add(new TargetData(EGameTargetType.SPECIAL_ITEM, code, count));
+        }
+    }
+
+    // −1 asks for the automatic count; any other negative number is a broken file
+    private static int GoalNumber(int number, string key)
+        => number >= -1 ? number : throw new LevelFormatException(key, $"{number} items to collect");
+
+    /// <summary>Round-motion items counted from their model; any other code from the cells of the whole grid.</summary>
+    public int CalcSpecialTargetItemNum(ITEM_CODE itemCode)
+    {
+        if (itemCode == ITEM_CODE.ROUND_MOTION) return RoundMotionItemModel.GetInstance().GetItemDataList().Count;
+        var ids = LevelDataModel.GetInstance().Data.Id;
+        int count = 0;
+        foreach (int id in ids)
+            if (id == (int)itemCode) count++;
+        return count;
+    }
+
+    /// <summary>The cells holding normal target items, plus the movers and crosses of their valid models.</summary>
+    public int CalcNormalTargetItemNum()
+    {
+        var ids = LevelDataModel.GetInstance().Data.Id;
+        int count = 0;
+        foreach (int id in ids)
+            if (ItemHelper.IsNormalTargetItem((ITEM_CODE)id)) count++;
+        var movers = HorizonalMoveItemModel.GetInstance();
+        if (movers.IsValid()) count += movers.Data.Count;
+        var crosses = RotateCrossItemModel.GetInstance();
+        if (crosses.IsValid()) count += crosses.Data.Count;
+        return count;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Game.Board;
+using Game.Framework;
+using Game.Server;
+
+namespace Game.Play;
+
+/// <summary>
+/// Finds and parses the level file and runs the level models over it, in a fixed order: the grid first (the item
+/// models scale their hit points by its difficulty), the goals after the item models (they count their items).
+/// The parsed document is kept, so a restart re-runs the models without reading the file again.
+/// </summary>
+public sealed class LevelModelController : Singleton<LevelModelController>
+{
+    private const string LogTag = "level";
+
+    private readonly List<IBaseLevelModel> mRgModels = new();
+    private string mVersion = "";
+    private uint mLevel;
+    private JsonElement mFileContent;
+    private bool mIsTestCaseLevel;
+
+    public string Version => mVersion;
+    public uint Level => mLevel;
+    /// <summary>The parsed level document every model reads.</summary>
+    public JsonElement FileContent => mFileContent;
+    public bool IsTestCaseLevel => mIsTestCaseLevel;
+    public IReadOnlyList<IBaseLevelModel> Models => mRgModels;
+
+    public override void OnInitSingleton()
+    {
+        mRgModels.Add(LevelDataModel.GetInstance());
+        mRgModels.Add(LevelScrollModel.GetInstance());
+        mRgModels.Add(EarthquakeItemModel.GetInstance());
+        mRgModels.Add(RoundMotionItemModel.GetInstance());
+        mRgModels.Add(ChargingItemModel.GetInstance());
+        mRgModels.Add(HorizonalMoveItemModel.GetInstance());
+        mRgModels.Add(RotateCrossItemModel.GetInstance());
+        mRgModels.Add(CircleDropModel.GetInstance());
+        mRgModels.Add(LevelAchievementModel.GetInstance());
+        mRgModels.Add(VideoGuideModel.GetInstance());
+        mRgModels.Add(AimHereModel.GetInstance());
+    }
+
+    /// <summary>
+    /// Reads and parses the file of a level. False (with one logged error) when the file is missing or broken;
+    /// the previously loaded level then stays loaded.
+    /// </summary>
+    public bool LoadLevel(uint level)
+    {
+        string path = GetLevelPath(level);
+        string? text = LoadJsonFile(path);
+        if (text is null)
+        {
+            GLogger.LogError(LogTag, $"level {level}: no level file at {path}");
+            return false;
+        }
+        return Parse(text, false, level, path);
+    }
+
+    /// <summary>"SelfLevels/level0007"; the test folder when the test switch is on. At least four digits.</summary>
+    public static string GetLevelPath(uint level) => GetLevelPath(level, UserInfoManager.GetInstance().IsLevelTest);
+
+    public static string GetLevelPath(uint level, bool levelTest)
+        => string.Format(CultureInfo.InvariantCulture, levelTest ? "CheetLevels/level{0:D4}" : "SelfLevels/level{0:D4}", level);
+
+    /// <summary>
+    /// The level text: a downloaded copy in the private folder when the content service allows it for this client
+    /// version, else the built-in file; null when neither exists.
+    /// </summary>
+    public static string? LoadJsonFile(string path)
+    {
+        var engine = GameEngine.Current;
+        if (engine is null) return null;
+        string fileKey = path + ".json";
+        string downloaded = Path.Combine(engine.Services.DataDirectory, fileKey);
+        if (ResourceInfo.CanUseCDNFile(fileKey) && File.Exists(downloaded)) return ReadText(downloaded);
+        return ReadText(Path.Combine(engine.Resources.Root, fileKey));
+    }
+
+    private static string? ReadText(string file)
+    {
+        try { return File.Exists(file) ? File.ReadAllText(file) : null; }
+        catch (IOException e)
+        {
+            GLogger.LogError(LogTag, $"cannot read {file}: {e.Message}");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            GLogger.LogError(LogTag, $"cannot read {file}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Parses a level text and runs the models; a test-center level gets level number 0.</summary>
+    public bool ParseLevel(string text, bool isTestCaseLevel)
+        => Parse(text, isTestCaseLevel, isTestCaseLevel ? 0 : mLevel, isTestCaseLevel ? "test level" : "level text");
+
+    public bool LoadLevelByPath(string path)
+    {
+        string? text = LoadJsonFile(path);
+        if (text is null)
+        {
+            GLogger.LogError(LogTag, $"no level file at {path}");
+            return false;
+        }
+        return Parse(text, false, mLevel, path);
+    }
+
+    /// <summary>Runs every model over the kept document, in order (a restart does this).</summary>
+    public void LoadModels()
+    {
+        foreach (var model in mRgModels) model.LoadLevel();
+    }
+
+    /// <summary>Step mode: a limited number of volleys, and scrolling by the scroll rules.</summary>
+    public bool IsStepMode() => LevelAchievementModel.GetInstance().StepLimit > 0;
+
+    private bool Parse(string text, bool isTestCaseLevel, uint level, string source)
+    {
+        var previous = (mFileContent, mVersion, mLevel, mIsTestCaseLevel);
+        try
+        {
+            var content = ParseDocument(text);
+            mFileContent = content;
+            mIsTestCaseLevel = isTestCaseLevel;
+            mLevel = level;
+            mVersion = LevelJson.TryGet(content, "version", out var version) ? LevelJson.Text(version, "version") : "";
+            LoadModels();
+            string? gridProblem = LevelDataModel.GetInstance().Problem;
+            if (gridProblem is not null) throw new LevelFormatException(LevelDataModel.GetInstance().ProblemKey, gridProblem);
+            return true;
+        }
+        catch (LevelFormatException e)
+        {
+            GLogger.LogError(LogTag, $"level {level} ({source}) is broken at \"{e.Key}\": {e.Problem}");
+        }
+        catch (JsonException e)
+        {
+            GLogger.LogError(LogTag, $"level {level} ({source}) is not valid JSON: {e.Message}");
+        }
+        // keep the level that was loaded before, whole
+        (mFileContent, mVersion, mLevel, mIsTestCaseLevel) = previous;
+        if (mFileContent.ValueKind == JsonValueKind.Object) LoadModels();
+        else foreach (var model in mRgModels) model.Reset();
+        return false;
+    }
+
+    private static JsonElement ParseDocument(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new LevelFormatException("", "the level is not a JSON object");
+        return document.RootElement.Clone();
+    }
+}

@@ -1,0 +1,32 @@
+using Game.Framework;
+
+namespace Game.Play;
+
+/// <summary>The video guide shown at the level's start.</summary>
+public sealed class VideoGuideModel : Singleton<VideoGuideModel>, IBaseLevelModel
+{
+    private bool mBIsValid;
+    private string mTitle = "";
+    private string mPath = "";
+    private string mContent = "";
+
+    public string Title => mTitle;
+    /// <summary>The video's resource path.</summary>
+    public string Path => mPath;
+    public string Content => mContent;
+
+    public bool IsValid() => mBIsValid;
+
+    public void Reset() => mBIsValid = false;
+
+    public bool LoadLevel()
+    {
+        Reset();
+        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, "VideoGuide", out var guide)) return false;
+        mTitle = LevelJson.String(guide, "Title", "VideoGuide");
+        mPath = LevelJson.String(guide, "Path", "VideoGuide");
+        mContent = LevelJson.String(guide, "Content", "VideoGuide");
+        mBIsValid = true;
+        return true;
+    }
+}
