@@ -11,18 +11,36 @@ public static partial class GameApp
     public const string FirstScene = "InitScene";
     public const string MainScene = "SampleScene";
 
+    /// <summary>The one font family of the game's texts, under the built-in resources.</summary>
+    private const string DefaultFontFile = "Fonts/DejaVuSans-Bold.ttf";
+
     /// <summary>Prepares the engine for the game; the host then loads <see cref="FirstScene"/>.</summary>
     public static void Register(GameEngine engine)
     {
         GLogger.Init();
         GameStatics.Bind(engine);
         engine.Log.Sink = ToLogger;
+        engine.Rendering.DefaultFont ??= LoadFont(engine, DefaultFontFile);
         engine.RegisterScene(FirstScene, BuildFirstScene);
         engine.RegisterScene(MainScene, BuildMainScene);
     }
 
     private static void BuildFirstScene(GameEngine engine) =>
         new SceneObject(nameof(InitSceneController)).AddComponent<InitSceneController>();
+
+    private static Font? LoadFont(GameEngine engine, string file)
+    {
+        string path = Path.Combine(engine.Resources.Root, file);
+        try
+        {
+            return new Font(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GLogger.LogError("asset", "asset load failed:" + file + " (" + e.Message + ")");
+            return null;
+        }
+    }
 
     private static void ToLogger(EngineLogLevel level, string text)
     {

@@ -4,9 +4,16 @@ public class GLoggerTests
 {
     private static GLoggerCanvasController NewPanel(GameTestHost host)
     {
-        var panel = host.Add<GLoggerCanvasController>("GLoggerCanvas");
+        var panel = DebugCanvases.BuildLogPanel();
         host.Step();
         return panel;
+    }
+
+    private static void Click(GameTestHost host, float x, float y)
+    {
+        host.Engine.Input.QueuePointer(PointerPhase.Down, 0, new System.Numerics.Vector2(x, y));
+        host.Engine.Input.QueuePointer(PointerPhase.Up, 0, new System.Numerics.Vector2(x, y));
+        host.Step();
     }
 
     [Fact]
@@ -43,7 +50,8 @@ public class GLoggerTests
         Assert.True(panel.SceneObject.ActiveSelf);
         GLogger.LogError("event", "event type error:x");
         Assert.Equal(2, panel.Lines.Count);
-        Assert.StartsWith("\nL1[event]", panel.Text);
+        Assert.StartsWith("\nL1[event]", panel.TextContent!.Value);
+        Assert.Contains("\n[event]", panel.TextContent.Value);
     }
 
     [Fact]
@@ -89,6 +97,22 @@ public class GLoggerTests
         Assert.Equal(GLoggerCanvasController.MaxLines, panel.Lines.Count);
         Assert.EndsWith("]:" + (GLoggerCanvasController.MaxLines + 24), panel.Lines.Last());
         Assert.EndsWith("]:25", panel.Lines.First());
+    }
+
+    [Fact]
+    public void ThePanelsButtonsPauseAndClose()
+    {
+        using var host = new GameTestHost();
+        var panel = NewPanel(host);
+        GLogger.LogInformation(1, "t", "first");
+        host.Step();
+        Click(host, 720f - 150f, 640f + 24f);
+        Assert.True(panel.IsPaused);
+        Assert.Equal("Resume", panel.TogglePauseLabel!.Value);
+        GLogger.LogInformation(1, "t", "while paused");
+        Assert.Single(panel.Lines);
+        Click(host, 720f - 50f, 640f + 24f);
+        Assert.False(panel.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -8,12 +8,12 @@ public sealed class GameTestHost : IDisposable
 {
     private readonly List<GLogLine> mLines = new();
 
-    public GameTestHost(bool rethrowExceptions = true)
+    public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null)
     {
         GameStatics.Reset();
         DataDirectory = Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory }, rethrowExceptions);
+        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Renderer = renderer }, rethrowExceptions);
         GameStatics.Bind(Host.Engine);
         GLogger.Init();
         GLogger.LineWritten += Record;

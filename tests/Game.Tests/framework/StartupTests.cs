@@ -47,6 +47,25 @@ public class StartupTests
     }
 
     [Fact]
+    public void TheLobbyShowsFirstAndTheLogPanelAppearsWithTheFirstLevelOneLine()
+    {
+        var renderer = new RecordingRenderer();
+        using var host = new GameTestHost(renderer: renderer);
+        Start(host);
+        host.Step(2);
+        Assert.NotNull(SceneObject.Find("Lobby"));
+        var panel = GLoggerCanvasController.GetInstance()!;
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(renderer.OfKind(DrawKind.Text), c => c.Text!.Contains("no handler"));
+
+        Messenger.Broadcast("nobody_listens");
+        host.Step();
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text!.Contains("no handler for:nobody_listens"));
+        Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text == GameInfo.Title);
+    }
+
+    [Fact]
     public void EngineDiagnosticsGoThroughTheLogger()
     {
         using var host = new GameTestHost();

@@ -1,17 +1,18 @@
-using Game.Common.Base;
+using Engine;
 
 namespace Game.Framework;
 
 /// <summary>
 /// The on-screen log panel: hidden until the first level-1 or error line arrives, then shows the newest lines
-/// (a bounded number of them).
+/// (a bounded number of them). The pause button stops new lines; the close button hides the panel.
 /// </summary>
 public sealed class GLoggerCanvasController : MonoSingleton<GLoggerCanvasController>
 {
     /// <summary>Lines kept on the panel; older lines scroll away.</summary>
-    public const int MaxLines = 60;
+    public const int MaxLines = 30;
 
     private readonly Queue<string> mLines = new();
+    private bool mPaused;
 
     static GLoggerCanvasController()
     {
@@ -21,30 +22,45 @@ public sealed class GLoggerCanvasController : MonoSingleton<GLoggerCanvasControl
     /// <summary>True from the panel's start until it is destroyed.</summary>
     public static bool GLoggerCanvasIsExist { get; private set; }
 
+#pragma warning disable IDE1006 // the flag's name as the version check sets it
     /// <summary>Whether new lines are shown; the debug build's version check turns it on.</summary>
-#pragma warning disable IDE1006
     public bool mEnable = true;
 #pragma warning restore IDE1006
 
+    public Text? TextContent { get; set; }
+    /// <summary>Switches <see cref="IsPaused"/>; its label says what a press does.</summary>
+    public Button? TogglePause { get; set; }
+    public Text? TogglePauseLabel { get; set; }
+    public Button? ButtonClose { get; set; }
+
     /// <summary>While paused new lines are not added.</summary>
-    public bool IsPaused { get; set; }
+    public bool IsPaused
+    {
+        get => mPaused;
+        set
+        {
+            mPaused = value;
+            if (TogglePauseLabel is not null) TogglePauseLabel.Value = value ? "Resume" : "Pause";
+        }
+    }
 
     public IReadOnlyCollection<string> Lines => mLines;
 
-    public string Text => mLines.Count == 0 ? "" : "\n" + string.Join("\n", mLines);
-
     protected override void Start()
     {
+        TogglePause?.OnClick.AddListener(() => IsPaused = !IsPaused);
+        ButtonClose?.OnClick.AddListener(OnClose);
         GLoggerCanvasIsExist = true;
         SceneObject.SetActive(false);
     }
 
     public void AddText(string text)
     {
-        if (IsPaused || !mEnable) return;
+        if (mPaused || !mEnable) return;
         SceneObject.SetActive(true);
         mLines.Enqueue(text);
         while (mLines.Count > MaxLines) mLines.Dequeue();
+        if (TextContent is not null) TextContent.Value = "\n" + string.Join("\n", mLines);
     }
 
     public void OnClose() => SceneObject.SetActive(false);

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>
+/// The frame-rate overlay: while <see cref="showFPS"/> is set it shows the frames per second of real time,
+/// refreshed every <see cref="FPSUpdateInterval"/> real seconds, so fast-forward and pause do not distort it.
+/// </summary>
+public sealed class DebugCanvasController : MonoSingleton<DebugCanvasController>
+{
+    public static readonly Color SlowColor = Color.Red;
+    public static readonly Color MiddleColor = Color.Yellow;
+    public static readonly Color FastColor = Color.Green;
+
+    public Text? FPSText { get; set; }
+    public float FPSUpdateInterval = 0.5f;
+#pragma warning disable IDE1006 // set on the scene object by these names
+    public bool showFPS;
+
+    /// <summary>Real seconds counted in the current interval.</summary>
+    public float accum;
+    public int frames;
+    public float timeleft;
+#pragma warning restore IDE1006
+
+    /// <summary>The last rate shown.</summary>
+    public float ShownRate { get; private set; }
+
+    protected override void Start()
+    {
+        timeleft = FPSUpdateInterval;
+        if (FPSText is not null) FPSText.SceneObject.SetActive(showFPS);
+    }
+
+    protected override void Update()
+    {
+        if (!showFPS) return;
+        float real = Engine.Time.UnscaledDeltaTime;
+        timeleft -= real;
+        accum += real;
+        frames++;
+        if (timeleft > 0f) return;
+        ShownRate = accum > 0f ? frames / accum : 0f;
+        if (FPSText is not null)
+        {
+            FPSText.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", ShownRate);
+            FPSText.Color = RateColor(ShownRate);
+        }
+        accum = 0f;
+        frames = 0;
+        timeleft = FPSUpdateInterval;
+    }
+
+    /// <summary>Red below 10, yellow below 30, green from 30.</summary>
+    public static Color RateColor(float rate) => rate < 10f ? SlowColor : rate < 30f ? MiddleColor : FastColor;
+}

@@ -1,0 +1,42 @@
+namespace Game.Tests.Framework;
+
+public class DebugCanvasTests
+{
+    [Theory]
+    [InlineData(1f, 1f / 60f, "60.00 FPS")]
+    [InlineData(3f, 1f / 60f, "60.00 FPS")]
+    [InlineData(0f, 1f / 60f, "60.00 FPS")]
+    [InlineData(1f, 1f / 20f, "20.00 FPS")]
+    [InlineData(1f, 1f / 5f, "5.00 FPS")]
+    public void TheOverlayShowsFramesPerRealSecond(float timeScale, float frameSeconds, string shown)
+    {
+        using var host = new GameTestHost();
+        var overlay = DebugCanvases.BuildFpsOverlay(showFps: true);
+        host.Step();
+        host.Engine.Time.TimeScale = timeScale;
+        host.Host.Step((int)MathF.Ceiling(1.2f / frameSeconds), frameSeconds);
+        Assert.Equal(shown, overlay.FPSText!.Value);
+        Assert.Equal(DebugCanvasController.RateColor(overlay.ShownRate), overlay.FPSText.Color);
+    }
+
+    [Theory]
+    [InlineData(5f, 1f, 0f, 0f)]
+    [InlineData(10f, 1f, 0.92f, 0.016f)]
+    [InlineData(29.9f, 1f, 0.92f, 0.016f)]
+    [InlineData(30f, 0f, 1f, 0f)]
+    public void TheRateIsColouredByBands(float rate, float r, float g, float b)
+    {
+        Assert.Equal(new Color(r, g, b), DebugCanvasController.RateColor(rate));
+    }
+
+    [Fact]
+    public void AHiddenOverlayCountsNothing()
+    {
+        using var host = new GameTestHost();
+        var overlay = DebugCanvases.BuildFpsOverlay(showFps: false);
+        host.StepSeconds(2);
+        Assert.False(overlay.FPSText!.SceneObject.ActiveSelf);
+        Assert.Equal("", overlay.FPSText.Value);
+        Assert.Equal(0, overlay.frames);
+    }
+}
