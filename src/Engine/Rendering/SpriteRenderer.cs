@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Draws a sprite in the world at its transform, centred on the sprite's pivot.</summary>
-public sealed class SpriteRenderer : Drawable, IAlphaTarget
+public sealed class SpriteRenderer : Drawable, IAlphaTarget, IHasColor
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

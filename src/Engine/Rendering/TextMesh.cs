@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Text in the world: lines placed around the transform by <see cref="Anchor"/>, sized in world units.</summary>
-public sealed class TextMesh : Drawable
+public sealed class TextMesh : Drawable, IHasColor
 {
     private readonly TextLayout mLayout = new();
 

@@ -6,7 +6,7 @@ namespace Engine;
 /// A drawable UI element filling its <see cref="RectTransform"/>: a colour, an optional material, and whether pointer
 /// raycasts stop at it.
 /// </summary>
-public abstract class Graphic : Drawable, IAlphaTarget
+public abstract class Graphic : Drawable, IAlphaTarget, IHasColor
 {
     public Color Color { get; set; } = Color.White;
 

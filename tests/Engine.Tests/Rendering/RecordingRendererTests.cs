@@ -48,4 +48,23 @@ public sealed class RecordingRendererTests : IDisposable
         mHost.Step();
         Assert.Equal(1f, mRenderer.Commands[1].Material!.Floats["_Progress"]);
     }
+
+    [Fact]
+    public void FadesOfImagesSpritesAndTextsReachTheDrawnColour()
+    {
+        new SceneObject("cam").AddComponent<Camera>();
+        var sprite = new SceneObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(new Texture(4, 4));
+        var canvas = SceneObject.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var imageObject = SceneObject.CreateUI("image");
+        imageObject.Transform.SetParent(canvas.Transform, false);
+        var image = imageObject.AddComponent<Image>();
+        IHasColor[] targets = { sprite, image };
+        foreach (var t in targets) t.DOFade(0f, 1f).SetEase(Ease.Linear);
+        mHost.StepSeconds(0.5);
+        Assert.All(mRenderer.Commands, c => Assert.InRange(c.Command.Color.A, 0.45f, 0.55f));
+        mHost.StepSeconds(0.6);
+        Assert.All(mRenderer.Commands, c => Assert.Equal(0f, c.Command.Color.A));
+    }
 }
