@@ -102,9 +102,10 @@ internal static class Paint
         }
         if (gloss > 0)
         {
-            var glossRect = new SKRect(b.Left + b.Width * 0.08f, b.Top + topEdge + 1, b.Right - b.Width * 0.08f, b.MidY);
+            // A sheen across the whole upper half, fading downward: no inner edges to catch the eye.
+            var glossRect = new SKRect(b.Left, b.Top + topEdge, b.Right, b.MidY);
             using var glossPaint = Vertical(glossRect, SKColors.White.WithAlpha((byte)(255 * gloss)), SKColors.White.WithAlpha(0));
-            canvas.DrawRoundRect(glossRect, b.Width * 0.1f, b.Width * 0.1f, glossPaint);
+            canvas.DrawRect(glossRect, glossPaint);
         }
         canvas.Restore();
         using var rim = Stroke(Palette.Darken(color, 0.5f).WithAlpha(90), 1f);

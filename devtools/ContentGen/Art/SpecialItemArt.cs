@@ -119,9 +119,9 @@ internal static class SpecialItemArt
         o.Sprite("Sprites/Item/scatter", OrbCanvas, OrbCanvas, c =>
         {
             using var arrows = new SKPath();
-            foreach (float a in new[] { -150f, -90f, -30f })
+            foreach (float a in new[] { -145f, -90f, -35f })
             {
-                using var arrow = Glyphs.Arrow(m + 9 * MathF.Cos(a * MathF.PI / 180), m + 4 + 9 * MathF.Sin(a * MathF.PI / 180), 14, a);
+                using var arrow = Glyphs.Arrow(m + 10 * MathF.Cos(a * MathF.PI / 180), m + 7 + 10 * MathF.Sin(a * MathF.PI / 180), 17, a);
                 arrows.AddPath(arrow);
             }
             ItemSprites.Orb(c, OrbCanvas, new SKColor(0x9b, 0x5c, 0xf0), arrows);

@@ -114,7 +114,8 @@ internal sealed class Track
         double lo = 0;
         for (int i = 0; i < period; i++)
         {
-            lo += (rng.Signed() - lo) * 0.5;
+            // Smoothed noise makes a mellow string rather than a bright click.
+            lo += (rng.Signed() - lo) * 0.3;
             ring[i] = lo;
         }
         int n = (int)(duration * Rate);
@@ -124,7 +125,7 @@ internal sealed class Track
             double v = ring[k];
             ring[k] = (v + ring[(k + 1) % period]) * 0.5 * damping;
             double t = (double)i / Rate;
-            Mix(start + i, v * gain * new Env(0.001, duration, 1).At(t, duration));
+            Mix(start + i, v * gain * new Env(0.003, duration, 1).At(t, duration));
         }
     }
 
