@@ -50,7 +50,12 @@ public sealed class Canvas : Component
         return Vector2.Transform(screen, inv);
     }
 
-    protected override void OnEnable() => EnsureRootSize();
+    protected override void OnEnable()
+    {
+        if (Transform is not RectTransform)
+            SceneObject.Engine?.Log.Warning($"canvas '{Name}' sits on an object without a RectTransform; create it with SceneObject.CreateUI");
+        EnsureRootSize();
+    }
 
     internal void EnsureRootSize()
     {

@@ -11,6 +11,7 @@ public sealed class Text : Graphic
     private readonly TextLayout mLayout = new();
     private readonly TextLayout mMeasure = new();
     private string mText = "";
+    private (string? text, TextSettings settings, float width, Vector2 size) mPreferred;
 
     public string Value
     {
@@ -63,7 +64,13 @@ public sealed class Text : Graphic
     {
         var font = EffectiveFont;
         if (font is null) return Vector2.Zero;
-        return mMeasure.Measure(mText, Settings(font) with { BestFit = false }, LocalRect.Width);
+        var settings = Settings(font) with { BestFit = false };
+        float width = LocalRect.Width;
+        // size fitters ask every frame; measure again only when something changed
+        if (ReferenceEquals(mPreferred.text, mText) && mPreferred.settings == settings && mPreferred.width == width) return mPreferred.size;
+        var size = mMeasure.Measure(mText, settings, width);
+        mPreferred = (mText, settings, width, size);
+        return size;
     }
 
     private TextSettings Settings(Font font) => new(font, FontSize, Alignment, RichText, HorizontalOverflow,

@@ -45,6 +45,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
+        // a copied toggle arrives holding its group without being on the group's list yet
+        mGroup?.Register(this);
         ShowGraphic();
     }
 
