@@ -10,25 +10,8 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class RaylibInput
 {
-    private static readonly (KeyboardKey From, Key To, bool Repeats)[] sKeys =
-    [
-        (KeyboardKey.Escape, Key.Escape, false),
-        (KeyboardKey.Backspace, Key.Backspace, true),
-        (KeyboardKey.Enter, Key.Enter, false),
-        (KeyboardKey.KpEnter, Key.Enter, false),
-        (KeyboardKey.Delete, Key.Delete, true),
-        (KeyboardKey.Left, Key.Left, true),
-        (KeyboardKey.Right, Key.Right, true),
-        (KeyboardKey.Home, Key.Home, false),
-        (KeyboardKey.End, Key.End, false),
-        (KeyboardKey.Tab, Key.Tab, false),
-        (KeyboardKey.Space, Key.Space, false),
-        (KeyboardKey.F1, Key.F1, false),
-        (KeyboardKey.F2, Key.F2, false),
-        (KeyboardKey.F3, Key.F3, false),
-        (KeyboardKey.F4, Key.F4, false),
-        (KeyboardKey.F5, Key.F5, false),
-    ];
+    /// <summary>Keys that repeat while held, for editing text.</summary>
+    private static readonly KeyboardKey[] sRepeating = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
 
     private static readonly MouseButton[] sButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
@@ -51,8 +34,14 @@ internal sealed class RaylibInput
         float wheel = Rl.GetMouseWheelMove();
         if (wheel != 0f) input.QueueWheel(wheel);
 
-        foreach (var (from, to, repeats) in sKeys)
-            if (Rl.IsKeyPressed(from) || (repeats && Rl.IsKeyPressedRepeat(from))) input.QueueKeyDown(to);
+        // the queue keeps presses released within the same frame, which polling the key state would miss
+        for (int k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+        {
+            var key = ToKey((KeyboardKey)k);
+            if (key != Key.None) input.QueueKeyDown(key);
+        }
+        foreach (var k in sRepeating)
+            if (Rl.IsKeyPressedRepeat(k)) input.QueueKeyDown(ToKey(k));
 
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
@@ -67,6 +56,26 @@ internal sealed class RaylibInput
             input.QueueChar((char)(0xDC00 + (c & 0x3FF)));
         }
     }
+
+    private static Key ToKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.F1 => Key.F1,
+        KeyboardKey.F2 => Key.F2,
+        KeyboardKey.F3 => Key.F3,
+        KeyboardKey.F4 => Key.F4,
+        KeyboardKey.F5 => Key.F5,
+        _ => Key.None,
+    };
 
     /// <summary>The lowest button held, 0 when none: moves carry the button that drags.</summary>
     private static int HeldButton()

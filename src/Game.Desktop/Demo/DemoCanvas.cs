@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.Desktop.Demo;
 
-/// <summary>The demo's UI: a title, a button that counts clicks, a radial fill and a clipped ticker.</summary>
+/// <summary>The demo's UI: a title, a button that counts clicks, a radial fill, a clipped ticker and a widget panel.</summary>
 internal static class DemoCanvas
 {
     public static void Build()
@@ -16,6 +16,7 @@ internal static class DemoCanvas
         AddPlayButton(canvas);
         AddRadialFill(canvas);
         AddTicker(canvas);
+        DemoWidgets.Build(canvas);
     }
 
     private static void AddPlayButton(SceneObject canvas)
@@ -60,7 +61,7 @@ internal static class DemoCanvas
         Tween.To(() => rt.AnchoredPosition.X, x => rt.AnchoredPosition = new Vector2(x, 0f), -760f, 8f).SetEase(Ease.Linear).SetLoops(-1);
     }
 
-    private static Text Label(SceneObject parent, string name, string value, Vector2 position, Vector2 size, int fontSize, Color color)
+    internal static Text Label(SceneObject parent, string name, string value, Vector2 position, Vector2 size, int fontSize, Color color)
     {
         var text = Element(parent, name, position, size).AddComponent<Text>();
         text.Value = value;
@@ -72,7 +73,7 @@ internal static class DemoCanvas
     }
 
     /// <summary>A UI object centred on its parent's centre plus <paramref name="position"/> (y up).</summary>
-    private static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var element = SceneObject.CreateUI(name);
         var rt = element.RectTransform;

@@ -60,6 +60,16 @@ internal static class GeneratedTextures
         return texture;
     }
 
+    /// <summary>A white rounded square for nine-slicing: the corners are <paramref name="radius"/> pixels.</summary>
+    public static Texture Rounded(int size, float radius)
+    {
+        var texture = new Texture(size, size, name: "demo_rounded");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                Put(texture, x, y, Color.White.WithAlpha(RoundedCoverage(x + 0.5f, y + 0.5f, size, size, radius)));
+        return texture;
+    }
+
     /// <summary>One flat colour.</summary>
     public static Texture Solid(int size, Color color)
     {
