@@ -26,6 +26,8 @@ public sealed class TestTopItem : BaseItem, ITop, ISquareCollide
 
     public override void OnHitted(HitInfo hitInfo) => Hits++;
 
+    public void MarkTargeted() => mBTargeted = true;
+
     public Vector4 GetBoundingBox()
     {
         var p = Transform.Position;
