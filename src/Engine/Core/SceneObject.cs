@@ -5,7 +5,7 @@ namespace Engine;
 /// Objects created while a <see cref="GameEngine"/> is current belong to its scene; objects created by a template
 /// builder (<see cref="CreateTemplate"/>) live outside any scene and run no hooks until instantiated.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     internal readonly List<Component> mComponents = new(2);
     private bool mActiveSelf = true;

@@ -1,0 +1,64 @@
+namespace Engine.Tests.Platform;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    private readonly TempFolder mData = new();
+
+    public void Dispose() => mData.Dispose();
+
+    private HeadlessHost NewHost() => new(new EngineOptions { DataDirectory = mData.Path });
+
+    [Fact]
+    public void SavedSettingsSurviveARestartOfTheEngine()
+    {
+        using (var host = NewHost())
+        {
+            var s = host.Engine.Services.Settings;
+            s.SetInt("audio", 0);
+            s.SetFloat("volume", 0.25f);
+            s.SetString("guide_game_play", "guide_poped");
+            s.SetString("unsaved", "x");
+            s.DeleteKey("unsaved");
+            s.Save();
+            s.SetString("after save", "lost");
+        }
+        using (var host = NewHost())
+        {
+            var s = host.Engine.Services.Settings;
+            Assert.Equal(0, s.GetInt("audio", 1));
+            Assert.Equal(0.25f, s.GetFloat("volume"));
+            Assert.Equal("guide_poped", s.GetString("guide_game_play"));
+            Assert.False(s.HasKey("unsaved"));
+            Assert.False(s.HasKey("after save"));
+            Assert.Equal(7, s.GetInt("never stored", 7));
+        }
+    }
+
+    [Fact]
+    public void DamagedFileStartsEmptyAndKeepsACopyAside()
+    {
+        var path = Path.Combine(mData.Path, "settings.json");
+        File.WriteAllText(path, "{ \"audio\": 1, ");
+        using var host = NewHost();
+        var errors = new List<string>();
+        host.Engine.Log.Sink = (level, text) => { if (level == EngineLogLevel.Error) errors.Add(text); };
+        var s = host.Engine.Services.Settings;
+        Assert.False(s.HasKey("audio"));
+        Assert.Single(errors);
+        Assert.Equal("{ \"audio\": 1, ", File.ReadAllText(path + ".damaged"));
+        s.SetInt("audio", 1);
+        s.Save();
+        Assert.Equal(1, new StoredSettings(path, host.Engine.Log).GetInt("audio"));
+    }
+
+    [Fact]
+    public void ValueOfAnotherKindReadsAsTheDefault()
+    {
+        using var host = NewHost();
+        var s = host.Engine.Services.Settings;
+        s.SetString("music", "on");
+        Assert.Equal(1, s.GetInt("music", 1));
+        s.SetInt("level", 3);
+        Assert.Equal("none", s.GetString("level", "none"));
+    }
+}
