@@ -33,6 +33,9 @@ internal static class DemoCanvas
             label.Value = "PLAY x" + clicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
             button.Transform.DOKill(complete: true);
             button.Transform.DOScale(1.12f, 0.08f).SetLoops(2, LoopType.Yoyo);
+            var rig = SceneObject.Find(DemoScene.PlaneName)?.GetComponent<SkeletonAnimation>();
+            rig?.AnimationState?.SetAnimation(0, "fashe", loop: false);
+            rig?.AnimationState?.AddAnimation(0, "chixufeixing", loop: true);
         });
     }
 

@@ -11,6 +11,7 @@ namespace Game.Desktop.Demo;
 internal static class DemoScene
 {
     public const string Name = "Demo";
+    public const string PlaneName = "Plane";
 
     private static readonly Color[] sShades =
     [
@@ -35,6 +36,7 @@ internal static class DemoScene
         balls.Sprite = new Sprite(GeneratedTextures.Ball(64));
         Child(world, "Aim").AddComponent<DemoAimLine>();
         AddFountain(world);
+        AddPlane(engine, world);
         Child(world, "Effects").AddComponent<DemoEffects>().Brick = brick;
 
         DemoCanvas.Build();
@@ -97,6 +99,27 @@ internal static class DemoScene
         sparks.StartColor = new Color(1f, 0.8f, 0.3f);
         sparks.MaxParticles = 200;
         sparks.ColorOverLifetime = Gradient.FadeOut();
+    }
+
+    /// <summary>The launcher plane's rig, flying on the spot; the play button makes it fire.</summary>
+    private static void AddPlane(GameEngine engine, SceneObject world)
+    {
+        string path = Path.Combine(engine.Resources.Root, "Skeletons", "plane.json");
+        SkeletonData data;
+        try
+        {
+            data = SkeletonJson.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or FormatException or System.Text.Json.JsonException)
+        {
+            engine.Log.Error($"plane rig {path}: {e.Message}");
+            return;
+        }
+        var plane = Child(world, PlaneName, new Vector3(-250f, -470f, -1f));
+        plane.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        var rig = plane.AddComponent<SkeletonAnimation>();
+        rig.StartingAnimation = "chixufeixing";
+        rig.SkeletonData = data;
     }
 
     internal static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
