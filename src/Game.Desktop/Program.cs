@@ -34,6 +34,9 @@ public static class Program
             Seed = options.Seed ?? new EngineOptions().Seed,
             Renderer = host.Renderer,
         });
+        // screenshot runs render frames only; they open no sound device
+        using var audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
+        engine.Services.Audio = audio;
         if (options.Demo)
         {
             DemoScene.Register(engine);

@@ -1,14 +1,11 @@
 namespace Engine;
 
 /// <summary>
-/// Decoded sound: interleaved signed 16-bit PCM frames. Long clips (music) are marked <see cref="Streamed"/> so
-/// the device feeds them in pieces instead of holding a second copy in its own memory.
+/// Decoded sound: interleaved signed 16-bit PCM frames. Devices feed every clip to the sound hardware in
+/// pieces from these samples, so a long music clip costs no second copy in the device's memory.
 /// </summary>
 public sealed class AudioClip
 {
-    /// <summary>Clips longer than this are streamed by default.</summary>
-    public const float StreamThresholdSeconds = 10f;
-
     public AudioClip(string name, short[] samples, int channels, int sampleRate)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "mono or stereo only");
@@ -18,7 +15,6 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         // a trailing half frame cannot be played
         Samples = samples.Length % channels == 0 ? samples : samples[..(samples.Length - samples.Length % channels)];
-        Streamed = Length > StreamThresholdSeconds;
     }
 
     public string Name { get; }
@@ -29,10 +25,6 @@ public sealed class AudioClip
     public int FrameCount => Samples.Length / Channels;
     /// <summary>Seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
-    /// <summary>Fed to the device in pieces while it plays (set for long clips).</summary>
-    public bool Streamed { get; set; }
-    /// <summary>The device's own data for this clip; engine code never reads it.</summary>
-    public object? NativeHandle { get; set; }
 
     /// <summary>Decodes a WAV file; null (with the reason logged) when it is not one we can play.</summary>
     public static AudioClip? FromWav(string name, ReadOnlySpan<byte> file, EngineLog log)
