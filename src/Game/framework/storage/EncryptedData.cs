@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -22,7 +23,10 @@ public sealed class EncryptedData
     private readonly bool mNeedEncrypt;
     private readonly Dictionary<string, string> mDataDict = new();
     private readonly string mFolder;
-    private readonly StringBuilder mWriteBuffer = new();
+    // the file is rebuilt in these buffers on every change, so a rewrite allocates nothing once they have grown
+    private byte[] mFileBytes = new byte[4096];
+    private int mFileLength;
+    private byte[] mTextBytes = new byte[256];
     private bool mDamaged;
 
     public EncryptedData(string dataName, bool encrypt)
@@ -143,13 +147,31 @@ public sealed class EncryptedData
     /// <summary>The file text of the current entries.</summary>
     public string Serialize()
     {
-        var text = mWriteBuffer.Clear();
+        BuildFile();
+        return Encoding.ASCII.GetString(mFileBytes, 0, mFileLength);
+    }
+
+    private void BuildFile()
+    {
+        mFileLength = 0;
         foreach (var (key, value) in mDataDict)
         {
-            text.Append(Util.NormalToBase64(key)).Append(Separator);
-            text.Append(Util.NormalToBase64(value)).Append(Separator);
+            AppendField(key);
+            AppendField(value);
         }
-        return text.ToString();
+    }
+
+    /// <summary>Appends Base64 of the text's UTF-8 bytes and the separator.</summary>
+    private void AppendField(string text)
+    {
+        int maxBytes = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (mTextBytes.Length < maxBytes) mTextBytes = new byte[maxBytes * 2];
+        int length = Encoding.UTF8.GetBytes(text, mTextBytes);
+        int needed = mFileLength + Base64.GetMaxEncodedToUtf8Length(length) + 1;
+        if (mFileBytes.Length < needed) Array.Resize(ref mFileBytes, Math.Max(needed, mFileBytes.Length * 2));
+        Base64.EncodeToUtf8(mTextBytes.AsSpan(0, length), mFileBytes.AsSpan(mFileLength), out _, out int written);
+        mFileLength += written;
+        mFileBytes[mFileLength++] = (byte)Separator;
     }
 
     private delegate bool NumberParser<T>(string text, out T value);
@@ -173,7 +195,8 @@ public sealed class EncryptedData
                 AtomicFile.KeepDamagedCopy(FilePath);
                 mDamaged = false;
             }
-            AtomicFile.WriteAllText(FilePath, Serialize());
+            BuildFile();
+            AtomicFile.WriteAllBytes(FilePath, mFileBytes.AsSpan(0, mFileLength));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
