@@ -23,7 +23,11 @@ internal static class DemoCanvas
     {
         var button = Element(canvas, "PlayButton", new Vector2(0f, -388f), new Vector2(300f, 96f));
         var face = button.AddComponent<Image>();
-        face.Sprite = new Sprite(GeneratedTextures.ButtonFace(150, 48, new Color(0.45f, 0.88f, 0.42f), new Color(0.27f, 0.70f, 0.27f), new Color(0.13f, 0.45f, 0.16f)));
+        face.Sprite = DemoScene.Load<Sprite>("Sprites/Button/button_green");
+        face.Type = ImageType.Sliced;
+        var sweep = button.AddComponent<DemoLightSweep>();
+        sweep.Size = new Vector2(300f, 96f);
+        face.Material = sweep.Material;
         var label = Label(button, "Label", "PLAY", new Vector2(0f, 4f), new Vector2(300f, 96f), 44, Color.White);
         label.RaycastTarget = false;
         int clicks = 0;
@@ -44,8 +48,7 @@ internal static class DemoCanvas
     {
         var ring = Element(canvas, "Timer", new Vector2(280f, -388f), new Vector2(80f, 80f));
         var image = ring.AddComponent<Image>();
-        image.Sprite = new Sprite(GeneratedTextures.Ball(64));
-        image.Color = new Color(1f, 0.85f, 0.3f);
+        image.Sprite = DemoScene.Load<Sprite>("Sprites/Ball/ball_glow");
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Radial360;
         Tween.To(() => image.FillAmount, v => image.FillAmount = v, 0f, 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -55,7 +58,9 @@ internal static class DemoCanvas
     private static void AddTicker(SceneObject canvas)
     {
         var strip = Element(canvas, "Ticker", new Vector2(0f, -565f), new Vector2(600f, 50f));
-        strip.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
+        var card = strip.AddComponent<Image>();
+        card.Sprite = DemoScene.Load<Sprite>("Sprites/UI/panel_inner");
+        card.Type = ImageType.Sliced;
         strip.AddComponent<RectMask>();
         var text = Label(strip, "News", "clipped ticker: gems 120  gold 4500  level 7", Vector2.Zero, new Vector2(900f, 50f), 26, new Color(1f, 0.85f, 0.3f));
         text.Alignment = TextAnchor.MiddleLeft;

@@ -12,35 +12,34 @@ internal sealed class DemoEffects : Component
     private readonly Material mScroll = new("TextureOffset");
     private readonly Material mTint = new("Tint");
     private readonly Material mMelt = new("Dissolve");
-    private readonly Material mSweep = new("LightSweep");
     private readonly Material mSpot = new("Spotlight");
-
-    public Sprite? Brick { get; set; }
 
     protected override void Start()
     {
-        var stripes = new Sprite(GeneratedTextures.Stripes(64, new Color(0.45f, 0.75f, 1f), new Color(0.95f, 0.97f, 1f)));
-        var ball = new Sprite(GeneratedTextures.Ball(64));
-        var band = GeneratedTextures.LightBand(24, 64);
-        mSweep.SetTexture("_Texture", band);
-        mSweep.SetVector("_Scale", new Vector4(Tile / band.Width, Tile / 2f / band.Height, 0f, 0f));
-        mSpot.SetTexture("_Input", ParticleTextures.SoftDot);
-        mSpot.SetVector("_Size", new Vector4(80f / GameEngine.ReferenceWidth, 80f / GameEngine.ReferenceHeight, 0f, 0f));
+        var clouds = DemoScene.Load<Sprite>("Sprites/Bg/lobby_clouds_far");
+        mScroll.SetTexture("_Input", clouds?.Texture);
+        mSpot.SetTexture("_Input", DemoScene.Load<Texture>("Sprites/Tutorial/Circle"));
+        mSpot.SetVector("_Size", new Vector4(70f / GameEngine.ReferenceWidth, 70f / GameEngine.ReferenceHeight, 0f, 0f));
 
-        AddTile(0, "offset", stripes, new Vector2(Tile, Tile), Color.White, mScroll);
-        AddTile(1, "tint", ball, new Vector2(Tile, Tile) * 0.8f, new Color(1f, 0.55f, 0.3f), mTint);
-        AddTile(2, "melt", Brick, new Vector2(Tile, Tile), new Color(0.85f, 0.26f, 0.72f), mMelt);
-        AddTile(3, "sweep", Brick, new Vector2(Tile, Tile / 2f), new Color(0.36f, 0.82f, 0.36f), mSweep);
+        var brick = DemoScene.Load<Sprite>("Sprites/Item/brick_6");
+        var sky = DemoScene.Child(SceneObject, "sky", new Vector3(Centre(0), 0f)).AddComponent<SpriteRenderer>();
+        sky.Sprite = DemoScene.Load<Sprite>("Sprites/Bg/lobby_sky");
+        sky.Size = new Vector2(Tile, Tile);
+        AddTile(0, "offset", clouds, new Vector2(Tile, Tile), Color.White, mScroll);
+        AddTile(1, "tint", DemoScene.Load<Sprite>("Sprites/Effect/glow"), new Vector2(Tile, Tile), new Color(1f, 0.55f, 0.3f), mTint);
+        AddTile(2, "melt", brick, new Vector2(Tile, Tile), Color.White, mMelt);
+        var sweep = SceneObject.AddComponent<DemoLightSweep>();
+        sweep.Size = new Vector2(Tile, Tile / 2f);
+        AddTile(3, "sweep", DemoScene.Load<Sprite>("Sprites/Button/button_orange"), sweep.Size, Color.White, sweep.Material);
         // bricks under a darkening overlay with a moving hole
         for (int i = 0; i < 4; i++)
         {
             var offset = new Vector2(i % 2 - 0.5f, i / 2 - 0.5f) * 50f;
             var piece = DemoScene.Child(SceneObject, "spot brick", new Vector3(Centre(4) + offset, 0f)).AddComponent<SpriteRenderer>();
-            piece.Sprite = Brick;
+            piece.Sprite = DemoScene.Load<Sprite>(i % 3 == 0 ? "Sprites/Item/brick_3" : "Sprites/Item/brick_1");
             piece.Size = new Vector2(46f, 46f);
-            piece.Color = i % 3 == 0 ? new Color(0.98f, 0.82f, 0.22f) : new Color(0.16f, 0.75f, 0.76f);
         }
-        AddTile(4, "spotlight", new Sprite(GeneratedTextures.Solid(4, Color.White)), new Vector2(Tile, Tile), new Color(0f, 0f, 0.05f, 0.8f), mSpot);
+        AddTile(4, "spotlight", DemoScene.Load<Sprite>("Sprites/UI/white"), new Vector2(Tile, Tile), new Color(0f, 0f, 0.05f, 0.8f), mSpot);
     }
 
     private void AddTile(int index, string name, Sprite? sprite, Vector2 size, Color color, Material material)
@@ -70,8 +69,6 @@ internal sealed class DemoEffects : Component
         float u = phase < 0.5f ? phase * 2f : (1f - phase) * 2f;
         mMelt.SetFloat("Vector1_7A0FB65E", -0.5f + 2f * u);
         mMelt.SetFloat("Vector1_9EE0B158", -0.1f * MathF.Min(1f, u * 4f));
-        // the sweep crosses from -1 to 2 once every three seconds of real time
-        mSweep.SetFloat("_DeltaX", (float)(Engine.Time.UnscaledTime % 3.0) - 1f);
         // the hole circles over the bricks; its centre is in screen fractions, y up
         var centre = Centre(4) + new Vector2(MathF.Cos(time * 2f), MathF.Sin(time * 2f)) * 26f;
         mSpot.SetVector("_Center", new Vector4(centre.X / GameEngine.ReferenceWidth + 0.5f, centre.Y / GameEngine.ReferenceHeight + 0.5f, 0f, 0f));

@@ -13,7 +13,7 @@ internal static class DemoWidgets
     {
         var rounded = new Sprite(GeneratedTextures.Rounded(32, 10f), border: new Vector4(12f));
         var panel = DemoCanvas.Element(canvas, "Widgets", new Vector2(0f, -190f), new Vector2(680f, 260f));
-        Card(panel, rounded, new Color(0.02f, 0.03f, 0.1f, 0.6f));
+        Card(panel, DemoScene.Load<Sprite>("Sprites/UI/panel"), new Color(1f, 1f, 1f, 0.85f));
 
         var status = DemoCanvas.Label(panel, "Status", "", new Vector2(-170f, -95f), new Vector2(300f, 40f), 20, new Color(0.75f, 0.82f, 1f));
         bool sound = true;
@@ -25,7 +25,7 @@ internal static class DemoWidgets
         toggle.OnValueChanged.AddListener(on => { sound = on; Report(); });
         DemoCanvas.Label(panel, "SoundLabel", "sound", new Vector2(-215f, 80f), new Vector2(110f, 40f), 24, Color.White).Alignment = TextAnchor.MiddleLeft;
 
-        var slider = AddSlider(panel, rounded, new Vector2(170f, 80f), 260f);
+        var slider = AddSlider(panel, new Vector2(170f, 80f), 260f);
         slider.Value = volume;
         slider.OnValueChanged.AddListener(v => { volume = v; Report(); });
 
@@ -36,10 +36,10 @@ internal static class DemoWidgets
         Report();
     }
 
-    private static Image Card(SceneObject host, Sprite rounded, Color color)
+    private static Image Card(SceneObject host, Sprite? sprite, Color color)
     {
         var image = host.AddComponent<Image>();
-        image.Sprite = rounded;
+        image.Sprite = sprite;
         image.Type = ImageType.Sliced;
         image.Color = color;
         return image;
@@ -57,16 +57,16 @@ internal static class DemoWidgets
         return toggle;
     }
 
-    private static Slider AddSlider(SceneObject panel, Sprite rounded, Vector2 position, float width)
+    private static Slider AddSlider(SceneObject panel, Vector2 position, float width)
     {
-        var track = DemoCanvas.Element(panel, "Volume", position, new Vector2(width, 18f));
-        Card(track, rounded, sTrack);
-        var area = DemoCanvas.Element(track, "Fill Area", Vector2.Zero, new Vector2(width, 18f));
+        var track = DemoCanvas.Element(panel, "Volume", position, new Vector2(width, 24f));
+        Card(track, DemoScene.Load<Sprite>("Sprites/UI/progress_bg"), Color.White);
+        var area = DemoCanvas.Element(track, "Fill Area", Vector2.Zero, new Vector2(width, 24f));
         var fill = DemoCanvas.Element(area, "Fill", Vector2.Zero, Vector2.Zero);
-        Card(fill, rounded, sAccent).RaycastTarget = false;
+        Card(fill, DemoScene.Load<Sprite>("Sprites/UI/progress_fill_gold"), Color.White).RaycastTarget = false;
         var handle = DemoCanvas.Element(area, "Handle", Vector2.Zero, new Vector2(34f, 34f));
         var knob = handle.AddComponent<Image>();
-        knob.Sprite = new Sprite(GeneratedTextures.Ball(64));
+        knob.Sprite = DemoScene.Load<Sprite>("Sprites/Ball/ball");
         knob.RaycastTarget = false;
         var slider = track.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
