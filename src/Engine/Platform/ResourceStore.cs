@@ -25,6 +25,7 @@ public sealed partial class ResourceStore
         RegisterLoader(new[] { ".png" }, f => PngCodec.Decode(f.ReadAllBytes(), f.Name, f.Log));
         RegisterLoader(new[] { ".png" }, SpriteLoader.Load);
         RegisterLoader(new[] { ".ttf" }, f => new Font(f.Name, f.ReadAllBytes()));
+        RegisterLoader(new[] { ".wav" }, f => AudioClip.FromWav(f.Name, f.ReadAllBytes(), f.Log));
     }
 
     /// <summary>The folder the built-in resources are read from.</summary>
