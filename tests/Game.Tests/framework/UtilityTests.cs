@@ -215,3 +215,36 @@ public class UtilityTests
         Assert.Equal(gap, ConstValue.GAP_BALL_SHOOT);
     }
 }
+
+public class ScreenUtilityTests
+{
+    [Fact]
+    public void ScreenDistancesAndPointsInWorldUnits()
+    {
+        using var host = new GameTestHost();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.OrthographicSize = 320f;
+        camera.Transform.Position = new System.Numerics.Vector3(10f, 20f, 0f);
+        Assert.Equal(new System.Numerics.Vector2(50f, -25f), Util.ScreenToWorld(new(100f, -50f), camera));
+        Assert.Equal(new System.Numerics.Vector2(10f, 20f), Util.ScreenToWorldForPos(new(360f, 640f), camera));
+        Assert.Equal(new System.Numerics.Vector2(10f + 180f, 20f + 50f), Util.ScreenToWorldForPos(new(720f, 740f), camera));
+    }
+
+    [Fact]
+    public void ThePointerIsOverUiOnlyWhereAGraphicCatchesIt()
+    {
+        using var host = new GameTestHost();
+        var canvas = SceneObject.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var button = SceneObject.CreateUI("button");
+        button.Transform.SetParent(canvas.Transform, false);
+        button.RectTransform.SizeDelta = new(200f, 100f);
+        button.AddComponent<Image>();
+        host.Step();
+        Assert.True(Util.IsPointerOverUIObject(new(360f, 640f)));
+        Assert.False(Util.IsPointerOverUIObject(new(50f, 50f)));
+        host.Engine.Input.QueuePointer(PointerPhase.Move, 0, new(360f, 660f));
+        host.Step();
+        Assert.True(Util.IsPointerOverUIObject());
+    }
+}

@@ -119,6 +119,29 @@ public static class Util
         };
     }
 
+    /// <summary>A screen distance (pixels) as a world distance under the camera.</summary>
+    public static Vector2 ScreenToWorld(Vector2 screenPos, Camera camera) =>
+        screenPos * (2f * camera.OrthographicSize / GameEngine.ReferenceHeight);
+
+    /// <summary>A screen position (pixels from the centre's offset) as a world point under the camera.</summary>
+    public static Vector2 ScreenToWorldForPos(Vector2 screenPos, Camera camera)
+    {
+        var centre = camera.Transform.Position;
+        var offset = screenPos - new Vector2(GameEngine.ReferenceWidth, GameEngine.ReferenceHeight) * 0.5f;
+        return new Vector2(centre.X, centre.Y) + ScreenToWorld(offset, camera);
+    }
+
     /// <summary>The desktop build has no touch screen.</summary>
     public static bool IsTouchDevice() => false;
+
+    /// <summary>True when the pointer is over a UI element.</summary>
+    public static bool IsPointerOverUIObject()
+    {
+        var engine = GameEngine.Current;
+        return engine is not null && IsPointerOverUIObject(engine.Input.PointerPosition);
+    }
+
+    /// <summary>True when a UI raycast at the screen position hits at least one element.</summary>
+    public static bool IsPointerOverUIObject(Vector2 screenPosition) =>
+        EventSystem.Current?.IsPointerOverUI(screenPosition) ?? false;
 }
