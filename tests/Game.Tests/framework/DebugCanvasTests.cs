@@ -40,3 +40,20 @@ public class DebugCanvasTests
         Assert.Equal(0, overlay.frames);
     }
 }
+
+public class DebugLanguageTests
+{
+    [Theory]
+    [InlineData(true, SystemLanguage.French, SystemLanguage.French)]
+    [InlineData(false, SystemLanguage.French, SystemLanguage.German)]
+    public void TheTestLanguageSwitchesTheTextsWhenItStarts(bool testLanguage, SystemLanguage language, SystemLanguage expected)
+    {
+        using var host = new GameTestHost();
+        LocalizationManager.GetInstance().language = SystemLanguage.German;
+        var overlay = DebugCanvases.BuildFpsOverlay(showFps: false);
+        overlay.TestLanguage = testLanguage;
+        overlay.Language = language;
+        host.Step();
+        Assert.Equal(expected, LocalizationManager.GetInstance().language);
+    }
+}

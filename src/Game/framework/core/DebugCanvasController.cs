@@ -6,6 +6,7 @@ namespace Game.Framework;
 /// <summary>
 /// The frame-rate overlay: while <see cref="showFPS"/> is set it shows the frames per second of real time,
 /// refreshed every <see cref="FPSUpdateInterval"/> real seconds, so fast-forward and pause do not distort it.
+/// With <see cref="TestLanguage"/> set it switches the texts to <see cref="Language"/> when it starts.
 /// </summary>
 public sealed class DebugCanvasController : MonoSingleton<DebugCanvasController>
 {
@@ -15,6 +16,8 @@ public sealed class DebugCanvasController : MonoSingleton<DebugCanvasController>
 
     public Text? FPSText { get; set; }
     public float FPSUpdateInterval = 0.5f;
+    public bool TestLanguage;
+    public SystemLanguage Language = SystemLanguage.English;
 #pragma warning disable IDE1006 // set on the scene object by these names
     public bool showFPS;
 
@@ -30,6 +33,8 @@ public sealed class DebugCanvasController : MonoSingleton<DebugCanvasController>
     protected override void Start()
     {
         timeleft = FPSUpdateInterval;
+        // a new language reloads every text
+        if (TestLanguage && Language != LocalizationManager.GetInstance().language) LocalizationManager.GetInstance().language = Language;
         if (FPSText is not null) FPSText.SceneObject.SetActive(showFPS);
     }
 
