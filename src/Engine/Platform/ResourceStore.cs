@@ -4,7 +4,8 @@ namespace Engine;
 /// Built-in resources by extension-less path with "/" separators ("Sprites/Item/brick_1"), read from the resources
 /// folder, and templates built by registered C# builders. Loaders are chosen by the asset type asked for and try
 /// their extensions in order; built in are <see cref="TextAsset"/>, <see cref="Texture"/>, <see cref="Sprite"/>
-/// (a whole texture; pivot and nine-slice border from an optional "name.meta.json") and <see cref="Font"/>.
+/// (a whole texture; pivot and nine-slice border from an optional "name.meta.json"), <see cref="Font"/> and the
+/// media assets (audio and video clips, rigs, animator controllers and clips).
 /// Loaded assets are kept per path and type. A missing or unreadable asset gives null and raises
 /// <see cref="MissingAsset"/>; loading never throws.
 /// </summary>
@@ -25,7 +26,7 @@ public sealed partial class ResourceStore
         RegisterLoader(new[] { ".png" }, f => PngCodec.Decode(f.ReadAllBytes(), f.Name, f.Log));
         RegisterLoader(new[] { ".png" }, SpriteLoader.Load);
         RegisterLoader(new[] { ".ttf" }, f => new Font(f.Name, f.ReadAllBytes()));
-        RegisterLoader(new[] { ".wav" }, f => AudioClip.FromWav(f.Name, f.ReadAllBytes(), f.Log));
+        RegisterMediaLoaders();
     }
 
     /// <summary>The folder the built-in resources are read from.</summary>
@@ -43,7 +44,8 @@ public sealed partial class ResourceStore
     public void RegisterLoader<T>(IEnumerable<string> extensions, Func<AssetFile, T?> loader) where T : class
     {
         ArgumentNullException.ThrowIfNull(loader);
-        var exts = extensions.Select(e => e.StartsWith('.') ? e : "." + e).ToArray();
+        // an extension may also name a file inside a folder of the path's name ("/clip.json")
+        var exts = extensions.Select(e => e.StartsWith('.') || e.StartsWith('/') ? e : "." + e).ToArray();
         mLoaders[typeof(T)] = new Loader(exts, loader);
     }
 

@@ -5,13 +5,16 @@ namespace Engine.Tests.Media;
 /// <summary>The launcher plane's rig among the game's resources: every action's animation is there by name.</summary>
 public sealed class PlaneRigTests
 {
-    private static SkeletonData LoadRig()
+    private static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "BrickVolley.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        return SkeletonJson.Parse(File.ReadAllText(Path.Combine(dir.FullName, "src/Game/Resources/Skeletons/plane.json")));
+        return dir.FullName;
     }
+
+    private static SkeletonData LoadRig() =>
+        SkeletonJson.Parse(File.ReadAllText(Path.Combine(RepoRoot(), "src/Game/Resources/Skeletons/plane.json")));
 
     [Theory]
     [InlineData("shengji", 1.0f, false)]
@@ -62,5 +65,24 @@ public sealed class PlaneRigTests
         view.Draw(new DrawContext(list));
         // every part but the flame has a stand-in shape
         Assert.Equal(parts.Length - 1, list.Count);
+    }
+
+    [Theory]
+    [InlineData("plane1")]
+    [InlineData("plane2")]
+    [InlineData("plane3")]
+    public void EveryPartOfEveryPlaneFindsItsSprite(string skin)
+    {
+        using var host = new HeadlessHost(new EngineOptions { ResourceRoot = Path.Combine(RepoRoot(), "src/Game/Resources") });
+        var missing = new List<string>();
+        host.Engine.Resources.MissingAsset += missing.Add;
+        var view = new SceneObject("plane").AddComponent<SkeletonAnimation>();
+        view.SkeletonData = host.Engine.Resources.Load<SkeletonData>("Skeletons/plane");
+        view.Skin = skin;
+        var list = new DrawList();
+        view.Draw(new DrawContext(list));
+        Assert.Empty(missing);
+        Assert.Equal(7, list.Count);
+        Assert.All(list.Commands.ToArray(), c => Assert.Equal(DrawKind.Sprite, c.Kind));
     }
 }

@@ -27,12 +27,12 @@ public sealed class Animator : Component
     }
 
     // play state and bindings belong to one instance; a copy binds its own objects afresh
-    [NonSerialized] private readonly Dictionary<AnimationClip, Binding[]> mBindings = new();
-    [NonSerialized] private readonly Dictionary<(Transform, AnimatedProperty), float> mDefaults = new();
+    [NotCopied] private readonly Dictionary<AnimationClip, Binding[]> mBindings = new();
+    [NotCopied] private readonly Dictionary<(Transform, AnimatedProperty), float> mDefaults = new();
     private AnimatorController? mController;
-    [NonSerialized] private AnimatorState? mState;
-    [NonSerialized] private float mTime;
-    [NonSerialized] private bool mFinalPoseWritten;
+    [NotCopied] private AnimatorState? mState;
+    [NotCopied] private float mTime;
+    [NotCopied] private bool mFinalPoseWritten;
 
     public AnimatorController? Controller
     {

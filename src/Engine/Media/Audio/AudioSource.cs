@@ -14,11 +14,11 @@ public sealed class AudioSource : Component
     private float mVolume = 1f;
     private bool mMute;
     // what is sounding belongs to one instance; a copy starts stopped
-    [NonSerialized] private PlayState mState;
-    [NonSerialized] private double mPosition;
-    [NonSerialized] private int mStartFrame = -1;
-    [NonSerialized] private IAudioVoice? mVoice;
-    [NonSerialized] private IAudioDevice? mVoiceDevice;
+    [NotCopied] private PlayState mState;
+    [NotCopied] private double mPosition;
+    [NotCopied] private int mStartFrame = -1;
+    [NotCopied] private IAudioVoice? mVoice;
+    [NotCopied] private IAudioDevice? mVoiceDevice;
 
     /// <summary>Setting another clip stops what played.</summary>
     public AudioClip? Clip

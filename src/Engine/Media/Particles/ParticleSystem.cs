@@ -34,15 +34,15 @@ public sealed class ParticleSystem : Drawable
     private enum TreeOp { Play, Stop, StopAndClear, Clear, IsAlive }
 
     // live particles and the play state belong to one instance; a copy starts clean
-    [NonSerialized] private Particle[] mParticles = Array.Empty<Particle>();
-    [NonSerialized] private int mCount;
-    [NonSerialized] private RandomSource? mRandom;
-    [NonSerialized] private bool mPlaying;
-    [NonSerialized] private bool mEmitting;
-    [NonSerialized] private bool mAwaitingFinish;
-    [NonSerialized] private float mTime;
-    [NonSerialized] private float mEmitDebt;
-    [NonSerialized] private int mNextBurst;
+    [NotCopied] private Particle[] mParticles = Array.Empty<Particle>();
+    [NotCopied] private int mCount;
+    [NotCopied] private RandomSource? mRandom;
+    [NotCopied] private bool mPlaying;
+    [NotCopied] private bool mEmitting;
+    [NotCopied] private bool mAwaitingFinish;
+    [NotCopied] private float mTime;
+    [NotCopied] private float mEmitDebt;
+    [NotCopied] private int mNextBurst;
     private int mMaxParticles = 100;
     private ParticleBurst[] mBursts = Array.Empty<ParticleBurst>();
 

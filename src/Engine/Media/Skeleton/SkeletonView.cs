@@ -15,9 +15,9 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
     private string? mSkin;
     private Func<string, Sprite?>? mSpriteLoader;
     // the pose, tracks and looked-up sprites belong to one instance; a copy builds its own
-    [NonSerialized] private SkeletonPose? mPose;
-    [NonSerialized] private AnimationState? mState;
-    [NonSerialized] private Sprite?[]? mSprites;
+    [NotCopied] private SkeletonPose? mPose;
+    [NotCopied] private AnimationState? mState;
+    [NotCopied] private Sprite?[]? mSprites;
 
     /// <summary>Setting a rig starts it in its setup pose with empty tracks (then the starting animation).</summary>
     public SkeletonData? SkeletonData
@@ -70,7 +70,7 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
     public bool UseUnscaledTime { get; set; }
     public Material? Material { get; set; }
 
-    /// <summary>Finds sprites by resource path.</summary>
+    /// <summary>Finds sprites by resource path; the engine's built-in resources when unset.</summary>
     public Func<string, Sprite?>? SpriteLoader
     {
         get => mSpriteLoader;
@@ -114,11 +114,13 @@ public abstract class SkeletonView : Drawable, IAlphaTarget
         if (mSprites is not null) return mSprites;
         var bones = mData!.Bones;
         var sprites = new Sprite?[bones.Count];
+        var resources = SceneObject.Engine?.Resources;
+        var load = mSpriteLoader ?? (resources is null ? null : resources.Load<Sprite>);
         foreach (var bone in bones)
         {
             if (bone.Attachment is null) continue;
             var path = mData.SpritePath(bone.Attachment, mSkin);
-            if (path is not null && SpriteLoader is { } load) sprites[bone.Index] = load(path);
+            if (path is not null && load is not null) sprites[bone.Index] = load(path);
         }
         return mSprites = sprites;
     }

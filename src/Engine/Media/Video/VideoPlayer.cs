@@ -10,12 +10,12 @@ public sealed class VideoPlayer : Component
 {
     private VideoClip? mClip;
     private AudioSource? mAudioOutput;
-    [NonSerialized] private Texture? mTexture;
-    [NonSerialized] private int mShownFrame = -1;
-    [NonSerialized] private double mTime;
-    [NonSerialized] private bool mPlaying;
-    [NonSerialized] private bool mPaused;
-    [NonSerialized] private bool mSoundHeldByPause;
+    [NotCopied] private Texture? mTexture;
+    [NotCopied] private int mShownFrame = -1;
+    [NotCopied] private double mTime;
+    [NotCopied] private bool mPlaying;
+    [NotCopied] private bool mPaused;
+    [NotCopied] private bool mSoundHeldByPause;
 
     /// <summary>Setting another clip stops the player and drops the picture.</summary>
     public VideoClip? Clip
