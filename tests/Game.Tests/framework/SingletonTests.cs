@@ -24,6 +24,11 @@ public sealed class PlainA : Singleton<PlainA>
     }
 }
 
+public sealed class PlainFailing : Singleton<PlainFailing>
+{
+    public override void OnUninitSingleton() => throw new InvalidOperationException("teardown broke");
+}
+
 public sealed class PlainB : Singleton<PlainB>
 {
     public int UninitCount;
@@ -95,8 +100,15 @@ public class SingletonTests
     {
         using var host = new GameTestHost();
         var older = host.Add<SceneManagerA>();
-        var newer = host.Add<SceneManagerA>("newer");
+        var console = new StringWriter();
+        var error = Console.Error;
+        Console.SetError(console);
+        SceneManagerA newer;
+        try { newer = host.Add<SceneManagerA>("newer"); }
+        finally { Console.SetError(error); }
         Assert.Same(newer, SceneManagerA.GetInstance());
+        Assert.Equal("SceneSingleton SceneManagerA already created!", console.ToString().Trim());
+        Assert.Empty(host.Lines);
 
         // the replaced one going away leaves the newer one in charge
         SceneObject.Destroy(older.SceneObject);
@@ -122,6 +134,17 @@ public class SingletonTests
         // the registry and the slots stay as they were
         Assert.Equal(3, SingletonManager.Singletons.Count);
         Assert.Same(a, PlainA.GetInstance());
+    }
+
+    [Fact]
+    public void AFailingUninitHookIsLoggedAndTheWalkGoesOn()
+    {
+        using var host = new GameTestHost();
+        PlainFailing.GetInstance();
+        var b = PlainB.GetInstance();
+        SingletonManager.DestroySingletons();
+        Assert.Equal(1, b.UninitCount);
+        Assert.Contains("teardown broke", Assert.Single(host.Errors("singleton")).Line);
     }
 
     [Fact]

@@ -29,7 +29,11 @@ public static class SingletonManager
                 GLogger.LogError("singleton", string.Format("Singleton {0} has no method OnUninitSingleton", type.FullName));
                 continue;
             }
-            method.Invoke(singleton, null);
+            try { method.Invoke(singleton, null); }
+            catch (TargetInvocationException e)
+            {
+                GLogger.LogError("singleton", "Singleton " + type.FullName + " failed in OnUninitSingleton: " + e.InnerException);
+            }
         }
     }
 }
