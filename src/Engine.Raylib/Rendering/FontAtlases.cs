@@ -7,7 +7,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// Rasterised glyph atlases of the engine's TTF fonts, one per font and pixel size. Sizes are rounded to a few
 /// buckets so that text whose size animates does not rasterise a new atlas every frame. Each atlas holds the
-/// Latin range plus every other character the font has been asked to draw; a new character rebuilds the atlases.
+/// Latin range plus every other character of the file the font has been asked to draw; a new one rebuilds the atlases.
 /// </summary>
 internal sealed class FontAtlases : IDisposable
 {
@@ -82,7 +82,12 @@ internal sealed class FontAtlases : IDisposable
             int c = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 c = char.ConvertToUtf32(text[i], text[++i]);
-            if (c >= 32 && face.Codepoints.Add(c)) added = true;
+            // a character the file has no glyph for would only rebuild the atlases to draw the same box
+            if (c >= 32 && !face.Codepoints.Contains(c) && face.Source.Metrics.HasGlyph(c))
+            {
+                face.Codepoints.Add(c);
+                added = true;
+            }
         }
         if (!added) return;
         face.CodepointArray = face.Codepoints.Order().ToArray();
