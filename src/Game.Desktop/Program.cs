@@ -8,6 +8,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        uint? level = TakeLevelOption(ref args, out string? levelError);
+        if (levelError is not null)
+        {
+            Console.Error.WriteLine(levelError);
+            return 2;
+        }
         var options = DesktopOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -42,11 +48,33 @@ public static class Program
             DemoScene.Register(engine);
             engine.LoadSceneNow(DemoScene.Name);
         }
+        else if (level is uint shown)
+        {
+            GameApp.Register(engine);
+            Game.Board.BoardPreview.Register(engine, shown);
+            engine.LoadSceneNow(Game.Board.BoardPreview.SceneName);
+        }
         else
         {
             GameApp.Register(engine);
             engine.LoadSceneNow(GameApp.FirstScene);
         }
         return host.Run(engine);
+    }
+
+    /// <summary>"--level N" shows that level's board with a volley in flight instead of the lobby.</summary>
+    private static uint? TakeLevelOption(ref string[] args, out string? error)
+    {
+        error = null;
+        int at = Array.IndexOf(args, "--level");
+        if (at < 0) return null;
+        if (at + 1 >= args.Length || !uint.TryParse(args[at + 1], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out uint level) || level == 0)
+        {
+            error = "--level needs a level number of at least 1";
+            return null;
+        }
+        args = args.Take(at).Concat(args.Skip(at + 2)).ToArray();
+        return level;
     }
 }

@@ -9,6 +9,9 @@ public sealed class BallEffect : Component
     public const string LightTemplate = "Prefabs/Ball/Ball_light";
     public const string IceTemplate = "Prefabs/Ball/Ball_ice";
 
+    /// <summary>The ball's sprite; linked in the template.</summary>
+    public SpriteRenderer? BallSprite;
+
     private SceneObject? mBallRed;
     private SceneObject? mBallIce;
 
@@ -30,9 +33,14 @@ public sealed class BallEffect : Component
 
     public void ClearEffect()
     {
-        BallTemplates.SetBallColor(SceneObject, Color.White);
+        SetBallColor(Color.White);
         Drop(ref mBallRed);
         Drop(ref mBallIce);
+    }
+
+    public void SetBallColor(Color color)
+    {
+        if (BallSprite is not null) BallSprite.Color = color;
     }
 
     private static void Drop(ref SceneObject? effect)

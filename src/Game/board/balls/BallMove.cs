@@ -24,11 +24,16 @@ public sealed class BallMove : Component
     private float mShootAngle;
     private BallState mState;
     public BallShootType ballShootType;
+    [NotCopied]
     private readonly List<ItemComponentSet> mHitThisRound1 = new(8);
+    [NotCopied]
     private readonly List<ItemComponentSet> mHitThisRound2 = new(8);
+    [NotCopied]
     private List<ItemComponentSet> mHitLastRound;
     private int mRoundIndex;
+    [NotCopied]
     private readonly List<Vector2> mTouchPosList = new(8);
+    [NotCopied]
     private readonly List<HitTerrainInfo> mHitTerrainList = new(4);
 
     public BallMove() => mHitLastRound = mHitThisRound2;

@@ -16,6 +16,9 @@ public abstract class BaseItem : Component
     /// <summary>Seconds of the fade of the pass-through boosters.</summary>
     public const float PropFadeDuration = 0.3f;
 
+    /// <summary>Shows the hit points; set on the template, absent on items without a number.</summary>
+    public TextMesh? HPText;
+
     protected BoardPosition mBoardPos;
     protected ITEM_CODE mItemCode;
     protected int mHp;
@@ -50,8 +53,11 @@ public abstract class BaseItem : Component
         ShowHP();
     }
 
-    /// <summary>Draws the hit points where the item shows them; kinds with a number override it.</summary>
-    protected virtual void ShowHP() { }
+    /// <summary>Shows the hit points in <see cref="HPText"/> when the item has one.</summary>
+    protected void ShowHP()
+    {
+        if (HPText is not null) HPText.Text = HitPointText.Get(mHp);
+    }
 
     /// <summary>
     /// The item's death: it leaves the board (its cell is emptied only while the cell still holds it, so a covered

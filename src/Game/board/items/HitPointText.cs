@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Game.Board;
+
+/// <summary>
+/// The text of a hit-point number. Every text is made once and kept, so a brick taking hits does not allocate;
+/// numbers from 10 000 up are shortened to thousands ("12K") and from a million up to millions ("3M").
+/// </summary>
+public static class HitPointText
+{
+    private const int Exact = 10_000;
+    private const int Million = 1_000_000;
+    private static readonly string?[] sExact = new string?[Exact];
+    // keys: negative numbers as they are, thousands 10 to 999, millions 1000 and up
+    private static readonly Dictionary<int, string> sOther = new();
+
+    public static string Get(int hp)
+    {
+        if (hp >= 0 && hp < Exact) return sExact[hp] ??= Format(hp, "");
+        int key = hp < 0 ? hp : hp < Million ? hp / 1000 : 1000 + hp / Million;
+        if (!sOther.TryGetValue(key, out var text))
+        {
+            text = hp < 0 ? Format(hp, "") : hp < Million ? Format(hp / 1000, "K") : Format(hp / Million, "M");
+            sOther[key] = text;
+        }
+        return text;
+    }
+
+    private static string Format(int value, string unit) => value.ToString(CultureInfo.InvariantCulture) + unit;
+}
