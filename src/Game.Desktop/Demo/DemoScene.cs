@@ -53,7 +53,8 @@ internal static class DemoScene
                 int hp = 1 + (row * 13 + col * 7) % 60;
                 var item = Child(board, $"brick {col},{row}", new Vector3(-315f + col * 79f, 415f - row * 79f, 0f));
                 var sprite = item.AddComponent<SpriteRenderer>();
-                sprite.Sprite = shades[Math.Min(shades.Length - 1, hp / 10)];
+                // stage 1 is the hottest shade, for the most hit points
+                sprite.Sprite = shades[shades.Length - 1 - Math.Min(shades.Length - 1, hp / 10)];
                 sprite.Size = new Vector2(72f, 72f);
                 var label = Child(item, "hp", new Vector3(0f, 0f, -1f)).AddComponent<TextMesh>();
                 label.Text = hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
