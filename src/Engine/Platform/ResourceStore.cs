@@ -160,10 +160,17 @@ public sealed partial class ResourceStore
             var exact = Path.Combine(Root, key + ext);
             if (File.Exists(exact)) return exact;
         }
-        foreach (var ext in extensions)
+        try
         {
-            var found = FindIgnoringCase(key + ext);
-            if (found is not null) return found;
+            foreach (var ext in extensions)
+            {
+                var found = FindIgnoringCase(key + ext);
+                if (found is not null) return found;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mEngine.Log.Error($"resources folder unreadable looking for '{key}': {e.Message}");
         }
         return null;
     }

@@ -34,7 +34,15 @@ public sealed class TemplateTests : IDisposable
         public Action? OnHit;
         public Action? Lambda;
         public UIEvent Clicked { get; } = new();
+        public Helper Owned { get; } = new();
         public Vector3 Offset;
+    }
+
+    private sealed class Helper
+    {
+        public readonly System.Text.StringBuilder Scratch = new();
+        public int Count;
+        public Item? Focus;
     }
 
     private static Sprite NewSprite() => new(new Texture(4, 4, name: "icon"));
@@ -67,6 +75,9 @@ public sealed class TemplateTests : IDisposable
         panel.Lambda = () => itemB.Hits += 10;
         panel.Clicked.AddListener(itemA.OnHit);
         panel.Offset = new Vector3(1, 2, 3);
+        panel.Owned.Count = 2;
+        panel.Owned.Focus = itemB;
+        panel.Owned.Scratch.Append("template");
         return root;
     }
 
@@ -102,6 +113,11 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(original.Title, panel.Title);
         Assert.Same(outside, panel.Outside);
         Assert.Equal(new Vector3(1, 2, 3), panel.Offset);
+        // an owned helper is the copy's own, its links re-pointed; a system helper inside it is freshly made
+        Assert.NotSame(original.Owned, panel.Owned);
+        Assert.Equal(2, panel.Owned.Count);
+        Assert.Same(itemB, panel.Owned.Focus);
+        Assert.Equal("", panel.Owned.Scratch.ToString());
 
         // a change to the copy's collections leaves the template alone
         panel.Scores.Add(9);

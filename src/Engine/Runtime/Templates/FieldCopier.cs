@@ -108,7 +108,10 @@ internal sealed class FieldCopier
     {
         if (mMap.TryGetValue(value, out var done)) return done;
         var type = value.GetType();
-        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        // constructed when it can be, so the fields a copy keeps as constructed are not left empty
+        var copy = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null
+            ? Activator.CreateInstance(type, nonPublic: true)!
+            : RuntimeHelpers.GetUninitializedObject(type);
         mMap[value] = copy;
         CopyFields(value, copy, ObjectPlan(type));
         return copy;
