@@ -6,6 +6,8 @@ namespace Game.Desktop;
 
 public static class Program
 {
+    private const string LevelUsage = "\n  --level N           show level N's board with a volley in flight";
+
     public static int Main(string[] args)
     {
         uint? level = TakeLevelOption(ref args, out string? levelError);
@@ -18,12 +20,12 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine(DesktopOptions.Usage + LevelUsage);
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.Usage + LevelUsage);
             return 0;
         }
 
