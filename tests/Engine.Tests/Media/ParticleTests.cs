@@ -195,6 +195,22 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void TintingOneEffectsMaterialLeavesTheSharedOneAlone()
+    {
+        var shared = new Material("Tint");
+        shared.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, 0.5f));
+        var a = OneShot(new SceneObject("a"), burst: 1, lifetime: 5f);
+        var b = OneShot(new SceneObject("b"), burst: 1, lifetime: 5f);
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        a.Material!.SetColor("_TintColor", new Color(1f, 1f, 1f, 1f));
+        mHost.Step();
+        Assert.Equal(1f, DrawOf(a).Commands[0].Material!.GetColor("_TintColor").A);
+        Assert.Same(shared, DrawOf(b).Commands[0].Material);
+        Assert.Equal(0.5f, shared.GetColor("_TintColor").A);
+    }
+
+    [Fact]
     public void TheSoftDotIsOpaqueInTheMiddleAndClearAtTheRim()
     {
         var dot = ParticleTextures.SoftDot;

@@ -43,6 +43,8 @@ public sealed class ParticleSystem : Drawable
     [NotCopied] private float mTime;
     [NotCopied] private float mEmitDebt;
     [NotCopied] private int mNextBurst;
+    [NotCopied] private Material? mOwnMaterial;
+    private Material? mSharedMaterial;
     private int mMaxParticles = 100;
     private ParticleBurst[] mBursts = Array.Empty<ParticleBurst>();
 
@@ -90,8 +92,22 @@ public sealed class ParticleSystem : Drawable
 
     /// <summary>The particle image; a soft round dot when unset.</summary>
     public Texture? Texture { get; set; }
-    /// <summary>Shader and parameters ("_TintColor") the renderer applies to every particle.</summary>
-    public Material? Material { get; set; }
+    /// <summary>The material as authored, shared by every copy of the effect's template.</summary>
+    public Material? SharedMaterial
+    {
+        get => mSharedMaterial;
+        set { mSharedMaterial = value; mOwnMaterial = null; }
+    }
+
+    /// <summary>
+    /// This effect's own material (shader and parameters such as "_TintColor"): the shared one is copied on
+    /// first use, so tinting one brick's hit effect leaves the others alone.
+    /// </summary>
+    public Material? Material
+    {
+        get => mOwnMaterial ??= mSharedMaterial?.Clone();
+        set => mOwnMaterial = value;
+    }
 
     public int MaxParticles
     {
@@ -338,6 +354,7 @@ public sealed class ParticleSystem : Drawable
     {
         if (mCount == 0) return;
         var texture = Texture ?? ParticleTextures.SoftDot;
+        var material = mOwnMaterial ?? mSharedMaterial;
         var source = new Rect(0, 0, texture.Width, texture.Height);
         var toScreen = SimulationSpace == ParticleSimulationSpace.Local
             ? Transform.LocalToWorld * context.SpaceToScreen
@@ -364,7 +381,7 @@ public sealed class ParticleSystem : Drawable
             cmd.Origin = new Vector2(size * 0.5f, size * 0.5f);
             cmd.Rotation = baseRotation - p.Rotation;
             cmd.Color = color;
-            cmd.Material = Material;
+            cmd.Material = material;
         }
     }
 }
