@@ -177,6 +177,32 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void YoyoSequencePlaysItsTimelineBackwards()
+    {
+        var t = NewTransform();
+        int calls = 0;
+        var seq = Tween.Sequence()
+            .Append(t.DOLocalMoveX(100, 0.5f).SetEase(Ease.Linear))
+            .Append(t.DOLocalMoveY(50, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => calls++)
+            .SetLoops(2, LoopType.Yoyo);
+        mHost.StepSeconds(0.75);
+        Assert.Equal(100, t.LocalPosition.X);
+        Assert.Equal(25, t.LocalPosition.Y, 2);
+        mHost.StepSeconds(0.5);
+        // a quarter into the way back: the second move is unwound first
+        Assert.Equal(100, t.LocalPosition.X, 2);
+        Assert.Equal(25, t.LocalPosition.Y, 2);
+        mHost.StepSeconds(0.5);
+        Assert.Equal(50, t.LocalPosition.X, 2);
+        Assert.Equal(0, t.LocalPosition.Y);
+        mHost.StepSeconds(0.25);
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+        Assert.False(seq.IsActive());
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void UnscaledTweenRunsWhileTheGameIsPaused()
     {
         var scaled = NewTransform("scaled");
