@@ -8,7 +8,7 @@ using Game.Common.Base;
 namespace Game.Common;
 
 /// <summary>Small utilities: Base64 and MD5 of text, identifiers, dates, child removal, address test, colours.</summary>
-public static class Util
+public static partial class Util
 {
     private static readonly UTF8Encoding sStrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 

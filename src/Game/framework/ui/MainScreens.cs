@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine;
+using Game.Economy;
+using Game.Play;
+
+namespace Game.Framework;
+
+/// <summary>
+/// The screens of the main scene: the camera, the backgrounds, the screen root with the lobby, the level and
+/// their panels, the prompt, and the input locks above everything. The lobby shows first; panels whose owners
+/// fill them in later carry placeholder content.
+/// </summary>
+public static class MainScreens
+{
+    public const string ScreenRootName = "ScreenRoot";
+
+    private static readonly Color sLobbySky = new(0.36f, 0.62f, 0.92f);
+    private static readonly Color sNightField = new(0.08f, 0.10f, 0.20f);
+    private static readonly Color sCard = new(0.07f, 0.09f, 0.18f, 0.92f);
+    private static readonly Color sBar = new(0.05f, 0.08f, 0.2f, 0.55f);
+    private static readonly Color sPlay = new(0.25f, 0.75f, 0.35f);
+    private static readonly Color sSecondary = new(0.25f, 0.5f, 0.9f);
+    private static readonly Color sBuy = new(0.95f, 0.55f, 0.15f);
+    private static readonly Color sPlane = new(0.95f, 0.95f, 1f);
+
+    /// <summary>Effect channels of the sound player, beside its music channel.</summary>
+    public const int EffectChannels = 7;
+
+    /// <summary>The application-lifetime services of the screens: the sound player and the popup providers.</summary>
+    public static void AddApplicationServices()
+    {
+        var audio = new SceneObject(nameof(AudioPlayer));
+        for (int i = 0; i <= EffectChannels; i++) audio.AddComponent<AudioSource>();
+        audio.AddComponent<AudioPlayer>();
+        new SceneObject(nameof(PiggyBankManager)).AddComponent<PiggyBankManager>();
+        new SceneObject(nameof(SubscribeManager)).AddComponent<SubscribeManager>();
+    }
+
+    /// <summary>Registers the UI templates and builds the screens under fresh roots of the scene; returns the screen flow.</summary>
+    public static WindowTranstractionManager Build(GameEngine engine)
+    {
+        UiTemplates.Register(engine.Resources);
+        AddCamera();
+        AddBackgrounds();
+        var flow = AddScreenRoot();
+        PromptManager.Create();
+        LockCanvasManager.Create();
+        return flow;
+    }
+
+    private static void AddCamera()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().BackgroundColor = sNightField;
+        camera.AddComponent<ScreenContoller>();
+    }
+
+    /// <summary>The level's field is drawn in the world behind the board; the lobby draws its own sky.</summary>
+    private static void AddBackgrounds()
+    {
+        var root = new SceneObject("Backgrounds");
+        var bg = root.AddComponent<BgController>();
+        var field = new SceneObject("GameBackground");
+        field.Transform.SetParent(root.Transform, false);
+        field.Transform.LocalPosition = new Vector3(0, 0, 5000);
+        var renderer = field.AddComponent<SpriteRenderer>();
+        renderer.Sprite = WhiteSprite();
+        renderer.Size = new Vector2(GameEngine.ReferenceWidth + 40, GameEngine.ReferenceHeight + 40);
+        renderer.Color = sNightField;
+        bg.GameBackground = field;
+        field.SetActive(false);
+    }
+
+    private static WindowTranstractionManager AddScreenRoot()
+    {
+        var root = UiBuilder.Canvas(ScreenRootName, 0);
+        var flow = root.AddComponent<WindowTranstractionManager>();
+        flow.m_MapPanelController = AddLobby(root.Transform);
+        flow.m_GamePanel = AddGamePanel(root.Transform, out var pausePanel);
+        flow.m_startPanel = AddStartPanel(root.Transform);
+        flow.m_AddStepPanel = AddMessagePanel(root.Transform, "AddStepPanel", "Continue?");
+        flow.m_ResultPanel = AddMessagePanel(root.Transform, "ResultPanel", "Level complete");
+        flow.m_gameStopPanel = pausePanel;
+        flow.m_storePanel = AddCardPanel(root.Transform, "StorePanel", "Store").AddComponent<StorePanelController>();
+        var settings = AddCardPanel(root.Transform, "SetPanel", "Settings");
+        flow.m_setPanel = AddEffectWindow<SetPanelController>(settings);
+        var testCenter = UiBuilder.Button(root.Transform, WindowTranstractionManager.TestCenterButtonName, "Test", sSecondary,
+            new Vector2(120, 70), new Vector2(280, 480)).SceneObject;
+        testCenter.SetActive(GameConfig.isShowTestFramework || GameConfig.isOffLine);
+        flow.RgBackPanel = new[] { flow.m_MapPanelController.SceneObject, flow.m_GamePanel };
+        flow.m_itemRoot = new SceneObject("ItemRoot");
+
+        new SceneObject(nameof(StateMachine)).AddComponent<StateMachine>();
+        new SceneObject(nameof(SpeedUpManager)).AddComponent<SpeedUpManager>();
+        new SceneObject(nameof(CheckInManager)).AddComponent<CheckInManager>();
+        return flow;
+    }
+
+    private static MapPanelController AddLobby(Transform parent)
+    {
+        var lobby = UiBuilder.Stretched(parent, "Lobby");
+        var map = lobby.AddComponent<MapPanelController>();
+        UiBuilder.Fill(lobby.Transform, "Sky", sLobbySky);
+
+        var top = Bar(lobby.Transform, "TopBar", top: true);
+        UiBuilder.Label(top.Transform, "Title", GameInfo.Title, 52);
+        var bottom = Bar(lobby.Transform, "BottomBar", top: false);
+        UiBuilder.Button(bottom.Transform, "StoreButton", "Store", sBuy, new Vector2(200, 90), new Vector2(-200, 0),
+            () => WindowTranstractionManager.GetInstance()?.OnShowStorePanel(true));
+        UiBuilder.Button(bottom.Transform, "SetButton", "Settings", sSecondary, new Vector2(200, 90), new Vector2(200, 0),
+            () => WindowTranstractionManager.GetInstance()?.OnShowSetPanel());
+        map.TopBar = top.RectTransform;
+        map.BottomBar = bottom.RectTransform;
+
+        var plane = UiBuilder.Child(lobby.Transform, "Plane", new Vector2(160, 160), new Vector2(0, 40));
+        var planes = plane.AddComponent<AirPlaneUIManager>();
+        planes.PlaneImage = UiBuilder.Image(plane.Transform, "PlaneImage", sPlane, new Vector2(90, 130)).Transform;
+        map.Plane = plane;
+
+        UiBuilder.Button(lobby.Transform, "LevelButton", "Level 1", sPlay, new Vector2(300, 110), new Vector2(0, -260),
+            () => WindowTranstractionManager.GetInstance()?.ShowStartPanel(null));
+        return map;
+    }
+
+    private static SceneObject AddGamePanel(Transform parent, out SceneObject pausePanel)
+    {
+        var game = UiBuilder.Stretched(parent, "GamePanel");
+        var hud = game.AddComponent<GamePanelController>();
+        var top = Bar(game.Transform, "TopBar", top: true);
+        UiBuilder.Label(top.Transform, "LevelText", "Level 1", 44);
+        UiBuilder.Button(top.Transform, "PauseButton", "II", sSecondary, new Vector2(90, 90), new Vector2(290, 0), hud.OnBackPressed);
+
+        var launcher = UiBuilder.Child(game.Transform, "AimPlane", new Vector2(120, 120), new Vector2(0, -520));
+        var aimPlane = launcher.AddComponent<AimPlaneManager>();
+        aimPlane.PlaneImage = UiBuilder.Image(launcher.Transform, "PlaneImage", sPlane, new Vector2(70, 100)).Transform;
+
+        pausePanel = AddCardPanel(parent, "GameStopPanel", "Paused", withClose: false);
+        var pause = pausePanel.AddComponent<GameStopPanelController>();
+        var card = pausePanel.Transform.Find("Card")!;
+        UiBuilder.Button(card, "ResumeButton", "Resume", sPlay, new Vector2(260, 90), new Vector2(0, -10), pause.OnBackPressed);
+        UiBuilder.Button(card, "LobbyButton", "Lobby", sSecondary, new Vector2(260, 90), new Vector2(0, -120), pause.BackToLobby);
+        hud.PausePanel = pausePanel;
+        game.SetActive(false);
+        return game;
+    }
+
+    private static StartPanelController AddStartPanel(Transform parent)
+    {
+        var panel = AddCardPanel(parent, "StartPanel", "Level 1", withClose: false);
+        var start = AddEffectWindow<StartPanelController>(panel);
+        var card = panel.Transform.Find("Card")!;
+        UiBuilder.Button(card, "StartButton", "Play", sPlay, new Vector2(280, 100), new Vector2(0, -60), start.EnterGame);
+        UiBuilder.Button(card, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), start.Close);
+        return start;
+    }
+
+    /// <summary>A panel over the level with one button back to the lobby.</summary>
+    private static SceneObject AddMessagePanel(Transform parent, string name, string title)
+    {
+        var panel = AddCardPanel(parent, name, title, withClose: false);
+        UiBuilder.Button(panel.Transform.Find("Card")!, "LobbyButton", "Lobby", sSecondary, new Vector2(260, 90), new Vector2(0, -60), () =>
+        {
+            panel.SetActive(false);
+            WindowTranstractionManager.GetInstance()?.GoMap();
+        });
+        return panel;
+    }
+
+    /// <summary>An inactive full-screen panel: a dimmed backdrop that takes the pointer and a centred card with a title.</summary>
+    private static SceneObject AddCardPanel(Transform parent, string name, string title, bool withClose = true)
+    {
+        var panel = UiBuilder.Stretched(parent, name);
+        UiBuilder.Fill(panel.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.45f));
+        var card = UiBuilder.Image(panel.Transform, "Card", sCard, new Vector2(600, 460)).SceneObject;
+        var heading = UiBuilder.Child(card.Transform, "Title", new Vector2(560, 80), new Vector2(0, 150));
+        UiBuilder.Label(heading.Transform, "Text", title, 48);
+        if (withClose)
+            UiBuilder.Button(card.Transform, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), () => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static T AddEffectWindow<T>(SceneObject panel) where T : IEffectWindow, new()
+    {
+        var window = panel.AddComponent<T>();
+        var card = panel.Transform.Find("Card")!.SceneObject;
+        var animator = card.AddComponent<Animator>();
+        animator.Controller = IEffectWindow.OpenEffectController();
+        window.DisplayAnimator = animator;
+        return window;
+    }
+
+    private static SceneObject Bar(Transform parent, string name, bool top)
+    {
+        var bar = UiBuilder.Image(parent, name, sBar, new Vector2(0, 150)).SceneObject;
+        var rect = bar.RectTransform;
+        float y = top ? 1f : 0f;
+        rect.AnchorMin = new Vector2(0, y);
+        rect.AnchorMax = new Vector2(1, y);
+        rect.Pivot = new Vector2(0.5f, y);
+        rect.AnchoredPosition = Vector2.Zero;
+        return bar;
+    }
+
+    private static Sprite WhiteSprite() => new(new Texture(1, 1, new byte[] { 255, 255, 255, 255 }, "white"));
+}

@@ -1,0 +1,13 @@
+using Engine;
+using Game.Common.UI;
+
+namespace Game.Framework;
+
+/// <summary>The templates of the framework's UI, registered with the engine's built-in resources.</summary>
+public static class UiTemplates
+{
+    public static void Register(ResourceStore store)
+    {
+        store.RegisterTemplate(MessageBoxController.TemplatePath, MessageBoxController.BuildTemplate);
+    }
+}

@@ -1,0 +1,233 @@
+using Engine;
+using Game.Board;
+using Game.Common;
+using Game.Economy;
+using Game.Play;
+using Game.Server;
+
+namespace Game.Framework;
+
+/// <summary>
+/// The screen flow of the main scene: switches between the lobby and the level with the plane's take-off and
+/// fly-in, opens the level's and the lobby's panels, parents every window created from a template, routes the back
+/// key to the topmost window, and runs the queue of automatic lobby popups. The game is in a level exactly while
+/// the game panel is active.
+/// </summary>
+public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranstractionManager>
+{
+    public const string WindowTag = "window";
+    public const string TestCenterButtonName = "TestCenterButton";
+    public const string SelectProgressWindowName = "SelectProgressWindow";
+    private const string LogTag = "window";
+
+    public MapPanelController? m_MapPanelController;
+    public SceneObject? m_GamePanel;
+    public StartPanelController? m_startPanel;
+    public SceneObject? m_AddStepPanel;
+    public SceneObject? m_ResultPanel;
+    public StorePanelController? m_storePanel;
+    public SceneObject? m_gameStopPanel;
+    public SetPanelController? m_setPanel;
+    /// <summary>The container of the board's item objects.</summary>
+    public SceneObject? m_itemRoot;
+    /// <summary>Panels that take the back key when no window is open, the last active one first.</summary>
+    public SceneObject[] RgBackPanel = Array.Empty<SceneObject>();
+
+    private readonly List<IWindowTransaction> mTransactionWinsows = new();
+
+    // Every transition bumps the version; a delayed step of an older transition finds it changed and does nothing,
+    // so leaving during the take-off or a second entry cannot start a level twice or start it in the lobby.
+    private int mTransitionVersion;
+    private bool mEntering;
+
+    /// <summary>The popup providers in the order they are asked.</summary>
+    public IReadOnlyList<IWindowTransaction> TransactionProviders => mTransactionWinsows;
+
+    /// <summary>True from <see cref="EnterGame"/> until the level starts (or the entry is abandoned).</summary>
+    public bool IsEntering => mEntering;
+
+    protected override void Start()
+    {
+        AddProvider(CheckInManager.GetInstance());
+        AddProvider(PiggyBankManager.GetInstance());
+        AddProvider(SubscribeManager.GetInstance());
+    }
+
+    private void AddProvider(IWindowTransaction? provider)
+    {
+        if (provider is not null) mTransactionWinsows.Add(provider);
+    }
+
+    public bool IsInGame() => m_GamePanel is not null && m_GamePanel.ActiveSelf;
+
+    /// <summary>From the lobby: opens the start panel once the lobby's bars are out (at once with a pre-selection).</summary>
+    public void ShowStartPanel(List<PropertyID>? preSelectByFailedAd)
+    {
+        if (IsInGame()) GoMap();
+        float delay = m_MapPanelController?.HideUI() ?? 0f;
+        if (preSelectByFailedAd is { Count: > 0 })
+        {
+            if (m_startPanel is not null) m_startPanel.m_preSelectByFailedAd = preSelectByFailedAd;
+            delay = 0f;
+        }
+        AirPlaneUIManager.GetInstance()?.HidePlaneDetail();
+        int version = mTransitionVersion;
+        CallLater(() =>
+        {
+            if (version != mTransitionVersion || IsInGame()) return;
+            m_startPanel?.SceneObject.SetActive(true);
+        }, delay);
+    }
+
+    /// <summary>From the start panel into the level: take-off (2.1 s), the level screen, fly-in (1.4 s), start.</summary>
+    public void EnterGame()
+    {
+        if (mEntering || IsInGame())
+        {
+            GLogger.LogError(LogTag, "EnterGame ignored: a level is already entered or shown");
+            return;
+        }
+        mEntering = true;
+        int version = ++mTransitionVersion;
+        AirPlaneUIManager.GetInstance()?.HidePlaneDetail();
+        BgController.GetInstance()?.SpeedUp();
+        float takeOff = AirPlaneUIManager.GetInstance()?.PlaneUp() ?? 0f;
+        CallLater(() =>
+        {
+            if (version != mTransitionVersion) return;
+            m_GamePanel?.SetActive(true);
+            m_MapPanelController?.SceneObject.SetActive(false);
+            BgController.GetInstance()?.EnterGame();
+            float flyIn = AimPlaneManager.GetInstance()?.Enter() ?? 0f;
+            CallLater(() =>
+            {
+                if (version != mTransitionVersion || !IsInGame()) return;
+                mEntering = false;
+                StateMachine.GetInstance()?.StartGame();
+            }, flyIn);
+        }, takeOff);
+    }
+
+    /// <summary>The player may continue: shows the continue panel.</summary>
+    public void OnAddStep() => m_AddStepPanel?.SetActive(true);
+
+    /// <summary>The level is won or lost: the music stops and the result panel shows.</summary>
+    public void OnGameEnd()
+    {
+        AudioPlayer.GetInstance()?.StopMusic();
+        m_ResultPanel?.SetActive(true);
+    }
+
+    /// <summary>From the level back to the lobby; also abandons an entry still taking off.</summary>
+    public void GoMap()
+    {
+        mTransitionVersion++;
+        mEntering = false;
+        StateMachine.GetInstance()?.EndGame();
+        GameBoard.GetInstance()?.ClearGameBoard();
+        BallsManager.GetInstance()?.ClearBalls();
+        if (m_MapPanelController is not null)
+        {
+            m_MapPanelController.SceneObject.SetActive(true);
+            m_MapPanelController.UpdateMap();
+            m_MapPanelController.ShowUI();
+        }
+        m_GamePanel?.SetActive(false);
+        BgController.GetInstance()?.EnterMap();
+        SpeedUpManager.GetInstance()?.SetNormal();
+        TryTransaction();
+    }
+
+    /// <summary>Replays the current level: items removed, level ended, fly-in again (1.4 s), models reloaded, start.</summary>
+    public void RestartGame()
+    {
+        int version = ++mTransitionVersion;
+        if (m_itemRoot is not null) Util.RemoveAllChildren(m_itemRoot);
+        StateMachine.GetInstance()?.EndGame();
+        SpeedUpManager.GetInstance()?.SetNormal();
+        float flyIn = AimPlaneManager.GetInstance()?.Enter() ?? 0f;
+        CallLater(() =>
+        {
+            if (version != mTransitionVersion || !IsInGame()) return;
+            LevelModelController.GetInstance().LoadModels();
+            StateMachine.GetInstance()?.StartGame();
+            Messenger.Broadcast(GamePlayEventType.RESTART_GAME);
+        }, flyIn);
+    }
+
+    public void OnShowStorePanel(bool bFromMain)
+    {
+        if (m_storePanel is null) return;
+        m_storePanel.SceneObject.SetActive(true);
+        if (bFromMain) m_storePanel.SetFromMain();
+    }
+
+    public void OnShowSetPanel() => m_setPanel?.SceneObject.SetActive(true);
+
+    public bool IsSelectProgressPanelShowing()
+    {
+        foreach (var window in SceneObject.FindObjectsWithTag(WindowTag))
+            if (window.GetComponent<SelectProgressWindow>() is not null) return true;
+        return false;
+    }
+
+    public void OnShowSelectProgressWindow(SyncUserData serverData, string title, string des, string Btn1Text, string Btn2Text,
+        SelectProgressWindow.SelectDelegate selectDelegate)
+    {
+        Util.loadWindow<SelectProgressWindow>(SelectProgressWindowName)?.Init(serverData, title, des, Btn1Text, Btn2Text, selectDelegate);
+    }
+
+    /// <summary>Offers the next automatic popup when no window is open and no level is shown.</summary>
+    public void TryTransaction()
+    {
+        if (SceneObject.FindWithTag(WindowTag) is not null || IsInGame()) return;
+        Transaction();
+    }
+
+    /// <summary>Asks the providers in order and opens the first one's popup; later providers are not asked.</summary>
+    public void Transaction()
+    {
+        // popups closing while the application ends must not open new windows
+        if (Engine.IsQuitting) return;
+        foreach (var provider in mTransactionWinsows)
+        {
+            if (provider is Component { } c && !c.IsAlive()) continue;
+            if (!provider.CanStartTransaction()) continue;
+            provider.StartTransaction();
+            return;
+        }
+    }
+
+    /// <summary>One press of the back key: the topmost active window takes it, else the last active back panel.</summary>
+    public void OnBackPressed()
+    {
+        if (LockCanvasManager.GetInstance()?.IsScreenLocked() == true) return;
+        var children = Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf) continue;
+            if (child.Name == TestCenterButtonName) break;
+            child.GetComponent<IBack>()?.OnBackPressed();
+            return;
+        }
+        for (int i = RgBackPanel.Length - 1; i >= 0; i--)
+        {
+            var panel = RgBackPanel[i];
+            if (panel is null || !panel.IsAlive() || !panel.ActiveInHierarchy) continue;
+            panel.GetComponent<IBack>()?.OnBackPressed();
+            return;
+        }
+    }
+
+    /// <summary>A delayed step in scaled game time (pause holds the transitions).</summary>
+    private static void CallLater(Action step, float seconds)
+    {
+        if (Delay.GetInstance() is { } delay) delay.Call(step, seconds);
+        else
+        {
+            GLogger.LogError(LogTag, "no Delay in the scene; running a transition step at once");
+            step();
+        }
+    }
+}
