@@ -4,8 +4,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// One voice: a Raylib audio stream in the format of the clip it plays, with a read cursor into the clip's
-/// samples. Starting fills both halves of the stream's buffer at once, so a sound begins without waiting for
+/// One voice: a Raylib audio stream in the format of the clip it plays, fed from a read cursor into the
+/// clip's samples. Starting fills both halves of the stream's buffer at once, so a sound begins without waiting for
 /// the next frame; each frame tops up the halves the mixer has used.
 /// </summary>
 internal sealed class RaylibStreamVoice : IAudioVoice
@@ -16,8 +16,8 @@ internal sealed class RaylibStreamVoice : IAudioVoice
     private bool mHasStream;
     private int mRate;
     private int mChannels;
-    private AudioClip? mClip;
-    private int mCursor;
+    private readonly PcmCursor mCursor = new();
+    private bool mPlaying;
     private bool mLoop;
     private bool mDisposed;
 
@@ -28,8 +28,8 @@ internal sealed class RaylibStreamVoice : IAudioVoice
         if (mDisposed) return;
         EnsureStream(clip.SampleRate, clip.Channels);
         Rl.StopAudioStream(mStream);
-        mClip = clip;
-        mCursor = Math.Clamp(startFrame, 0, clip.FrameCount);
+        mCursor.Start(clip, startFrame);
+        mPlaying = true;
         mLoop = loop;
         Rl.SetAudioStreamVolume(mStream, volume);
         Refill();
@@ -38,7 +38,7 @@ internal sealed class RaylibStreamVoice : IAudioVoice
 
     public void Stop()
     {
-        mClip = null;
+        mPlaying = false;
         if (mHasStream) Rl.StopAudioStream(mStream);
     }
 
@@ -61,7 +61,7 @@ internal sealed class RaylibStreamVoice : IAudioVoice
 
     public void Update()
     {
-        if (mClip is not null && mHasStream) Refill();
+        if (mPlaying && mHasStream) Refill();
     }
 
     private void EnsureStream(int rate, int channels)
@@ -77,45 +77,20 @@ internal sealed class RaylibStreamVoice : IAudioVoice
     /// <summary>Writes the next samples into every buffer half the mixer has finished with.</summary>
     private unsafe void Refill()
     {
+        var piece = mScratch.AsSpan(0, RaylibAudioDevice.FramesPerBuffer * mChannels);
         // two halves at most: a stream that refuses a write must not spin here
         for (int i = 0; i < 2 && Rl.IsAudioStreamProcessed(mStream); i++)
         {
-            int frames = FillScratch();
-            fixed (short* data = mScratch) Rl.UpdateAudioStream(mStream, data, frames);
+            mCursor.Read(piece, mLoop);
+            fixed (short* data = mScratch) Rl.UpdateAudioStream(mStream, data, RaylibAudioDevice.FramesPerBuffer);
         }
-    }
-
-    /// <summary>Copies one buffer half of frames from the cursor, wrapping when looping, silence past the end.</summary>
-    private int FillScratch()
-    {
-        var clip = mClip!;
-        int channels = clip.Channels;
-        int wanted = RaylibAudioDevice.FramesPerBuffer;
-        int written = 0;
-        var source = clip.Samples;
-        while (written < wanted)
-        {
-            int left = clip.FrameCount - mCursor;
-            if (left <= 0)
-            {
-                if (!mLoop || clip.FrameCount == 0) break;
-                mCursor = 0;
-                continue;
-            }
-            int n = Math.Min(left, wanted - written);
-            Array.Copy(source, mCursor * channels, mScratch, written * channels, n * channels);
-            written += n;
-            mCursor += n;
-        }
-        Array.Clear(mScratch, written * channels, (wanted - written) * channels);
-        return wanted;
     }
 
     public void Dispose()
     {
         if (mDisposed) return;
         mDisposed = true;
-        mClip = null;
+        mPlaying = false;
         if (mHasStream) Rl.UnloadAudioStream(mStream);
         mHasStream = false;
         mDevice.Forget(this);

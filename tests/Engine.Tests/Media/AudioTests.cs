@@ -207,4 +207,32 @@ public sealed class AudioTests : IDisposable
         Assert.False(a.IsPlaying);
         Assert.False(b.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(false, 0, new short[] { 1, 2, 3, 4, 5, 0, 0 })]
+    [InlineData(true, 0, new short[] { 1, 2, 3, 4, 5, 1, 2 })]
+    [InlineData(true, 3, new short[] { 4, 5, 1, 2, 3, 4, 5 })]
+    [InlineData(false, 9, new short[] { 0, 0, 0, 0, 0, 0, 0 })]
+    public void ACursorFillsWholePiecesWrappingOrPaddingWithSilence(bool loop, int start, short[] expected)
+    {
+        var cursor = new PcmCursor();
+        cursor.Start(new AudioClip("c", new short[] { 1, 2, 3, 4, 5 }, 1, 8000), start);
+        var piece = new short[7];
+        Array.Fill(piece, (short)99);
+        cursor.Read(piece, loop);
+        Assert.Equal(expected, piece);
+    }
+
+    [Fact]
+    public void AStereoCursorKeepsFramesWholeAcrossPieces()
+    {
+        var cursor = new PcmCursor();
+        cursor.Start(new AudioClip("s", new short[] { 1, -1, 2, -2, 3, -3 }, 2, 8000), 1);
+        var piece = new short[4];
+        cursor.Read(piece, loop: true);
+        Assert.Equal(new short[] { 2, -2, 3, -3 }, piece);
+        cursor.Read(piece, loop: true);
+        Assert.Equal(new short[] { 1, -1, 2, -2 }, piece);
+        Assert.Equal(2, cursor.Frame);
+    }
 }
