@@ -24,6 +24,44 @@ public sealed class WinConditionManager : Singleton<WinConditionManager>
         Messenger.Broadcast(CommonEventType.STEP_CHANGED);
     }
 
+    /// <summary>One volley was released: a step used up in step mode, a volley counted in every mode.</summary>
+    public void AfterShoot()
+    {
+        if (LevelModelController.GetInstance().IsStepMode())
+        {
+            mRestStep--;
+            Messenger.Broadcast(CommonEventType.STEP_CHANGED);
+        }
+        mRealStep++;
+    }
+
+    /// <summary>
+    /// The verdict of a turn end. A spent step limit loses before anything else, even when the last volley met every
+    /// goal; then met goals win; then a board without targeted items wins, unless repeating rows are still to come;
+    /// then a targeted item on the bottom row loses.
+    /// </summary>
+    public GameResult CheckGameResult()
+    {
+        if (LevelModelController.GetInstance().IsStepMode() && mRestStep <= 0) return GameResult.GAMELOSE;
+        if (mRgTarget.Count > 0 && RestTargetNum == 0) return GameResult.GAMEWIN;
+        var board = GameBoard.GetInstance();
+        if (board is null) return GameResult.GAMEON;
+        if (board.IsAllCleared())
+        {
+            var circleDrop = CircleDropModel.GetInstance();
+            return circleDrop.IsValid() && !circleDrop.IsCircleEnd() ? GameResult.GAMEON : GameResult.GAMEWIN;
+        }
+        return board.HasTargetBottom() ? GameResult.GAMELOSE : GameResult.GAMEON;
+    }
+
+    /// <summary>The kind of the first goal for this code; NONE when no goal names it.</summary>
+    public EGameTargetType GetTargetType(ITEM_CODE itemCode)
+    {
+        foreach (var target in mRgTarget)
+            if (target.ItemCode == itemCode) return target.TargetType;
+        return EGameTargetType.NONE;
+    }
+
     /// <summary>
     /// Counts one dying item for the first goal it matches: −1 when none does, else the number still to collect
     /// (0, unchanged, once that goal is complete).

@@ -44,8 +44,11 @@ public static class ItemFactory
 
     /// <summary>The cover the cover grid gives the cell, wrapping <paramref name="innerItem"/>.</summary>
     public static ItemComponentSet? CreateWrapperItem(BoardPosition pos, ItemComponentSet? innerItem)
+        => CreateWrapperItem((ITEM_CODE)Level.topItem[pos.PositionX, pos.PositionY], Level.topHp[pos.PositionX, pos.PositionY], pos, innerItem);
+
+    /// <summary>A cover of a code wrapping <paramref name="innerItem"/>; none when the code makes no cover.</summary>
+    public static ItemComponentSet? CreateWrapperItem(ITEM_CODE code, int hp, BoardPosition pos, ItemComponentSet? innerItem)
     {
-        var code = (ITEM_CODE)Level.topItem[pos.PositionX, pos.PositionY];
         var cover = Make(ItemHelper.GetGamePrefabPath(code));
         if (cover is null) return null;
         if (cover.BaseItem is not WrapperItem wrapper)
@@ -53,7 +56,7 @@ public static class ItemFactory
             SceneObject.Destroy(cover.SceneObject);
             return null;
         }
-        wrapper.Init(innerItem, code, Level.topHp[pos.PositionX, pos.PositionY], pos);
+        wrapper.Init(innerItem, code, hp, pos);
         return cover;
     }
 

@@ -11,7 +11,7 @@ public static class ItemTemplates
 {
     private const string OnBoard = "Prefabs/Item/OnBoard/";
 
-    private enum Kind { Square, Triangle, Iron, Ice, IceStar, Pickup, Placeholder }
+    private enum Kind { Square, Triangle, Iron, Ice, IceStar, Pickup, AddBalls, Placeholder }
 
     private static readonly (string name, Kind kind, string sprite, bool hp)[] sTemplates =
     {
@@ -28,7 +28,7 @@ public static class ItemTemplates
         ("IceStarItem", Kind.IceStar, "ice_star", false),
         ("RowBoost", Kind.Pickup, "row_boost", false),
         ("ColBoost", Kind.Pickup, "col_boost", false),
-        ("AddBalls", Kind.Pickup, "add_ball_1", false),
+        ("AddBalls", Kind.AddBalls, "add_ball_1", false),
         ("Scatter", Kind.Pickup, "scatter", false),
         ("EnergyBallItem", Kind.Pickup, "energy_ball", false),
         ("BombBoost", Kind.Placeholder, "bomb_line", true),
@@ -64,6 +64,7 @@ public static class ItemTemplates
             Kind.Ice => item.AddComponent<IceItem>(),
             Kind.IceStar => item.AddComponent<IceStarItem>(),
             Kind.Pickup => item.AddComponent<PlaceholderPickupItem>(),
+            Kind.AddBalls => item.AddComponent<AddBallsItem>(),
             _ => item.AddComponent<PlaceholderSquareItem>(),
         };
         item.AddComponent<ItemComponentSet>();

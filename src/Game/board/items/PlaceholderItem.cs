@@ -20,7 +20,7 @@ public abstract class PlaceholderItem : BaseItem, IDroppable
         if (mHp <= 0) OnFinal();
     }
 
-    public bool CanDrop() => ItemHelper.IsCanDropItem(mItemCode);
+    public virtual bool CanDrop() => ItemHelper.IsCanDropItem(mItemCode);
 
     public Vector3 GetCollidePosition() => Transform.Position;
 }

@@ -33,6 +33,9 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
     private uint mTotalCircleRound;
     private float mIncreaseFactor;
     private CircleDropData mCircleDropData = new(0, 0);
+    private uint mCurCircleRound;
+    private uint[] mCurDropRow = Array.Empty<uint>();
+    private uint mCurDropRowForHItem;
     private int mMaxHP;
 
     public uint CircleStartRow => mCircleStartRow;
@@ -42,6 +45,12 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
     public CircleDropData Data => mCircleDropData;
     /// <summary>Highest hit points of the current round's band.</summary>
     public int MaxHPInCurRound => mMaxHP;
+    /// <summary>0 before the first re-emitted cell, then 1 to the round count, then one more once all are done.</summary>
+    public uint CurCircleRound => mCurCircleRound;
+    /// <summary>The next band row of each column in the current round.</summary>
+    public IReadOnlyList<uint> CurDropRow => mCurDropRow;
+    /// <summary>The next band row whose movers are to come back in the current round.</summary>
+    public uint CurDropRowForHItem => mCurDropRowForHItem;
 
     public bool IsValid() => mBIsValid;
 
@@ -49,6 +58,9 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
     {
         mBIsValid = false;
         mCircleDropData = new CircleDropData(0, 0);
+        mCurCircleRound = 0;
+        mCurDropRow = Array.Empty<uint>();
+        mCurDropRowForHItem = 0;
         mMaxHP = 0;
     }
 
@@ -95,7 +107,116 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
             }
         }
         mCircleDropData = data;
+        mCurDropRow = new uint[width];
         mBIsValid = true;
         return true;
+    }
+
+    /// <summary>
+    /// Nothing more will come back: no band mover is still to be re-created this round, and either every round is
+    /// over or the last round has no cell or cover left in any column's remaining band rows.
+    /// </summary>
+    public bool IsCircleEnd()
+    {
+        foreach (var mover in mCircleDropData.HorizonalMoveItems)
+            if (mover.StartPos.PositionY - (long)mCircleStartRow >= mCurDropRowForHItem) return false;
+        if (mCurCircleRound > mTotalCircleRound) return true;
+        if (mCurCircleRound != mTotalCircleRound) return false;
+        int columns = Math.Min(GameBoard.ColsOnBoard, mCurDropRow.Length);
+        for (int c = 0; c < columns; c++)
+            for (uint r = mCurDropRow[c]; r < mCircleRowCount; r++)
+                if (mCircleDropData.TopItem[c, r] != 0 || mCircleDropData.Item[c, r] != 0) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The next item of a column's band, not yet on the board: its hit points grown by the round's factor, under its
+    /// cover when the band has one there. None when the column has used the band this round or the cell is empty.
+    /// The first call starts round 1; a call for column 0 starts the next round once every column is through.
+    /// </summary>
+    public ItemComponentSet? Drop(int column)
+    {
+        if (mCurCircleRound == 0)
+        {
+            mCurCircleRound = 1;
+            StartNewRoud();
+        }
+        if (column == 0) CheckStartNewRoud();
+        if (mCurCircleRound > mTotalCircleRound || (uint)column >= (uint)mCurDropRow.Length) return null;
+        uint r = mCurDropRow[column];
+        if (r >= mCircleRowCount) return null;
+        mCurDropRow[column] = r + 1;
+
+        float f = RoundFactor();
+        var data = mCircleDropData;
+        var cell = new BoardPosition(0, 0);
+        ItemComponentSet? item = null;
+        var code = (ITEM_CODE)data.Item[column, r];
+        if (code != ITEM_CODE.EMPTY && ItemHelper.GetGamePrefabPath(code).Length > 0)
+        {
+            item = ItemFactory.CreateNormalItem(code, (int)(f * data.HP[column, r]), cell);
+            item?.BaseItem.SetAsCircleDropItem();
+        }
+        var coverCode = (ITEM_CODE)data.TopItem[column, r];
+        if ((int)coverCode <= 0) return item;
+        var cover = ItemFactory.CreateWrapperItem(coverCode, (int)(f * data.TopHP[column, r]), cell, item);
+        if (cover is null)
+        {
+            // a cover that cannot be made places nothing in this cell
+            if (item is not null) Engine.SceneObject.Destroy(item.SceneObject);
+            return null;
+        }
+        cover.BaseItem.SetAsCircleDropItem();
+        return cover;
+    }
+
+    /// <summary>
+    /// Moves on to the next band row for the movers. The band's movers of that row come back with the mover kind;
+    /// until the board has that kind, only the row advances.
+    /// </summary>
+    public void DropHorizonalMoveItem(int dropRows, int rowOffset)
+    {
+        if (mCurDropRowForHItem >= mCircleRowCount) return;
+        mCurDropRowForHItem++;
+    }
+
+    /// <summary>Starts the next round once every column has used the whole band.</summary>
+    public void CheckStartNewRoud()
+    {
+        foreach (uint row in mCurDropRow)
+            if (row < mCircleRowCount) return;
+        Array.Clear(mCurDropRow);
+        mCurCircleRound++;
+        if (mCurCircleRound > mTotalCircleRound) return;
+        mCurDropRowForHItem = 0;
+        StartNewRoud();
+    }
+
+    public void StartNewRoud()
+    {
+        mMaxHP = CalcMaxHPInCurRound();
+        Messenger.Broadcast(CommonEventType.START_NEW_DROP_ROUND);
+    }
+
+    /// <summary>The highest grown hit points of the band's cells and movers this round; 0 when there is neither.</summary>
+    public int CalcMaxHPInCurRound()
+    {
+        float f = RoundFactor();
+        int max = 0;
+        var data = mCircleDropData;
+        int columns = Math.Min(GameBoard.ColsOnBoard, data.HP.GetLength(0));
+        for (int c = 0; c < columns; c++)
+            for (int r = 0; r < data.HP.GetLength(1); r++)
+                max = Math.Max(max, (int)(f * data.HP[c, r]));
+        foreach (var mover in data.HorizonalMoveItems) max = Math.Max(max, (int)(f * mover.Hp));
+        return max;
+    }
+
+    // the factor raised to the current round, multiplied out in single precision so that exact factors stay exact
+    private float RoundFactor()
+    {
+        float f = 1f;
+        for (uint i = 0; i < mCurCircleRound; i++) f *= mIncreaseFactor;
+        return f;
     }
 }

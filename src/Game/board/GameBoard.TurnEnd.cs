@@ -1,0 +1,149 @@
+using System.Numerics;
+using Game.Play;
+
+namespace Game.Board;
+
+/// <summary>The board's turn end: every item switches its state, then the board settles and scrolls.</summary>
+public sealed partial class GameBoard
+{
+    private static readonly Vector2 sDown = new(0f, -1f);
+
+    /// <summary>The switch after a volley: every grid item changes its state; the seconds the turn waits for them.</summary>
+    public float SwitchState()
+    {
+        float wait = 0f;
+        for (int x = 0; x < sColsOnBoard; x++)
+        {
+            for (int y = 0; y < sRowsOnBoard; y++)
+            {
+                var item = GetItemOnBoard(x, y);
+                if (item is not null) wait = Math.Max(wait, item.BaseItem.SwitchState());
+            }
+        }
+        return wait;
+    }
+
+    /// <summary>
+    /// The settle after the switch: one row down in a normal level; in a step-limited level the rows the first
+    /// scroll rule grants, or none. Input is locked while the items move; returns the move time plus 0.1 s.
+    /// </summary>
+    public float SettleDrop()
+    {
+        if (LevelModelController.GetInstance().IsStepMode())
+        {
+            uint rows = LevelScrollModel.GetInstance().CheckScroll();
+            if (rows > 0) OnLevelScroll((int)Math.Min(rows, int.MaxValue), true);
+        }
+        else
+        {
+            OnLevelScroll(1, false);
+        }
+        LockCanvasManager.GetInstance()?.LockScreenTransparent(BaseItem.MoveDuration);
+        return BaseItem.MoveDuration + 0.1f;
+    }
+
+    /// <summary>
+    /// One scroll: fast items step into the hole below them, the grid moves down <paramref name="scrollRows"/>
+    /// rows (every item when <paramref name="bIgnoreBlock"/>, else only droppable items onto empty cells, so an
+    /// item that cannot drop holds up its whole column above it), droppable top items follow one row, the
+    /// repeating rows refill the top once nothing is left above the screen, and row 0 is cleaned. The floor stays.
+    /// </summary>
+    public void OnLevelScroll(int scrollRows, bool bIgnoreBlock)
+    {
+        StepFastItems();
+        ScrollGrid(scrollRows, bIgnoreBlock);
+        foreach (var top in mTopItems.ToArray())
+            if (ItemComponentSet.IsLive(top) && CanDrop(top)) top.BaseItem.Move(sDown);
+        if (!HasItemAboveScreen()) CircleDrop(scrollRows);
+        CleanBottomRow();
+    }
+
+    // bottom-up, so each fast item steps at most once and a stack of them over a hole all step
+    private void StepFastItems()
+    {
+        for (int y = 1; y < sRowsOnScreen; y++)
+        {
+            for (int x = 0; x < sColsOnBoard; x++)
+            {
+                var item = GetItemOnBoard(x, y);
+                if (item is null || item.BaseItem.ItemCode != ITEM_CODE.FAST || GetItemOnBoard(x, y - 1) is not null) continue;
+                MoveInGrid(item, x, y, y - 1);
+            }
+        }
+    }
+
+    private void ScrollGrid(int scrollRows, bool bIgnoreBlock)
+    {
+        if (scrollRows < 1) return;
+        for (int y = scrollRows; y < sRowsOnBoard; y++)
+        {
+            for (int x = 0; x < sColsOnBoard; x++)
+            {
+                var item = GetItemOnBoard(x, y);
+                if (item is null) continue;
+                if (!bIgnoreBlock && (GetItemOnBoard(x, y - scrollRows) is not null || !CanDrop(item))) continue;
+                MoveInGrid(item, x, y, y - scrollRows);
+            }
+        }
+    }
+
+    // The item takes the lower cell at once and moves there. An item still in the landing cell (one that survived
+    // a forced multi-row scroll) is destroyed rather than left on screen outside the grid.
+    private void MoveInGrid(ItemComponentSet item, int x, int fromY, int toY)
+    {
+        mItems[x, fromY] = null;
+        SetItem(new BoardPosition(x, toY), item);
+        item.BaseItem.Move(new BoardPosition(x, toY));
+    }
+
+    private bool HasItemAboveScreen()
+    {
+        for (int y = sRowsOnScreen; y < sRowsOnBoard; y++)
+            for (int x = 0; x < sColsOnBoard; x++)
+                if (GetItemOnBoard(x, y) is not null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Row 0 after a scroll: a ball pickup is collected, any other item that is not targeted vanishes at once (no
+    /// death, no goal, no gold); targeted items stay for the loss test.
+    /// </summary>
+    private void CleanBottomRow()
+    {
+        for (int x = 0; x < sColsOnBoard; x++)
+        {
+            var item = GetItemOnBoard(x, 0);
+            if (item is null) continue;
+            if (item.BaseItem is AddBallsItem pickup) pickup.ColletInBottom();
+            else if (!item.BaseItem.IsTargeted) DestoryItem(x, 0);
+        }
+    }
+
+    /// <summary>
+    /// Brings in the repeating rows: for each of <paramref name="dropRows"/> rows, every column whose top on-screen
+    /// cell is free takes its next band item, which slides in from above the screen.
+    /// </summary>
+    public void CircleDrop(int dropRows)
+    {
+        var model = CircleDropModel.GetInstance();
+        if (!model.IsValid() || dropRows < 1 || model.IsCircleEnd()) return;
+        for (int rowOffset = 0; rowOffset < dropRows; rowOffset++)
+        {
+            if (model.IsCircleEnd()) return;
+            int landingRow = sRowsOnScreen + rowOffset - dropRows;
+            for (int x = 0; x < sColsOnBoard; x++)
+            {
+                // a landing cell below the top row that is still taken skips the column too, so nothing is lost
+                if (GetItemOnBoard(x, sRowsOnScreen - 1) is not null || GetItemOnBoard(x, landingRow) is not null) continue;
+                var item = model.Drop(x);
+                if (item is null) continue;
+                item.BaseItem.SetBoardPosition(new BoardPosition(x, sRowsOnScreen + rowOffset));
+                item.BaseItem.AddToBoard();
+                var landing = new BoardPosition(x, landingRow);
+                SetItem(landing, item);
+                item.BaseItem.Move(landing);
+            }
+            model.DropHorizonalMoveItem(dropRows, rowOffset);
+        }
+    }
+}
