@@ -50,6 +50,7 @@ public sealed partial class GameBoard
     /// </summary>
     public void OnLevelScroll(int scrollRows, bool bIgnoreBlock)
     {
+        AudioPlayer.GetInstance()?.PlayAudio("Audios/brick_down", 0.1f);
         StepFastItems();
         ScrollGrid(scrollRows, bIgnoreBlock);
         foreach (var top in mTopItems.ToArray())
@@ -61,6 +62,8 @@ public sealed partial class GameBoard
     // bottom-up, so each fast item steps at most once and a stack of them over a hole all step
     private void StepFastItems()
     {
+        // the fast items' step sounds once per scroll, whether or not one moves
+        if (sRowsOnScreen > 1 && sColsOnBoard > 0) AudioPlayer.GetInstance()?.PlayAudio("Audios/fastmove_move", 0.1f);
         for (int y = 1; y < sRowsOnScreen; y++)
         {
             for (int x = 0; x < sColsOnBoard; x++)

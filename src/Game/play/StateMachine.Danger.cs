@@ -26,6 +26,7 @@ public sealed partial class StateMachine
         }
         if (DangerousEffectObject is { } effect) effect.SetActive(true);
         else mDangerousEffect = CreateDangerousEffect();
+        AudioPlayer.GetInstance()?.PlayAudio("Audios/InDanger", 2f);
     }
 
     private void HideDangerousEffect()
@@ -35,7 +36,7 @@ public sealed partial class StateMachine
 
     private SceneObject? CreateDangerousEffect()
     {
-        var template = Engine.Resources.Load<SceneObject>(DangerousEffect.TemplatePath);
+        var template = ResourceLoader.LoadResource<SceneObject>(DangerousEffect.TemplatePath, cached: true);
         if (template is null) return null;
         var effect = SceneObject.Instantiate(template);
         GamePlayEffectController.GetInstance()?.AddEffect(effect, false);

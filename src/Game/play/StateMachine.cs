@@ -230,6 +230,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         var hint = AimHereModel.GetInstance();
         if (gameStart)
         {
+            AudioPlayer.GetInstance()?.PlayMusic("Audios/Bg/game");
             InitOnStart(this, EventArgs.Empty);
             GameBoard.GetInstance()?.TopStartMove();
             if (hint.IsValid() && IsAimHintAttempt(ReadAttemptCount(), hint.RetryA, hint.RetryB))
@@ -258,6 +259,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         if (mLevelOver) return;
         mLevelOver = true;
         mState = GameState.GAMELOSE;
+        WindowTranstractionManager.GetInstance()?.OnGameEnd();
     }
 
     // the continue offer, 0.3 s after the losing verdict
@@ -266,6 +268,8 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         mAddStepPending = false;
         if (mLevelOver || mState != GameState.GAMELOSE) return;
         mState = GameState.ADDSTEP;
+        WindowTranstractionManager.GetInstance()?.OnAddStep();
+        AudioPlayer.GetInstance()?.PlayAudio("Audios/GameLose", 0.5f);
     }
 
     // A level is won once per attempt, never after the continue was declined, and only while it runs.
@@ -274,6 +278,8 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         if (mLevelOver || mStarting || mState == GameState.INIT) return;
         mLevelOver = true;
         mState = GameState.GAMEWIN;
+        AudioPlayer.GetInstance()?.PlayAudio("Audios/GameWin", 0.5f);
+        WindowTranstractionManager.GetInstance()?.OnGameEnd();
     }
 
     /// <summary>The hint shows on the attempt <paramref name="retryA"/> and on every attempt after <paramref name="retryA"/> + <paramref name="retryB"/>.</summary>

@@ -23,6 +23,9 @@ public sealed class TurnFixture : IDisposable
         Balls.Transform.Position = new Vector3(0f, BoardFixture.LaunchHeight, 0f);
         Shoot = Host.Add<ShootManager>("Shoot");
         Machine = Host.Add<StateMachine>("StateMachine");
+        Flow = Host.Add<WindowTranstractionManager>("ScreenRoot");
+        Flow.m_AddStepPanel = Panel("AddStepPanel");
+        Flow.m_ResultPanel = Panel("ResultPanel");
         Host.Step();
         StateMachine.InitOnStart += (_, _) => Events.Add("InitOnStart");
         StateMachine.OnNewStep += (_, _) => Events.Add("OnNewStep");
@@ -38,9 +41,23 @@ public sealed class TurnFixture : IDisposable
     public BallsManager Balls { get; }
     public ShootManager Shoot { get; }
     public StateMachine Machine { get; }
+    public WindowTranstractionManager Flow { get; }
     public List<string> Events { get; } = new();
 
     public GameState State => Machine.State;
+
+    /// <summary>The continue offer is showing.</summary>
+    public bool ContinueShown => Flow.m_AddStepPanel!.ActiveSelf;
+
+    /// <summary>The result panel is showing.</summary>
+    public bool ResultShown => Flow.m_ResultPanel!.ActiveSelf;
+
+    private static SceneObject Panel(string name)
+    {
+        var panel = new SceneObject(name);
+        panel.SetActive(false);
+        return panel;
+    }
 
     public static void Load(string levelText) => Assert.True(LevelModelController.GetInstance().ParseLevel(levelText, false));
 

@@ -76,8 +76,11 @@ public class VerdictTests
         f.Start(BoardFixture.Level(10, 12, (3, 1, 1, 5), (3, 8, 1, 5)));
         f.Volley();
         f.StepUntil(() => f.State == GameState.GAMELOSE);
+        Assert.False(f.ContinueShown);
         int frames = f.StepUntil(() => f.State == GameState.ADDSTEP);
         Assert.InRange(frames, 18, 20);
+        Assert.True(f.ContinueShown);
+        Assert.False(f.ResultShown);
         // a second check while the offer is open finds the same loss and offers once more, 0.3 s later
         f.Machine.CheckGameState();
         Assert.Equal(GameState.GAMELOSE, f.State);
@@ -88,6 +91,7 @@ public class VerdictTests
 
         f.Machine.SwitchToLoseState();
         Assert.Equal(GameState.GAMELOSE, f.State);
+        Assert.True(f.ResultShown);
         f.Machine.CheckGameState();
         f.Machine.SetStateWithDelay(GameState.DROP, 0f);
         f.Machine.SwitchToReadyState(false);
@@ -117,7 +121,9 @@ public class VerdictTests
         f.Machine.CheckGameWin();
         f.Host.Step(10);
         f.Machine.CheckGameWin();
+        Assert.False(f.ResultShown);
         f.StepUntil(() => f.State == GameState.GAMEWIN);
+        Assert.True(f.ResultShown);
         Assert.Equal(1, f.Delay.PendingCount);
         f.Host.StepSeconds(1);
         Assert.Equal(GameState.GAMEWIN, f.State);
