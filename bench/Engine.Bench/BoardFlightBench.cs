@@ -11,7 +11,8 @@ namespace Engine.Bench;
 /// <summary>
 /// Balls in flight over the field of an 11-column board: 60 x 60 bricks of high hit points in a checkerboard
 /// over rows 3 to 12, N balls of radius 9 at 1060 units per second, 10 s of game time at 60 Hz per invocation.
-/// Results are per frame. Two references run the same scene: the floor, a bare loop of the same stepping with
+/// Results are per frame: the game's whole frame (balls, bricks and the draw list), the balls' flight alone, and two
+/// references on the same scene: the floor, a bare loop of the same stepping with
 /// none of the game's bookkeeping, and the peer, a general rigid-body engine (no ball-ball contacts,
 /// restitution 1, no friction, no gravity). A ball that reaches the bottom is sent up again from the launcher.
 /// </summary>
@@ -78,7 +79,7 @@ public class BoardFlightBench
 
     // ---- the game ----
 
-    [GlobalSetup(Target = nameof(Game))]
+    [GlobalSetup(Targets = new[] { nameof(Game), nameof(Flight) })]
     public void SetupGame()
     {
         mRandom = new RandomSource(7);
@@ -100,7 +101,7 @@ public class BoardFlightBench
         for (int i = 0; i < 120; i++) GameFrame();
     }
 
-    [GlobalCleanup(Target = nameof(Game))]
+    [GlobalCleanup(Targets = new[] { nameof(Game), nameof(Flight) })]
     public void CleanupGame() => mHost?.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -109,9 +110,25 @@ public class BoardFlightBench
         for (int f = 0; f < Frames; f++) GameFrame();
     }
 
+    /// <summary>The balls' flight alone: each ball's frame run directly, without the engine's frame around it.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Flight()
+    {
+        for (int f = 0; f < Frames; f++)
+        {
+            foreach (var ball in mBalls) ball.Tick(FrameSeconds);
+            Relaunch();
+        }
+    }
+
     private void GameFrame()
     {
         mHost!.Engine.Step(FrameSeconds);
+        Relaunch();
+    }
+
+    private void Relaunch()
+    {
         foreach (var ball in mBalls)
         {
             if (ball.State == BallState.Battle) continue;

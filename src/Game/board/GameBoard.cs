@@ -17,8 +17,12 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     public const int BuildCellsPerFrame = 143;
 
     private Transform? mItemRoot;
-    private ItemComponentSet?[,] mItems = new ItemComponentSet?[0, 0];
-    private ItemComponentSet?[,] mTerrain = new ItemComponentSet?[0, 0];
+    // the grids are flat, column-major: cell (x, y) at x * height + y
+    private ItemComponentSet?[] mItems = Array.Empty<ItemComponentSet?>();
+    private ItemComponentSet?[] mTerrain = Array.Empty<ItemComponentSet?>();
+    private int mGridWidth;
+    private int mGridHeight;
+    private int mTerrainHeight;
     private List<ItemComponentSet> mTopItems = new();
     private IEnumerator? mBuild;
 
@@ -60,9 +64,10 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     /// <summary>Stores the handle in the cell; a different live item still there is destroyed first, never orphaned.</summary>
     public void SetItem(BoardPosition pos, ItemComponentSet? item)
     {
-        var old = mItems[pos.PositionX, pos.PositionY];
+        int at = pos.PositionX * mGridHeight + pos.PositionY;
+        var old = mItems[at];
         if (old is not null && old != item && old.IsAlive()) SceneObject.Destroy(old.SceneObject);
-        mItems[pos.PositionX, pos.PositionY] = item;
+        mItems[at] = item;
     }
 
     /// <summary>Empties the item's cell when the cell still holds it.</summary>
@@ -70,41 +75,44 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     {
         var pos = item.BaseItem.BoardPosition;
         if (!InGrid(pos.PositionX, pos.PositionY)) return;
-        if (mItems[pos.PositionX, pos.PositionY] == item) mItems[pos.PositionX, pos.PositionY] = null;
+        int at = pos.PositionX * mGridHeight + pos.PositionY;
+        if (mItems[at] == item) mItems[at] = null;
     }
 
-    private bool InGrid(int x, int y) => x >= 0 && y >= 0 && x < mItems.GetLength(0) && y < mItems.GetLength(1);
+    private bool InGrid(int x, int y) => (uint)x < (uint)mGridWidth && (uint)y < (uint)mGridHeight;
 
     /// <summary>The cell's item on the rows shown; none outside them (the handle may read as destroyed).</summary>
     public ItemComponentSet? GetVisbleItem(int x, int y)
     {
         if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnScreen || !InGrid(x, y)) return null;
-        return mItems[x, y];
+        return mItems[x * mGridHeight + y];
     }
 
     /// <summary>The floor item of a cell on the rows shown.</summary>
     public ItemComponentSet? GetTerrain(int x, int y)
     {
         if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnScreen) return null;
-        if ((uint)x >= (uint)mTerrain.GetLength(0) || (uint)y >= (uint)mTerrain.GetLength(1)) return null;
-        return mTerrain[x, y];
+        if ((uint)x >= (uint)mGridWidth || (uint)y >= (uint)mTerrainHeight) return null;
+        return mTerrain[x * mTerrainHeight + y];
     }
 
     /// <summary>The live item of any cell of the level.</summary>
     public ItemComponentSet? GetItemOnBoard(int x, int y)
     {
         if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnBoard || !InGrid(x, y)) return null;
-        var item = mItems[x, y];
+        var item = mItems[x * mGridHeight + y];
         return ItemComponentSet.IsLive(item) ? item : null;
     }
 
     /// <summary>Destroys the cell's live item and empties the cell.</summary>
     public void DestoryItem(int x, int y)
     {
-        var item = mItems[x, y];
+        if (!InGrid(x, y)) return;
+        int at = x * mGridHeight + y;
+        var item = mItems[at];
         if (!ItemComponentSet.IsLive(item)) return;
         SceneObject.Destroy(item!.SceneObject);
-        mItems[x, y] = null;
+        mItems[at] = null;
     }
 
     /// <summary>Makes an item of a code and puts it on the board in the cell, replacing what was there.</summary>
@@ -169,8 +177,9 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         var data = LevelDataModel.GetInstance().Data;
         int width = data.Width, height = data.Height;
         mTopItems = new List<ItemComponentSet>();
-        mItems = new ItemComponentSet?[width, height];
-        mTerrain = new ItemComponentSet?[width, sRowsOnBoard];
+        mItems = new ItemComponentSet?[width * height];
+        mTerrain = new ItemComponentSet?[width * sRowsOnBoard];
+        (mGridWidth, mGridHeight, mTerrainHeight) = (width, height, sRowsOnBoard);
         int handled = 0;
         for (int row = 0; row < height; row++)
         {
@@ -186,7 +195,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
                 if (row < sRowsOnScreen)
                 {
                     var floor = ItemFactory.CreateTerrainItem(cell);
-                    mTerrain[column, row] = floor;
+                    mTerrain[column * mTerrainHeight + row] = floor;
                     floor?.BaseItem.AddToBoard();
                 }
                 if (++handled == BuildCellsPerFrame)

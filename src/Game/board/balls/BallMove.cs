@@ -54,15 +54,9 @@ public sealed class BallMove : Component
     /// <summary>Velocity in world units per second.</summary>
     public Vector2 Speed => mSpeed;
 
-    /// <summary>The ball's world position (x, y).</summary>
-    public Vector2 Position
-    {
-        get
-        {
-            var p = Transform.Position;
-            return new Vector2(p.X, p.Y);
-        }
-    }
+    /// <summary>The ball's world position (x, y), as last placed.</summary>
+    public Vector2 Position => mPosition;
+    private Vector2 mPosition;
 
     /// <summary>Stores the launch angle (radians from straight up, positive to the right) and delay.</summary>
     public void Shoot(float angle, float delay)
@@ -78,11 +72,28 @@ public sealed class BallMove : Component
         mState = BallState.Battle;
     }
 
-    public void SetBallPosition(Vector2 pos) => Transform.Position = new Vector3(pos.X, pos.Y, Depth);
-
-    protected override void Update()
+    public void SetBallPosition(Vector2 pos)
     {
-        float dt = Engine.Time.DeltaTime;
+        mPosition = pos;
+        var t = Transform;
+        var holder = t.Parent;
+        // the ball holder is a plain root container: its offset is subtracted without inverting its matrix
+        if (holder is not null && holder.Parent is null && holder.LocalRotation == 0f && holder.LocalScale == Vector3.One)
+        {
+            var h = holder.LocalPosition;
+            t.LocalPosition = new Vector3(pos.X - h.X, pos.Y - h.Y, Depth - h.Z);
+        }
+        else
+        {
+            t.Position = new Vector3(pos.X, pos.Y, Depth);
+        }
+    }
+
+    protected override void Update() => Tick(Engine.Time.DeltaTime);
+
+    /// <summary>One frame of the ball's life with <paramref name="dt"/> seconds of game time.</summary>
+    internal void Tick(float dt)
+    {
         switch (mState)
         {
             case BallState.Shooting:
@@ -117,7 +128,7 @@ public sealed class BallMove : Component
         if (shoot is not null && !shoot.GotNewAimPos)
         {
             shoot.GotNewAimPos = true;
-            shoot.ChangeAimPosition(Transform.Position.X);
+            shoot.ChangeAimPosition(mPosition.X);
         }
         var target = AimPoint();
         var p = Position;
@@ -142,16 +153,18 @@ public sealed class BallMove : Component
         return new Vector2(p.X, p.Y);
     }
 
+    // down until the ball is level with its holder (the launcher's height)
     private void Sink(float dt)
     {
-        var p = Transform.LocalPosition;
+        float holderY = Transform.Parent?.Position.Y ?? 0f;
+        var p = mPosition;
         p.Y -= ConstValue.SPEED_BALL_DROP * dt;
-        if (p.Y < 0f)
+        if (p.Y - holderY < 0f)
         {
-            p.Y = 0f;
+            p.Y = holderY;
             mState = BallState.Collect;
         }
-        Transform.LocalPosition = p;
+        SetBallPosition(p);
     }
 
     /// <summary>The ball is back at the launcher: one-volley balls leave the roster, every bonus ends.</summary>
