@@ -94,7 +94,7 @@ public sealed partial class GameBoard
     // a forced multi-row scroll) is destroyed rather than left on screen outside the grid.
     private void MoveInGrid(ItemComponentSet item, int x, int fromY, int toY)
     {
-        mItems[x, fromY] = null;
+        EmptyCell(x, fromY);
         SetItem(new BoardPosition(x, toY), item);
         item.BaseItem.Move(new BoardPosition(x, toY));
     }

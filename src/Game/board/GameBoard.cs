@@ -79,6 +79,12 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         if (mItems[at] == item) mItems[at] = null;
     }
 
+    /// <summary>Forgets the cell's handle without destroying anything (its item has moved on).</summary>
+    private void EmptyCell(int x, int y)
+    {
+        if (InGrid(x, y)) mItems[x * mGridHeight + y] = null;
+    }
+
     private bool InGrid(int x, int y) => (uint)x < (uint)mGridWidth && (uint)y < (uint)mGridHeight;
 
     /// <summary>The cell's item on the rows shown; none outside them (the handle may read as destroyed).</summary>
