@@ -72,7 +72,10 @@ public class ScrollTests
         string scroll = ",\"stepLimit\":9,\"Scroll\":[{\"Condition\":[\"1 <= 0\"],\"ScrollRows\":12}]";
         f.Start(BoardFixture.Level(10, 26, scroll, (3, 5, 1, 5), (3, 13, 1, 5), (4, 20, 1, 5)));
         var high = f.Item(3, 13)!;
+        var mover = DroppingTopItem.Place(f.Board, new BoardPosition(2, 17), true);
+        var fixedTop = DroppingTopItem.Place(f.Board, new BoardPosition(6, 9), false);
         Assert.Equal(0.6f, f.Board.SettleDrop(), 5);
+        Assert.Equal(17, mover.BoardPosition.PositionY);
         Assert.Equal(13, high.BoardPosition.PositionY);
         Assert.True(f.Locks.IsScreenLocked());
 
@@ -83,6 +86,9 @@ public class ScrollTests
         Assert.Equal(1, CellOf(f, high));
         Assert.True(high.SceneObject.ActiveSelf);
         Assert.Equal(8, f.Item(4, 8)!.BoardPosition.PositionY);
+        // a droppable top item comes down one row however many rows the grid scrolled
+        Assert.Equal(16, mover.BoardPosition.PositionY);
+        Assert.Equal(9, fixedTop.BoardPosition.PositionY);
         // the rule is used up
         Assert.Empty(LevelScrollModel.GetInstance().Rules);
     }
@@ -180,4 +186,30 @@ public sealed class SwitchingItem : BaseItem
         Switches++;
         return mSeconds;
     }
+}
+
+/// <summary>A top item that drops with the scroll when it says it can.</summary>
+public sealed class DroppingTopItem : BaseItem, ITop, IDroppable
+{
+    private bool mCanDrop;
+
+    public static DroppingTopItem Place(GameBoard board, BoardPosition cell, bool canDrop)
+    {
+        var o = new SceneObject("top");
+        var item = o.AddComponent<DroppingTopItem>();
+        o.AddComponent<ItemComponentSet>();
+        item.mCanDrop = canDrop;
+        item.Init(ITEM_CODE.HORIZONAL_MOVE_ITEM, 10, cell);
+        item.AddToBoard();
+        board.AddTopItem(item.Handle);
+        return item;
+    }
+
+    public bool CanDrop() => mCanDrop;
+
+    public System.Numerics.Vector4 GetBoundingBox() => default;
+
+    public void OnAreaHitted(HitInfo hitInfo, System.Numerics.Vector4 hitArea) { }
+
+    public int GetBottomYIndex() => mBoardPos.PositionY;
 }

@@ -101,6 +101,41 @@ public class TurnLoopTests
     }
 
     [Fact]
+    public void TheVolleyEndsWhenTheLastBallIsBackAtTheLauncher()
+    {
+        using var f = new TurnFixture();
+        f.Start(sCalmLevel);
+        var ball = f.Balls.CreateBall(BoardFixture.CellCenter(4, 2));
+        f.Volley();
+        ball.Launch(new System.Numerics.Vector2(0f, 1060f));
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(GameState.GAME, f.State);
+        f.StepUntil(() => f.State != GameState.GAME);
+        Assert.Equal(BallState.Ready, ball.State);
+        Assert.Equal(GameState.SWITCH, f.State);
+        Assert.True(f.Machine.GameTime > 0.5f);
+        Assert.True(f.Machine.FrameRate > 55f && f.Machine.FrameRate < 65f);
+    }
+
+    [Fact]
+    public void ANewStartDropsTheWaitTheLastAttemptLeft()
+    {
+        using var f = new TurnFixture();
+        f.Start(sCalmLevel);
+        f.Volley();
+        f.Machine.AddDelayTime(5f);
+        f.Machine.EndGame();
+        Assert.Equal(5f, f.Machine.DelayTime);
+        LevelModelController.GetInstance().LoadModels();
+        f.Machine.StartGame();
+        Assert.Equal(0f, f.Machine.DelayTime);
+        f.StepUntil(() => f.State == GameState.READY);
+        f.Volley();
+        int frames = f.StepUntil(() => f.State == GameState.READY);
+        Assert.True(frames < 60, $"the turn took {frames} frames");
+    }
+
+    [Fact]
     public void TheTurnWaitOnlyRisesAndHoldsTheVolleyUntilItIsOver()
     {
         using var f = new TurnFixture();
