@@ -1,4 +1,6 @@
 using Engine;
+using Game.Economy;
+using Game.Server;
 
 namespace Game;
 
@@ -20,6 +22,8 @@ public static partial class GameApp
     {
         Manager<ApplicationConfig>();
         Manager<Delay>();
+        Manager<AdvertisementManager>();
+        Manager<SyncManager>();
         DebugCanvases.BuildLogPanel();
         DebugCanvases.BuildFpsOverlay(showFps: GameConfig.isShowTestFramework);
         MainScreens.AddApplicationServices();

@@ -2,16 +2,19 @@ namespace Game.Tests.Framework;
 
 /// <summary>
 /// A headless engine for game tests: its own private folder, the logger bound to the test thread, and every
-/// logged line recorded. Disposing it forgets all static game state.
+/// logged line recorded. Disposing it forgets all static game state. Given a data folder, the host runs on it and
+/// leaves it in place (a restart of the game on the same data); otherwise it makes its own and deletes it.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
     private readonly List<GLogLine> mLines = new();
+    private readonly bool mOwnsDataDirectory;
 
-    public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null)
+    public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null, string? dataDirectory = null)
     {
         GameStatics.Reset();
-        DataDirectory = Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
+        mOwnsDataDirectory = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Renderer = renderer }, rethrowExceptions);
         GameStatics.Bind(Host.Engine);
@@ -44,6 +47,7 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!mOwnsDataDirectory) return;
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }

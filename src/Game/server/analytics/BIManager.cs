@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using Game.Economy;
+using Game.Play;
+
+namespace Game.Server;
+
+/// <summary>
+/// Analytics events. Each event is one JSON body whose first keys are "cmd" "r" and "rname" with the event's name.
+/// Until the game server's client exists the bodies are logged and the latest ones kept in memory.
+/// </summary>
+public sealed class BIManager : Singleton<BIManager>
+{
+    public const string LogTag = "BI";
+    /// <summary>How many of the latest bodies are kept.</summary>
+    public const int KeptEvents = 200;
+
+    private readonly Queue<string> mEvents = new();
+
+    /// <summary>The latest bodies, oldest first.</summary>
+    public IReadOnlyCollection<string> Events => mEvents;
+
+    /// <summary>A booster was used: the level being played (highest won + 1) and the booster.</summary>
+    public void LogUseItem(int propertyID)
+    {
+        var body = NewEvent("use_item");
+        body["level"] = LevelResultDataManager.GetInstance().MaxPlayedLevel + 1;
+        body["property_id"] = propertyID;
+        Post(body);
+    }
+
+    /// <summary>What happened at an ad occasion.</summary>
+    public void LogAd(EAdShowOccasion occasion, RecordAction action)
+    {
+        var body = NewEvent("ad");
+        body["ad_type"] = (int)occasion;
+        body["action"] = (int)action;
+        Post(body);
+    }
+
+    private static JsonObject NewEvent(string rname) => new() { ["cmd"] = "r", ["rname"] = rname };
+
+    private void Post(JsonObject body)
+    {
+        string text = body.ToJsonString();
+        if (mEvents.Count == KeptEvents) mEvents.Dequeue();
+        mEvents.Enqueue(text);
+        GLogger.LogInformation(2, LogTag, text);
+    }
+}
