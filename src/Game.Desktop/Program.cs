@@ -6,10 +6,12 @@ namespace Game.Desktop;
 
 public static class Program
 {
-    private const string LevelUsage = "\n  --level N           show level N's board with a volley in flight";
+    private const string LevelUsage = "\n  --level N           show level N's board with a volley in flight" +
+        "\n  --dialogs           open a message box and a prompt over the lobby";
 
     public static int Main(string[] args)
     {
+        bool dialogs = TakeFlag(ref args, "--dialogs");
         uint? level = TakeLevelOption(ref args, out string? levelError);
         if (levelError is not null)
         {
@@ -60,8 +62,16 @@ public static class Program
         {
             GameApp.Register(engine);
             engine.LoadSceneNow(GameApp.FirstScene);
+            if (dialogs) Game.Framework.UiShowcase.Schedule();
         }
         return host.Run(engine);
+    }
+
+    private static bool TakeFlag(ref string[] args, string flag)
+    {
+        if (!args.Contains(flag)) return false;
+        args = args.Where(a => a != flag).ToArray();
+        return true;
     }
 
     /// <summary>"--level N" shows that level's board with a volley in flight instead of the lobby.</summary>

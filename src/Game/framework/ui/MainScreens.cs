@@ -23,6 +23,18 @@ public static class MainScreens
     private static readonly Color sBuy = new(0.95f, 0.55f, 0.15f);
     private static readonly Color sPlane = new(0.95f, 0.95f, 1f);
 
+    private const string PlayButton = "Sprites/Button/button_green";
+    private const string BuyButton = "Sprites/Button/button_orange";
+    private const string SecondaryButton = "Sprites/Button/button_blue";
+    private const string RoundButton = "Sprites/Button/button_round_blue";
+    private const string CardSprite = "Sprites/UI/panel";
+    private const string BarSprite = "Sprites/UI/hud_bar";
+    private const string LobbySky = "Sprites/Bg/lobby_sky";
+    private const string LobbyCloudsFar = "Sprites/Bg/lobby_clouds_far";
+    private const string LobbyCloudsNear = "Sprites/Bg/lobby_clouds_near";
+    private const string GameField = "Sprites/Bg/game_bg";
+    private const string PlaneSprite = "Sprites/Plane/Plane1R0";
+
     /// <summary>Effect channels of the sound player, beside its music channel.</summary>
     public const int EffectChannels = 7;
 
@@ -64,9 +76,8 @@ public static class MainScreens
         field.Transform.SetParent(root.Transform, false);
         field.Transform.LocalPosition = new Vector3(0, 0, 5000);
         var renderer = field.AddComponent<SpriteRenderer>();
-        renderer.Sprite = WhiteSprite();
+        renderer.Sprite = ResourceLoader.LoadResource<Sprite>(GameField) ?? WhiteSprite(sNightField);
         renderer.Size = new Vector2(GameEngine.ReferenceWidth + 40, GameEngine.ReferenceHeight + 40);
-        renderer.Color = sNightField;
         bg.GameBackground = field;
         field.SetActive(false);
     }
@@ -100,25 +111,27 @@ public static class MainScreens
     {
         var lobby = UiBuilder.Stretched(parent, "Lobby");
         var map = lobby.AddComponent<MapPanelController>();
-        UiBuilder.Fill(lobby.Transform, "Sky", sLobbySky);
+        UiBuilder.Skin(UiBuilder.Fill(lobby.Transform, "Sky", sLobbySky), LobbySky);
+        UiBuilder.Skin(UiBuilder.Fill(lobby.Transform, "CloudsFar", Color.Clear, raycastTarget: false), LobbyCloudsFar);
+        UiBuilder.Skin(UiBuilder.Fill(lobby.Transform, "CloudsNear", Color.Clear, raycastTarget: false), LobbyCloudsNear);
 
         var top = Bar(lobby.Transform, "TopBar", top: true);
         UiBuilder.Label(top.Transform, "Title", GameInfo.Title, 52);
         var bottom = Bar(lobby.Transform, "BottomBar", top: false);
-        UiBuilder.Button(bottom.Transform, "StoreButton", "Store", sBuy, new Vector2(200, 90), new Vector2(-200, 0),
-            () => WindowTranstractionManager.GetInstance()?.OnShowStorePanel(true));
-        UiBuilder.Button(bottom.Transform, "SetButton", "Settings", sSecondary, new Vector2(200, 90), new Vector2(200, 0),
-            () => WindowTranstractionManager.GetInstance()?.OnShowSetPanel());
+        UiBuilder.Button(bottom.Transform, "StoreButton", "Store", sBuy, new Vector2(220, 96), new Vector2(-190, 0),
+            () => WindowTranstractionManager.GetInstance()?.OnShowStorePanel(true), BuyButton);
+        UiBuilder.Button(bottom.Transform, "SetButton", "Settings", sSecondary, new Vector2(220, 96), new Vector2(190, 0),
+            () => WindowTranstractionManager.GetInstance()?.OnShowSetPanel(), SecondaryButton);
         map.TopBar = top.RectTransform;
         map.BottomBar = bottom.RectTransform;
 
-        var plane = UiBuilder.Child(lobby.Transform, "Plane", new Vector2(160, 160), new Vector2(0, 40));
+        var plane = UiBuilder.Child(lobby.Transform, "Plane", new Vector2(240, 240), new Vector2(0, 60));
         var planes = plane.AddComponent<AirPlaneUIManager>();
-        planes.PlaneImage = UiBuilder.Image(plane.Transform, "PlaneImage", sPlane, new Vector2(90, 130)).Transform;
+        planes.PlaneImage = PlaneImage(plane.Transform, 240).Transform;
         map.Plane = plane;
 
-        UiBuilder.Button(lobby.Transform, "LevelButton", "Level 1", sPlay, new Vector2(300, 110), new Vector2(0, -260),
-            () => WindowTranstractionManager.GetInstance()?.ShowStartPanel(null));
+        UiBuilder.Button(lobby.Transform, "LevelButton", "Level 1", sPlay, new Vector2(320, 120), new Vector2(0, -260),
+            () => WindowTranstractionManager.GetInstance()?.ShowStartPanel(null), PlayButton);
         return map;
     }
 
@@ -128,17 +141,17 @@ public static class MainScreens
         var hud = game.AddComponent<GamePanelController>();
         var top = Bar(game.Transform, "TopBar", top: true);
         UiBuilder.Label(top.Transform, "LevelText", "Level 1", 44);
-        UiBuilder.Button(top.Transform, "PauseButton", "II", sSecondary, new Vector2(90, 90), new Vector2(290, 0), hud.OnBackPressed);
+        UiBuilder.Button(top.Transform, "PauseButton", "II", sSecondary, new Vector2(90, 90), new Vector2(290, 0), hud.OnBackPressed, RoundButton);
 
         var launcher = UiBuilder.Child(game.Transform, "AimPlane", new Vector2(120, 120), new Vector2(0, -520));
         var aimPlane = launcher.AddComponent<AimPlaneManager>();
-        aimPlane.PlaneImage = UiBuilder.Image(launcher.Transform, "PlaneImage", sPlane, new Vector2(70, 100)).Transform;
+        aimPlane.PlaneImage = PlaneImage(launcher.Transform, 120).Transform;
 
         pausePanel = AddCardPanel(parent, "GameStopPanel", "Paused", withClose: false);
         var pause = pausePanel.AddComponent<GameStopPanelController>();
         var card = pausePanel.Transform.Find("Card")!;
-        UiBuilder.Button(card, "ResumeButton", "Resume", sPlay, new Vector2(260, 90), new Vector2(0, -10), pause.OnBackPressed);
-        UiBuilder.Button(card, "LobbyButton", "Lobby", sSecondary, new Vector2(260, 90), new Vector2(0, -120), pause.BackToLobby);
+        UiBuilder.Button(card, "ResumeButton", "Resume", sPlay, new Vector2(280, 96), new Vector2(0, -10), pause.OnBackPressed, PlayButton);
+        UiBuilder.Button(card, "LobbyButton", "Lobby", sSecondary, new Vector2(280, 96), new Vector2(0, -120), pause.BackToLobby, SecondaryButton);
         hud.PausePanel = pausePanel;
         game.SetActive(false);
         return game;
@@ -149,8 +162,8 @@ public static class MainScreens
         var panel = AddCardPanel(parent, "StartPanel", "Level 1", withClose: false);
         var start = AddEffectWindow<StartPanelController>(panel);
         var card = panel.Transform.Find("Card")!;
-        UiBuilder.Button(card, "StartButton", "Play", sPlay, new Vector2(280, 100), new Vector2(0, -60), start.EnterGame);
-        UiBuilder.Button(card, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), start.Close);
+        UiBuilder.Button(card, "StartButton", "Play", sPlay, new Vector2(300, 110), new Vector2(0, -60), start.EnterGame, PlayButton);
+        UiBuilder.Button(card, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), start.Close, RoundButton);
         return start;
     }
 
@@ -158,11 +171,11 @@ public static class MainScreens
     private static SceneObject AddMessagePanel(Transform parent, string name, string title)
     {
         var panel = AddCardPanel(parent, name, title, withClose: false);
-        UiBuilder.Button(panel.Transform.Find("Card")!, "LobbyButton", "Lobby", sSecondary, new Vector2(260, 90), new Vector2(0, -60), () =>
+        UiBuilder.Button(panel.Transform.Find("Card")!, "LobbyButton", "Lobby", sSecondary, new Vector2(280, 96), new Vector2(0, -60), () =>
         {
             panel.SetActive(false);
             WindowTranstractionManager.GetInstance()?.GoMap();
-        });
+        }, SecondaryButton);
         return panel;
     }
 
@@ -171,11 +184,11 @@ public static class MainScreens
     {
         var panel = UiBuilder.Stretched(parent, name);
         UiBuilder.Fill(panel.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.45f));
-        var card = UiBuilder.Image(panel.Transform, "Card", sCard, new Vector2(600, 460)).SceneObject;
+        var card = UiBuilder.Skin(UiBuilder.Image(panel.Transform, "Card", sCard, new Vector2(600, 460)), CardSprite).SceneObject;
         var heading = UiBuilder.Child(card.Transform, "Title", new Vector2(560, 80), new Vector2(0, 150));
         UiBuilder.Label(heading.Transform, "Text", title, 48);
         if (withClose)
-            UiBuilder.Button(card.Transform, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), () => panel.SetActive(false));
+            UiBuilder.Button(card.Transform, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), () => panel.SetActive(false), RoundButton);
         panel.SetActive(false);
         return panel;
     }
@@ -190,9 +203,17 @@ public static class MainScreens
         return window;
     }
 
+    /// <summary>The player's plane, drawn at a square size.</summary>
+    private static Image PlaneImage(Transform parent, float size)
+    {
+        var image = UiBuilder.Skin(UiBuilder.Image(parent, "PlaneImage", sPlane, new Vector2(size, size)), PlaneSprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     private static SceneObject Bar(Transform parent, string name, bool top)
     {
-        var bar = UiBuilder.Image(parent, name, sBar, new Vector2(0, 150)).SceneObject;
+        var bar = UiBuilder.Skin(UiBuilder.Image(parent, name, sBar, new Vector2(0, 150)), BarSprite).SceneObject;
         var rect = bar.RectTransform;
         float y = top ? 1f : 0f;
         rect.AnchorMin = new Vector2(0, y);
@@ -202,5 +223,7 @@ public static class MainScreens
         return bar;
     }
 
-    private static Sprite WhiteSprite() => new(new Texture(1, 1, new byte[] { 255, 255, 255, 255 }, "white"));
+    /// <summary>A one-pixel sprite of a colour, for when the authored field is missing.</summary>
+    private static Sprite WhiteSprite(Color color) => new(new Texture(1, 1,
+        new[] { (byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255 }, "field"));
 }

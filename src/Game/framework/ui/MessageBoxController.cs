@@ -57,11 +57,11 @@ public sealed class MessageBoxController : Component
         var root = UiBuilder.Canvas("message_box", SortingOrder, template: true);
         var box = root.AddComponent<MessageBoxController>();
         UiBuilder.Fill(root.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.55f));
-        var card = UiBuilder.Image(root.Transform, "Card", new Color(0.07f, 0.09f, 0.18f, 0.96f), new Vector2(620, 420));
+        var card = UiBuilder.Skin(UiBuilder.Image(root.Transform, "Card", new Color(0.07f, 0.09f, 0.18f, 0.96f), new Vector2(620, 420)), "Sprites/UI/panel");
         var message = UiBuilder.Child(card.Transform, "Message", new Vector2(560, 220), new Vector2(0, 60));
         box.TextMessage = UiBuilder.Label(message.Transform, "Text", "", 36);
-        var yes = UiBuilder.Button(card.Transform, "OKButton", "", new Color(0.25f, 0.75f, 0.35f), new Vector2(240, 90), new Vector2(-140, -130), box.OnOK);
-        var no = UiBuilder.Button(card.Transform, "NoButton", "", new Color(0.45f, 0.48f, 0.55f), new Vector2(240, 90), new Vector2(140, -130), box.OnNo);
+        var yes = UiBuilder.Button(card.Transform, "OKButton", "", new Color(0.25f, 0.75f, 0.35f), new Vector2(240, 96), new Vector2(-140, -130), box.OnOK, "Sprites/Button/button_green");
+        var no = UiBuilder.Button(card.Transform, "NoButton", "", new Color(0.45f, 0.48f, 0.55f), new Vector2(240, 96), new Vector2(140, -130), box.OnNo, "Sprites/Button/button_grey");
         box.TextYes = Caption(yes, "ok");
         box.TextNo = Caption(no, "no");
         return root;

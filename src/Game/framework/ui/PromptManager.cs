@@ -26,7 +26,7 @@ public sealed class PromptManager : MonoSceneSingleton<PromptManager>
         var canvas = UiBuilder.Canvas(nameof(PromptManager), SortingOrder);
         var manager = canvas.AddComponent<PromptManager>();
         var background = UiBuilder.Image(canvas.Transform, nameof(PromptBackground), new Color(0.05f, 0.07f, 0.15f, BackgroundAlpha),
-            new Vector2(620, 110), new Vector2(0, -200));
+            new Vector2(620, 100), new Vector2(0, -380));
         background.RaycastTarget = false;
         manager.PromptBackground = background;
         manager.PromptText = UiBuilder.Label(background.Transform, nameof(PromptText), "", 34);

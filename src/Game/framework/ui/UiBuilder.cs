@@ -48,6 +48,20 @@ public static class UiBuilder
         return image;
     }
 
+    /// <summary>
+    /// Draws the image with the built-in sprite at the path (nine-sliced when the sprite has a border), untinted; a
+    /// missing sprite leaves the image in its plain colour.
+    /// </summary>
+    public static Image Skin(Image image, string spritePath)
+    {
+        var sprite = ResourceLoader.LoadResource<Sprite>(spritePath);
+        if (sprite is null) return image;
+        image.Sprite = sprite;
+        image.Type = sprite.Border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
+        image.Color = Color.White;
+        return image;
+    }
+
     /// <summary>A text filling its parent, centred, white, not catching the pointer.</summary>
     public static Text Label(Transform parent, string name, string value, int fontSize, Color? color = null)
     {
@@ -60,10 +74,15 @@ public static class UiBuilder
         return text;
     }
 
-    /// <summary>A coloured button with a centred caption; its click calls <paramref name="onClick"/> when given.</summary>
-    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 size, Vector2 position, Action? onClick = null)
+    /// <summary>
+    /// A button with a centred caption, drawn with the sprite when given (else in the colour); its click calls
+    /// <paramref name="onClick"/> when given.
+    /// </summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 size, Vector2 position,
+        Action? onClick = null, string? spritePath = null)
     {
         var image = Image(parent, name, color, size, position);
+        if (spritePath is not null) Skin(image, spritePath);
         var button = image.SceneObject.AddComponent<Button>();
         Label(image.Transform, "Text", caption, 34);
         if (onClick is not null) button.OnClick.AddListener(onClick);
