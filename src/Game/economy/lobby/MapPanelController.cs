@@ -1,4 +1,5 @@
 using Engine;
+using Game.Play;
 
 namespace Game.Economy;
 
@@ -16,6 +17,16 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
     public RectTransform? BottomBar;
     /// <summary>The plane widget's object; parent of the plane upgrade effect.</summary>
     public SceneObject? Plane;
+
+    /// <summary>The level the lobby's level button plays.</summary>
+    public uint NextLevel { get; set; } = 1;
+
+    /// <summary>The level button: reads the level file and, when it is there, opens the start panel.</summary>
+    public void OnLevelButton()
+    {
+        if (!LevelModelController.GetInstance().LoadLevel(NextLevel)) return;
+        WindowTranstractionManager.GetInstance()?.ShowStartPanel(null);
+    }
 
     /// <summary>Number of refreshes, so screens and tests can see the lobby was brought up to date.</summary>
     public int UpdateCount { get; private set; }

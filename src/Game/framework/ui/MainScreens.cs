@@ -131,7 +131,7 @@ public static class MainScreens
         map.Plane = plane;
 
         UiBuilder.Button(lobby.Transform, "LevelButton", "Level 1", sPlay, new Vector2(320, 120), new Vector2(0, -260),
-            () => WindowTranstractionManager.GetInstance()?.ShowStartPanel(null), PlayButton);
+            map.OnLevelButton, PlayButton);
         return map;
     }
 

@@ -12,6 +12,8 @@ internal sealed class MainSceneDriver
         Host = host;
         GameApp.Register(host.Engine);
         host.Engine.LoadSceneNow(GameApp.MainScene);
+        // the on-screen log panel opens at the first level-1 line and would cover the widgets under test
+        GLoggerCanvasController.GetInstance()?.SetEnable(false);
         host.Step();
         Flow = WindowTranstractionManager.GetInstance()!;
     }
