@@ -108,6 +108,7 @@ internal sealed class FontAtlases : IDisposable
     {
         var atlas = Rl.LoadFontFromMemory(".ttf", face.Source.Data, pixelSize, face.CodepointArray, face.CodepointArray.Length);
         Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(atlas.Texture, TextureWrap.Clamp);
         return atlas;
     }
 

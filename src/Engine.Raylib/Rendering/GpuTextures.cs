@@ -6,6 +6,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// Uploads engine textures to the GPU on first use and again when their pixels change. Textures the game has
 /// dropped are unloaded on a periodic sweep, since the engine never tells the renderer when one dies.
+/// Textures clamp at their edges, so bilinear filtering does not bleed one edge onto the opposite one; a draw
+/// whose material scrolls or tiles the texture asks for repeat, and the next ordinary draw clamps it again.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
@@ -17,22 +19,31 @@ internal sealed class GpuTextures : IDisposable
         public Texture2D Gpu;
         public int Version;
         public bool Smooth;
+        public bool Repeat;
     }
 
     private readonly List<Entry> mEntries = new();
     private int mFramesSinceSweep;
 
-    /// <summary>The GPU texture of an engine texture, uploaded or refreshed as needed.</summary>
-    public Texture2D Get(Texture texture)
+    /// <summary>The GPU texture of an engine texture, uploaded or refreshed as needed, wrapped as the draw asks.</summary>
+    public Texture2D Get(Texture texture, bool repeat = false)
     {
         if (texture.NativeHandle is not Entry entry)
         {
-            entry = new Entry { Owner = new WeakReference<Texture>(texture), Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
+            entry = new Entry
+            {
+                Owner = new WeakReference<Texture>(texture), Gpu = Upload(texture), Version = texture.Version,
+                Smooth = texture.Smooth, Repeat = repeat,
+            };
             ApplyFilter(entry.Gpu, entry.Smooth);
+            ApplyWrap(entry.Gpu, entry.Repeat);
             texture.NativeHandle = entry;
             mEntries.Add(entry);
             return entry.Gpu;
         }
+        if (entry.Version == texture.Version && entry.Smooth == texture.Smooth && entry.Repeat == repeat) return entry.Gpu;
+        // pixels, filter and wrap are the texture's own state: draws batched before the change are painted first
+        Rlgl.DrawRenderBatchActive();
         if (entry.Version != texture.Version)
         {
             Rl.UpdateTexture(entry.Gpu, texture.Pixels);
@@ -42,6 +53,11 @@ internal sealed class GpuTextures : IDisposable
         {
             entry.Smooth = texture.Smooth;
             ApplyFilter(entry.Gpu, entry.Smooth);
+        }
+        if (entry.Repeat != repeat)
+        {
+            entry.Repeat = repeat;
+            ApplyWrap(entry.Gpu, repeat);
         }
         return entry.Gpu;
     }
@@ -77,6 +93,9 @@ internal sealed class GpuTextures : IDisposable
 
     private static void ApplyFilter(Texture2D gpu, bool smooth) =>
         Rl.SetTextureFilter(gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+
+    private static void ApplyWrap(Texture2D gpu, bool repeat) =>
+        Rl.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
 
     public void Dispose()
     {

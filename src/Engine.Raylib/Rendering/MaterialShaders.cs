@@ -24,6 +24,8 @@ internal sealed class MaterialShaders : IDisposable
         public required int[] Locations;
         public int SourceRectLocation;
         public int ViewportLocation;
+        /// <summary>The shader reads its textures outside 0..1 (a scroll, a tiled window), so they repeat.</summary>
+        public bool RepeatsTextures;
     }
 
     private readonly GpuTextures mTextures;
@@ -39,20 +41,20 @@ internal sealed class MaterialShaders : IDisposable
         Rl.UnloadImage(blank);
 
         var one = new Vector4(1f, 1f, 0f, 0f);
-        Add("TextureOffset", ShaderSources.TextureOffset,
+        Add("TextureOffset", ShaderSources.TextureOffset, repeatsTextures: true,
             new Parameter("_MainTex_ST", ParameterKind.Vector, one),
             new Parameter("offset", ParameterKind.Float, Vector4.Zero),
             new Parameter("_Input", ParameterKind.Texture, Vector4.Zero, TextureFallback.DrawnTexture));
-        Add("Tint", ShaderSources.Tint,
+        Add("Tint", ShaderSources.Tint, repeatsTextures: false,
             new Parameter("_TintColor", ParameterKind.Color, new Vector4(0.5f)));
-        Add("Dissolve", ShaderSources.Dissolve,
+        Add("Dissolve", ShaderSources.Dissolve, repeatsTextures: false,
             new Parameter("Vector1_7A0FB65E", ParameterKind.Float, new Vector4(-0.5f)),
             new Parameter("Vector1_9EE0B158", ParameterKind.Float, Vector4.Zero));
-        Add("LightSweep", ShaderSources.LightSweep,
+        Add("LightSweep", ShaderSources.LightSweep, repeatsTextures: false,
             new Parameter("_Texture", ParameterKind.Texture, Vector4.Zero, TextureFallback.Transparent),
             new Parameter("_DeltaX", ParameterKind.Float, new Vector4(-10f)),
             new Parameter("_Scale", ParameterKind.Vector, one));
-        Add("Spotlight", ShaderSources.Spotlight,
+        Add("Spotlight", ShaderSources.Spotlight, repeatsTextures: false,
             new Parameter("_Input", ParameterKind.Texture, Vector4.Zero, TextureFallback.White),
             new Parameter("_Center", ParameterKind.Vector, new Vector4(0.5f, 0.5f, 0f, 0f)),
             new Parameter("_Size", ParameterKind.Vector, new Vector4(0.2f, 0.2f, 0f, 0f)));
@@ -70,7 +72,7 @@ internal sealed class MaterialShaders : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    private void Add(string kind, string fragment, params Parameter[] parameters)
+    private void Add(string kind, string fragment, bool repeatsTextures, params Parameter[] parameters)
     {
         var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
@@ -85,9 +87,14 @@ internal sealed class MaterialShaders : IDisposable
             Locations = parameters.Select(p => Rl.GetShaderLocation(shader, p.Name)).ToArray(),
             SourceRectLocation = Rl.GetShaderLocation(shader, "uSourceRect"),
             ViewportLocation = Rl.GetShaderLocation(shader, "uViewport"),
+            RepeatsTextures = repeatsTextures,
         };
         mPrograms.Add(kind, program);
     }
+
+    /// <summary>Whether a draw with this material samples its textures with repeat rather than clamped edges.</summary>
+    public bool RepeatsTextures(Material? material) =>
+        material is not null && mPrograms.TryGetValue(material.Shader, out var program) && program.RepeatsTextures;
 
     /// <summary>
     /// Starts drawing with the material's shader; false when it draws with the default one.
@@ -126,7 +133,7 @@ internal sealed class MaterialShaders : IDisposable
                     break;
                 case ParameterKind.Texture:
                     var texture = material.GetTexture(p.Name);
-                    Rl.SetShaderValueTexture(shader, location, texture is { Width: > 0, Height: > 0 } ? mTextures.Get(texture) : Fallback(p.Fallback, drawn));
+                    Rl.SetShaderValueTexture(shader, location, texture is { Width: > 0, Height: > 0 } ? mTextures.Get(texture, program.RepeatsTextures) : Fallback(p.Fallback, drawn));
                     break;
             }
         }

@@ -66,16 +66,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
     {
-        bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd);
-        DrawPlain(in cmd, vertices);
+        bool repeat = mShaders.RepeatsTextures(cmd.Material);
+        bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd, repeat);
+        DrawPlain(in cmd, vertices, repeat);
         if (shaded) MaterialShaders.End();
     }
 
-    private bool BeginMaterial(in DrawCommand cmd)
+    private bool BeginMaterial(in DrawCommand cmd, bool repeat)
     {
         var texture = cmd.Texture;
         bool textured = texture is { Width: > 0, Height: > 0 } && cmd.Kind is DrawKind.Sprite or DrawKind.Triangles;
-        var drawn = textured ? mTextures.Get(texture!) : MaterialShaders.WhiteTexture;
+        var drawn = textured ? mTextures.Get(texture!, repeat) : MaterialShaders.WhiteTexture;
         var source = textured && cmd.Kind == DrawKind.Sprite
             ? new Vector4(cmd.Source.X / texture!.Width, cmd.Source.Y / texture.Height,
                 MathF.Abs(cmd.Source.Width) / texture.Width, MathF.Abs(cmd.Source.Height) / texture.Height)
@@ -86,22 +87,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return mShaders.Begin(cmd.Material!, drawn, source, viewport);
     }
 
-    private void DrawPlain(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
+    /// <summary><paramref name="repeat"/>: the draw's material reads its texture outside the picture's edges.</summary>
+    private void DrawPlain(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, bool repeat)
     {
         switch (cmd.Kind)
         {
-            case DrawKind.Sprite: DrawSprite(in cmd); break;
+            case DrawKind.Sprite: DrawSprite(in cmd, repeat); break;
             case DrawKind.Text: DrawText(in cmd); break;
             case DrawKind.Rect: DrawRect(in cmd); break;
             case DrawKind.Circle: DrawCircle(in cmd); break;
             case DrawKind.Line: Rl.DrawLineEx(cmd.Position, cmd.Size, cmd.Thickness, ToRl(cmd.Color)); break;
-            case DrawKind.Triangles: DrawTriangles(in cmd, vertices); break;
+            case DrawKind.Triangles: DrawTriangles(in cmd, vertices, repeat); break;
             case DrawKind.PushClip: PushClip(cmd.Clip); break;
             case DrawKind.PopClip: PopClip(); break;
         }
     }
 
-    private void DrawSprite(in DrawCommand cmd)
+    private void DrawSprite(in DrawCommand cmd, bool repeat)
     {
         var tint = ToRl(cmd.Color);
         var dest = new Rectangle(cmd.Position.X, cmd.Position.Y, cmd.Size.X, cmd.Size.Y);
@@ -111,7 +113,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rl.DrawTexturePro(MaterialShaders.WhiteTexture, new Rectangle(0f, 0f, 1f, 1f), dest, cmd.Origin, cmd.Rotation, tint);
             return;
         }
-        var gpu = mTextures.Get(cmd.Texture);
+        var gpu = mTextures.Get(cmd.Texture, repeat);
         var source = new Rectangle(cmd.Source.X, cmd.Source.Y, cmd.Source.Width, cmd.Source.Height);
         Rl.DrawTexturePro(gpu, source, dest, cmd.Origin, cmd.Rotation, tint);
     }
@@ -175,13 +177,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.DrawCircleSector(cmd.Position, radius, 0f, 360f, segments, ToRl(cmd.Color));
     }
 
-    private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
+    private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, bool repeat)
     {
         int start = Math.Max(0, cmd.VertexStart);
         int end = Math.Min(vertices.Length, start + cmd.VertexCount);
         end -= (end - start) % 3;
         if (end <= start) return;
-        uint textureId = cmd.Texture is { Width: > 0, Height: > 0 } ? mTextures.Get(cmd.Texture).Id : Rlgl.GetTextureIdDefault();
+        uint textureId = cmd.Texture is { Width: > 0, Height: > 0 } ? mTextures.Get(cmd.Texture, repeat).Id : Rlgl.GetTextureIdDefault();
         var color = ToRl(cmd.Color);
         const int chunk = 3 * 512;
         for (int first = start; first < end; first += chunk)
