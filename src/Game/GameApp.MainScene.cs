@@ -1,5 +1,6 @@
 using Engine;
 using Game.Economy;
+using Game.Play;
 using Game.Server;
 
 namespace Game;
@@ -22,6 +23,7 @@ public static partial class GameApp
     {
         Manager<ApplicationConfig>();
         Manager<Delay>();
+        Manager<ConsumeInLevelManager>();
         Manager<AdvertisementManager>();
         Manager<SyncManager>();
         DebugCanvases.BuildLogPanel();
@@ -31,6 +33,8 @@ public static partial class GameApp
 
     private static void AddSceneManagers()
     {
+        Manager<ScoreManager>();
+        Manager<GainGoldManager>();
     }
 
     private static void AddScreens(GameEngine engine)
