@@ -259,6 +259,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         if (mLevelOver) return;
         mLevelOver = true;
         mState = GameState.GAMELOSE;
+        LuckyRewardManager.GetInstance().OnGameLoose();
         WindowTranstractionManager.GetInstance()?.OnGameEnd();
     }
 
@@ -278,8 +279,23 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         if (mLevelOver || mStarting || mState == GameState.INIT) return;
         mLevelOver = true;
         mState = GameState.GAMEWIN;
+        StoreWin();
         AudioPlayer.GetInstance()?.PlayAudio("Audios/GameWin", 0.5f);
+        LuckyRewardManager.GetInstance().OnGameWin();
+        GainGoldManager.GetInstance()?.OnGameWin();
         WindowTranstractionManager.GetInstance()?.OnGameEnd();
+    }
+
+    // The result and the highest level are kept before the gold bonus, whose reward row follows the highest level.
+    private static void StoreWin()
+    {
+        var controller = LevelModelController.GetInstance();
+        if (controller.IsTestCaseLevel) return;
+        var score = ScoreManager.GetInstance();
+        uint level = controller.Level;
+        var results = LevelResultDataManager.GetInstance();
+        results.SetLevelResult(new LevelResult(level, score?.Score ?? 0, score?.Star ?? 0));
+        results.MaxPlayedLevel = level;
     }
 
     /// <summary>The hint shows on the attempt <paramref name="retryA"/> and on every attempt after <paramref name="retryA"/> + <paramref name="retryB"/>.</summary>
