@@ -18,21 +18,31 @@ public sealed class AudioTests : IDisposable
     private sealed class RecordingDevice : IAudioDevice
     {
         public readonly List<string> Calls = new();
+        public readonly List<Voice> Voices = new();
         public string Name => "recording";
         public bool IsSilent => false;
-        public IAudioVoice CreateVoice() { Calls.Add("create"); return new Voice(Calls); }
+        public IAudioVoice CreateVoice()
+        {
+            Calls.Add("create");
+            var voice = new Voice(Calls);
+            Voices.Add(voice);
+            return voice;
+        }
         public void Dispose() { }
 
-        private sealed class Voice(List<string> calls) : IAudioVoice
+        /// <summary>Adds its calls to the device's list and keeps its own as well.</summary>
+        public sealed class Voice(List<string> calls) : IAudioVoice
         {
-            public void Start(AudioClip clip, int startFrame, bool loop, float volume) => calls.Add($"start {clip.Name}@{startFrame} loop={loop} vol={volume}");
-            public void Stop() => calls.Add("stop");
-            public void Pause() => calls.Add("pause");
-            public void Resume() => calls.Add("resume");
-            public void SetVolume(float volume) => calls.Add($"vol {volume}");
-            public void SetLoop(bool loop) => calls.Add($"loop {loop}");
+            public readonly List<string> Own = new();
+            private void Add(string call) { calls.Add(call); Own.Add(call); }
+            public void Start(AudioClip clip, int startFrame, bool loop, float volume) => Add($"start {clip.Name}@{startFrame} loop={loop} vol={volume}");
+            public void Stop() => Add("stop");
+            public void Pause() => Add("pause");
+            public void Resume() => Add("resume");
+            public void SetVolume(float volume) => Add($"vol {volume}");
+            public void SetLoop(bool loop) => Add($"loop {loop}");
             public void Update() { }
-            public void Dispose() => calls.Add("dispose");
+            public void Dispose() => Add("dispose");
         }
     }
 
@@ -189,6 +199,38 @@ public sealed class AudioTests : IDisposable
         obj.SetActive(true);
         source.Play();
         Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void ACopyOfAPlayingSourceStartsStoppedAndNeverDrivesTheOriginalsVoice()
+    {
+        var device = new RecordingDevice();
+        mHost.Engine.Services.Audio = device;
+        var original = new SceneObject("music").AddComponent<AudioSource>();
+        original.Loop = true;
+        original.Volume = 0.5f;
+        original.Play(Tone("theme", 2f));
+        mHost.StepSeconds(0.5);
+
+        var copy = SceneObject.Instantiate(original.SceneObject).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        Assert.Equal(0f, copy.Time);
+        // the settings come along
+        Assert.Same(original.Clip, copy.Clip);
+        Assert.Equal((true, 0.5f), (copy.Loop, copy.Volume));
+
+        // what the copy does goes to a voice of its own
+        copy.Mute = true;
+        copy.Play();
+        copy.Pause();
+        mHost.StepSeconds(0.2);
+        SceneObject.Destroy(copy.SceneObject);
+        mHost.Step();
+        Assert.Equal(2, device.Voices.Count);
+        Assert.Equal(new[] { "start theme@0 loop=True vol=0", "pause", "stop", "dispose" }, device.Voices[1].Own);
+        Assert.Equal(new[] { "start theme@0 loop=True vol=0.5" }, device.Voices[0].Own);
+        Assert.True(original.IsPlaying);
+        Assert.InRange(original.Time, 0.65f, 0.75f);
     }
 
     [Fact]
