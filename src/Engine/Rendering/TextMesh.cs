@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>Text in the world: lines placed around the transform by <see cref="Anchor"/>, sized in world units.</summary>
 public sealed class TextMesh : Drawable, IHasColor
 {
-    private readonly TextLayout mLayout = new();
+    // a layout cache: a copy lays its text out again when first drawn
+    [NotCopied] private readonly TextLayout mLayout = new();
 
     public string Text { get; set; } = "";
     /// <summary>Null takes <see cref="Engine.Font.Default"/>.</summary>

@@ -13,8 +13,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 {
     private const float CaretBlinkSeconds = 0.5f;
     private string mText = "";
+    // the copy of a caret made at run time is the copy's caret, hidden until the copy is focused
     private Image? mCaret;
-    private float mBlink;
+    [NotCopied] private float mBlink;
 
     /// <summary>The text widget that shows the value.</summary>
     public Text? TextComponent { get; set; }
@@ -30,8 +31,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     /// <summary>Raised when an edit ends (Enter, or the focus moving away).</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
 
-    public bool IsFocused { get; private set; }
-    public int CaretPosition { get; private set; }
+    // focus comes from the event system's selection, which a copy does not have
+    [field: NotCopied] public bool IsFocused { get; private set; }
+    [field: NotCopied] public int CaretPosition { get; private set; }
 
     public string Text
     {

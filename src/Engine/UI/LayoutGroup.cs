@@ -25,7 +25,7 @@ public sealed class LayoutElement : Component
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    private readonly List<RectTransform> mChildren = new();
+    [NotCopied] private readonly List<RectTransform> mChildren = new();
 
     public RectOffset Padding { get; set; }
     /// <summary>Where the block of children sits when it does not fill the rect.</summary>

@@ -11,10 +11,11 @@ public enum ScrollMovementType { Unrestricted, Clamped }
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Vector2 mPointerStart;
-    private Vector2 mContentStart;
-    private Vector2 mPreviousPosition;
-    private bool mDragging;
+    // a drag or a coast belongs to this instance; a copy starts at rest
+    [NotCopied] private Vector2 mPointerStart;
+    [NotCopied] private Vector2 mContentStart;
+    [NotCopied] private Vector2 mPreviousPosition;
+    [NotCopied] private bool mDragging;
 
     public RectTransform? Content { get; set; }
     /// <summary>The visible window; the scroll rect's own rect when unset.</summary>
@@ -27,7 +28,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public float DecelerationRate { get; set; } = 0.135f;
     /// <summary>Pixels moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
-    public Vector2 Velocity { get; set; }
+    [field: NotCopied] public Vector2 Velocity { get; set; }
 
     /// <summary>Raised with the normalised position whenever the content moves.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();

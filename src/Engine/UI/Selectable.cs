@@ -30,8 +30,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set { mInteractable = value; ApplyTint(); }
     }
 
-    protected bool IsPointerDown { get; private set; }
-    protected bool IsPointerInside { get; private set; }
+    // the pointer's state belongs to this widget: a copy starts released and outside
+    [field: NotCopied] protected bool IsPointerDown { get; private set; }
+    [field: NotCopied] protected bool IsPointerInside { get; private set; }
 
     /// <summary>Interactable here and allowed by the canvas groups above, and active.</summary>
     public bool IsInteractable() => mInteractable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);

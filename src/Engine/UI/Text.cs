@@ -8,10 +8,11 @@ namespace Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly TextLayout mLayout = new();
-    private readonly TextLayout mMeasure = new();
+    // layout caches: a copy lays its text out again when first drawn or measured
+    [NotCopied] private readonly TextLayout mLayout = new();
+    [NotCopied] private readonly TextLayout mMeasure = new();
     private string mText = "";
-    private (string? text, TextSettings settings, float width, Vector2 size) mPreferred;
+    [NotCopied] private (string? text, TextSettings settings, float width, Vector2 size) mPreferred;
 
     public string Value
     {

@@ -96,6 +96,9 @@ public sealed class ToggleGroup : Component
         }
     }
 
+    // a copy's list also holds the original's toggles outside the copied tree: they stay with the original
+    protected override void Awake() => mToggles.RemoveAll(t => t.Group != this);
+
     internal void Register(Toggle t) { if (!mToggles.Contains(t)) mToggles.Add(t); }
     internal void Unregister(Toggle t) => mToggles.Remove(t);
 

@@ -278,4 +278,92 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(Vector2.Zero, scroll.Velocity);
         Assert.InRange(content.AnchoredPosition.Y, released, 700f);
     }
+
+    [Fact]
+    public void ACopyOfAPressedButtonIsNotPressed()
+    {
+        var image = mUi.ImageAt("button", new Vector2(360, 640), new Vector2(200, 80));
+        var button = image.AddComponent<Button>();
+        mUi.Engine.Input.QueuePointer(PointerPhase.Down, 0, new Vector2(360, 640));
+        mUi.Host.Step();
+        Assert.Equal(button.Colors.Pressed, image.TintColor);
+
+        var copy = SceneObject.Instantiate(image.SceneObject, mUi.CanvasObject.Transform);
+        copy.RectTransform.AnchoredPosition = UiScene.ScreenToCanvas(new Vector2(360, 200));
+        mUi.Host.Step();
+        Assert.Equal(button.Colors.Normal, copy.GetComponent<Image>()!.TintColor);
+        Assert.Equal(button.Colors.Pressed, image.TintColor);
+    }
+
+    [Fact]
+    public void ACopyOfAFocusedInputFieldIsNotFocusedAndShowsNoCaret()
+    {
+        var (field, _, _) = MakeField(new Vector2(360, 640));
+        mUi.Click(new Vector2(360, 640));
+        Type("hi");
+        var copy = SceneObject.Instantiate(field.SceneObject, mUi.CanvasObject.Transform).GetComponent<InputField>()!;
+        mUi.Host.Step();
+        Assert.False(copy.IsFocused);
+        Assert.Equal(0, copy.CaretPosition);
+        Assert.Single(mUi.Renderer.OfKind(DrawKind.Rect), c => c.Size.X == 2f);
+
+        // typing still goes to the field that has the focus
+        Type("!");
+        Assert.Equal(("hi!", "hi"), (field.Text, copy.Text));
+    }
+
+    [Fact]
+    public void ACopyOfAScrollBeingDraggedIsAtRest()
+    {
+        var (scroll, _, _, _) = MakeScroll();
+        mUi.Host.Step();
+        var input = mUi.Engine.Input;
+        input.QueuePointer(PointerPhase.Down, 0, new Vector2(360, 700));
+        mUi.Host.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            input.QueuePointer(PointerPhase.Move, 0, new Vector2(360, 700 - 20 * i));
+            mUi.Host.Step();
+        }
+        Assert.True(scroll.Velocity.Y > 0);
+
+        var copy = SceneObject.Instantiate(scroll.SceneObject, mUi.CanvasObject.Transform).GetComponent<ScrollRect>()!;
+        Assert.Equal(Vector2.Zero, copy.Velocity);
+        // a fling of the copy coasts: the copy is not held by the original's drag
+        float start = copy.Content!.AnchoredPosition.Y;
+        copy.Velocity = new Vector2(0f, 600f);
+        mUi.Host.Step(10);
+        Assert.True(copy.Content.AnchoredPosition.Y > start + 50f);
+    }
+
+    [Fact]
+    public void ACopiedToggleGroupKeepsOnlyTheTogglesCopiedWithIt()
+    {
+        // a group whose toggles live elsewhere: its copy has none of them
+        var group = new SceneObject("group").AddComponent<ToggleGroup>();
+        var (a, _) = MakeToggle(new Vector2(200, 640));
+        a.Group = group;
+        a.IsOn = true;
+        var lonely = SceneObject.Instantiate(group.SceneObject).GetComponent<ToggleGroup>()!;
+        Assert.Empty(lonely.Toggles);
+        lonely.SetAllTogglesOff();
+        Assert.True(a.IsOn);
+        Assert.Equal(new[] { a }, group.Toggles);
+
+        // a group copied with its toggles, one of them inactive, lists the copies
+        var tabs = mUi.Ui("tabs", new Vector2(360, 900), new Vector2(400, 100));
+        var tabGroup = tabs.AddComponent<ToggleGroup>();
+        var (first, _) = MakeToggle(new Vector2(300, 900));
+        var (second, _) = MakeToggle(new Vector2(420, 900));
+        foreach (var t in new[] { first, second })
+        {
+            t.Transform.SetParent(tabs.Transform, true);
+            t.Group = tabGroup;
+        }
+        second.SceneObject.SetActive(false);
+        var tabsCopy = SceneObject.Instantiate(tabs, mUi.CanvasObject.Transform);
+        var copied = tabsCopy.GetComponentsInChildren<Toggle>(includeInactive: true);
+        Assert.Equal(2, copied.Count);
+        Assert.Equal(copied.ToHashSet(), tabsCopy.GetComponent<ToggleGroup>()!.Toggles.ToHashSet());
+    }
 }
