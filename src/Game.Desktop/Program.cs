@@ -7,11 +7,13 @@ namespace Game.Desktop;
 public static class Program
 {
     private const string LevelUsage = "\n  --level N           show level N's board with a volley in flight" +
-        "\n  --dialogs           open a message box and a prompt over the lobby";
+        "\n  --dialogs           open a message box and a prompt over the lobby" +
+        "\n  --log-panel         show the on-screen log panel (level-1 lines and errors)";
 
     public static int Main(string[] args)
     {
         bool dialogs = TakeFlag(ref args, "--dialogs");
+        bool logPanel = TakeFlag(ref args, "--log-panel");
         uint? level = TakeLevelOption(ref args, out string? levelError);
         if (levelError is not null)
         {
@@ -54,13 +56,13 @@ public static class Program
         }
         else if (level is uint shown)
         {
-            GameApp.Register(engine);
+            GameApp.Register(engine, logPanel);
             Game.Board.BoardPreview.Register(engine, shown);
             engine.LoadSceneNow(Game.Board.BoardPreview.SceneName);
         }
         else
         {
-            GameApp.Register(engine);
+            GameApp.Register(engine, logPanel);
             engine.LoadSceneNow(GameApp.FirstScene);
             if (dialogs) Game.Framework.UiShowcase.Schedule();
         }
