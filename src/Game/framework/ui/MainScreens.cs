@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Economy;
 using Game.Play;
 
@@ -99,10 +100,9 @@ public static class MainScreens
             new Vector2(120, 70), new Vector2(280, 480)).SceneObject;
         testCenter.SetActive(GameConfig.isShowTestFramework || GameConfig.isOffLine);
         flow.RgBackPanel = new[] { flow.m_MapPanelController.SceneObject, flow.m_GamePanel };
-        flow.m_itemRoot = new SceneObject("ItemRoot");
+        flow.m_itemRoot = GameBoard.GetInstance()!.ItemRoot.SceneObject;
 
         new SceneObject(nameof(StateMachine)).AddComponent<StateMachine>();
-        new SceneObject(nameof(SpeedUpManager)).AddComponent<SpeedUpManager>();
         new SceneObject(nameof(CheckInManager)).AddComponent<CheckInManager>();
         return flow;
     }
@@ -143,9 +143,7 @@ public static class MainScreens
         UiBuilder.Label(top.Transform, "LevelText", "Level 1", 44);
         UiBuilder.Button(top.Transform, "PauseButton", "II", sSecondary, new Vector2(90, 90), new Vector2(290, 0), hud.OnBackPressed, RoundButton);
 
-        var launcher = UiBuilder.Child(game.Transform, "AimPlane", new Vector2(120, 120), new Vector2(0, -520));
-        var aimPlane = launcher.AddComponent<AimPlaneManager>();
-        aimPlane.PlaneImage = PlaneImage(launcher.Transform, 120).Transform;
+        LevelWorld.Build(game.Transform);
 
         pausePanel = AddCardPanel(parent, "GameStopPanel", "Paused", withClose: false);
         var pause = pausePanel.AddComponent<GameStopPanelController>();
