@@ -4,7 +4,7 @@ namespace Engine;
 
 public enum PointerPhase : byte { Down, Up, Move }
 
-public enum Key { None, Escape, Backspace, Enter, Delete, Left, Right, Home, End, Tab, Space, F1, F2, F3, F4, F5 }
+public enum Key { None, Escape, Backspace, Enter, Delete, Left, Right, Home, End, Tab, Space, F1, F2, F3, F4, F5, Up, Down }
 
 /// <summary>One raw input event as the host saw it.</summary>
 public readonly record struct RawInput(RawInputKind Kind, PointerPhase Phase, int Button, Vector2 Position, float Wheel, Key Key, char Char);

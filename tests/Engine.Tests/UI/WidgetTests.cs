@@ -165,6 +165,19 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal("1234", field.Text);
     }
 
+    [Fact]
+    public void UpAndDownReachTheGameAndLeaveAFocusedFieldAlone()
+    {
+        var (field, changes, _) = MakeField(new Vector2(360, 640));
+        mUi.Click(new Vector2(360, 640));
+        Type("ab", Key.Left);
+        Type("", Key.Up, Key.Down);
+        Assert.True(mUi.Engine.Input.GetKeyDown(Key.Up));
+        Assert.True(mUi.Engine.Input.GetKeyDown(Key.Down));
+        Assert.Equal(("ab", 1, true), (field.Text, field.CaretPosition, field.IsFocused));
+        Assert.Equal(new[] { "a", "ab" }, changes);
+    }
+
     private (ScrollRect scroll, RectTransform content, Button[] buttons, int[] clicks) MakeScroll()
     {
         // a 300 x 300 viewport centred on the screen over a column of ten 100-pixel rows
