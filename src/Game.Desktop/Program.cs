@@ -8,12 +8,17 @@ public static class Program
 {
     private const string LevelUsage = "\n  --level N           show level N's board with a volley in flight" +
         "\n  --dialogs           open a message box and a prompt over the lobby" +
-        "\n  --log-panel         show the on-screen log panel (level-1 lines and errors)";
+        "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose";
 
     public static int Main(string[] args)
     {
         bool dialogs = TakeFlag(ref args, "--dialogs");
-        bool logPanel = TakeFlag(ref args, "--log-panel");
+        string? panel = TakeValue(ref args, "--panel");
+        if (panel is not null && !Game.Play.LevelPanelShowcase.Names.Contains(panel))
+        {
+            Console.Error.WriteLine("--panel takes one of: " + string.Join(", ", Game.Play.LevelPanelShowcase.Names));
+            return 2;
+        }
         uint? level = TakeLevelOption(ref args, out string? levelError);
         if (levelError is not null)
         {
@@ -56,17 +61,28 @@ public static class Program
         }
         else if (level is uint shown)
         {
-            GameApp.Register(engine, logPanel);
+            GameApp.Register(engine);
             Game.Board.BoardPreview.Register(engine, shown);
             engine.LoadSceneNow(Game.Board.BoardPreview.SceneName);
         }
         else
         {
-            GameApp.Register(engine, logPanel);
+            GameApp.Register(engine);
             engine.LoadSceneNow(GameApp.FirstScene);
             if (dialogs) Game.Framework.UiShowcase.Schedule();
+            if (panel is not null) Game.Play.LevelPanelShowcase.Schedule(panel);
         }
         return host.Run(engine);
+    }
+
+    /// <summary>Takes "FLAG VALUE" out of the arguments; null when the flag is absent or has no value.</summary>
+    private static string? TakeValue(ref string[] args, string flag)
+    {
+        int at = Array.IndexOf(args, flag);
+        if (at < 0 || at + 1 >= args.Length) return null;
+        string value = args[at + 1];
+        args = args.Take(at).Concat(args.Skip(at + 2)).ToArray();
+        return value;
     }
 
     private static bool TakeFlag(ref string[] args, string flag)

@@ -27,4 +27,12 @@ public sealed class TargetData
     public ITEM_CODE ItemCode { get; }
     /// <summary>The number still to collect.</summary>
     public uint Number { get; set; }
+
+    /// <summary>Whether a dying item of that code counts for this goal.</summary>
+    public bool Takes(ITEM_CODE itemCode) => TargetType switch
+    {
+        EGameTargetType.NORMAL_ITEM => ItemHelper.IsNormalTargetItem(itemCode),
+        EGameTargetType.SPECIAL_ITEM => ItemCode == itemCode,
+        _ => false,
+    };
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Board;
 using Game.Economy;
 using Game.Play;
 
@@ -53,6 +52,7 @@ public static class MainScreens
     public static WindowTranstractionManager Build(GameEngine engine)
     {
         UiTemplates.Register(engine.Resources);
+        LevelHud.RegisterTemplates(engine.Resources);
         AddCamera();
         AddBackgrounds();
         var flow = AddScreenRoot();
@@ -100,9 +100,10 @@ public static class MainScreens
             new Vector2(120, 70), new Vector2(280, 480)).SceneObject;
         testCenter.SetActive(GameConfig.isShowTestFramework || GameConfig.isOffLine);
         flow.RgBackPanel = new[] { flow.m_MapPanelController.SceneObject, flow.m_GamePanel };
-        flow.m_itemRoot = GameBoard.GetInstance()!.ItemRoot.SceneObject;
+        flow.m_itemRoot = new SceneObject("ItemRoot");
 
         new SceneObject(nameof(StateMachine)).AddComponent<StateMachine>();
+        new SceneObject(nameof(SpeedUpManager)).AddComponent<SpeedUpManager>();
         new SceneObject(nameof(CheckInManager)).AddComponent<CheckInManager>();
         return flow;
     }
@@ -138,19 +139,13 @@ public static class MainScreens
     private static SceneObject AddGamePanel(Transform parent, out SceneObject pausePanel)
     {
         var game = UiBuilder.Stretched(parent, "GamePanel");
-        var hud = game.AddComponent<GamePanelController>();
-        var top = Bar(game.Transform, "TopBar", top: true);
-        UiBuilder.Label(top.Transform, "LevelText", "Level 1", 44);
-        UiBuilder.Button(top.Transform, "PauseButton", "II", sSecondary, new Vector2(90, 90), new Vector2(290, 0), hud.OnBackPressed, RoundButton);
+        game.AddComponent<GamePanelController>();
+        pausePanel = LevelHud.Build(game, parent);
 
-        LevelWorld.Build(game.Transform);
+        var launcher = UiBuilder.Child(game.Transform, "AimPlane", new Vector2(120, 120), new Vector2(0, -520));
+        var aimPlane = launcher.AddComponent<AimPlaneManager>();
+        aimPlane.PlaneImage = PlaneImage(launcher.Transform, 120).Transform;
 
-        pausePanel = AddCardPanel(parent, "GameStopPanel", "Paused", withClose: false);
-        var pause = pausePanel.AddComponent<GameStopPanelController>();
-        var card = pausePanel.Transform.Find("Card")!;
-        UiBuilder.Button(card, "ResumeButton", "Resume", sPlay, new Vector2(280, 96), new Vector2(0, -10), pause.OnBackPressed, PlayButton);
-        UiBuilder.Button(card, "LobbyButton", "Lobby", sSecondary, new Vector2(280, 96), new Vector2(0, -120), pause.BackToLobby, SecondaryButton);
-        hud.PausePanel = pausePanel;
         game.SetActive(false);
         return game;
     }

@@ -1,5 +1,7 @@
 using Engine;
+using Game.Common;
 using Game.Common.UI;
+using Game.Economy;
 
 namespace Game.Framework;
 
@@ -9,5 +11,6 @@ public static class UiTemplates
     public static void Register(ResourceStore store)
     {
         store.RegisterTemplate(MessageBoxController.TemplatePath, MessageBoxController.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + RewardWindow.WindowName, RewardWindow.BuildTemplate);
     }
 }

@@ -1,16 +1,77 @@
+using System.Globalization;
 using Engine;
+using Game.Server;
 
 namespace Game.Play;
 
-/// <summary>The in-level HUD root. For now: the back key opens the pause panel.</summary>
+/// <summary>
+/// The in-level HUD root: the steps left in step-limited levels, the target box, the help and pause buttons and the
+/// places of the booster buttons. The pause button and the back key stop the game speed and open the pause panel.
+/// </summary>
 public sealed class GamePanelController : Component, IBack
 {
-    public SceneObject? PausePanel;
+    public Text? StepText;
+    /// <summary>The object holding the steps label and its caption; hidden outside step mode.</summary>
+    public SceneObject? StepContent;
+    public Text? LevelText;
+    /// <summary>The gold earned in the level.</summary>
+    public Text? GoldText;
+    /// <summary>The score's three stars, lit by the score keeper.</summary>
+    public Image[] ScoreStars = Array.Empty<Image>();
+    /// <summary>The score bar, full at the three-star score.</summary>
+    public Slider? ScoreBar;
+    /// <summary>The target box, carrying the <see cref="GameTargetNode"/>.</summary>
+    public SceneObject? Target;
+    public SceneObject? PropertyDeleteOneRow;
+    public SceneObject? PropertyAddRowBoost;
+    public SceneObject? PropertyAddBall;
+    public SceneObject? PropertyQuake;
+    public Button? HelpButton;
+    public SceneObject? IntroductionPanel;
+    public Button? StopButton;
+    public SceneObject? GameSotpPanel;
 
-    public void OnBackPressed()
+    public GameTargetNode? TargetNode => Target?.GetComponent<GameTargetNode>();
+
+    protected override void Start()
     {
-        if (PausePanel is null || PausePanel.ActiveSelf) return;
-        SpeedUpManager.GetInstance()?.Stop();
-        PausePanel.SetActive(true);
+        HelpButton?.OnClick.AddListener(OpenHelp);
+        StopButton?.OnClick.AddListener(Pause);
     }
+
+    protected override void OnEnable()
+    {
+        Messenger.AddListener(CommonEventType.STEP_CHANGED, OnStepChanged);
+        var level = LevelModelController.GetInstance();
+        StepContent?.SetActive(level.IsStepMode());
+        if (LevelText is not null) LevelText.Value = "Level " + level.Level.ToString(CultureInfo.InvariantCulture);
+        OnStepChanged();
+    }
+
+    protected override void OnDisable() => Messenger.RemoveListener(CommonEventType.STEP_CHANGED, OnStepChanged);
+
+    /// <summary>The steps left, as a whole number.</summary>
+    public void OnStepChanged()
+    {
+        if (StepText is not null) StepText.Value = WinConditionManager.GetInstance().RestStep.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OpenHelp()
+    {
+        if (IntroductionPanel is null) return;
+        IntroductionPanel.SetActive(true);
+        IntroductionPanel.Transform.SetAsLastSibling();
+        BIManager.GetInstance().LogAction(1, (int)BIAction.HELP_OPEN);
+    }
+
+    /// <summary>The pause button: the game speed stops and the pause panel opens on top.</summary>
+    public void Pause()
+    {
+        if (GameSotpPanel is null || GameSotpPanel.ActiveSelf) return;
+        SpeedUpManager.GetInstance()?.Stop();
+        GameSotpPanel.SetActive(true);
+        GameSotpPanel.Transform.SetAsLastSibling();
+    }
+
+    public void OnBackPressed() => Pause();
 }

@@ -37,7 +37,16 @@ public sealed class BIManager : Singleton<BIManager>
         Post(body);
     }
 
-    /// <summary>Gems spent on something: the goods (a booster's id or a <see cref="BIKey"/>) and the price.</summary>
+    /// <summary>A player action of a scene (scene 1 at every sender).</summary>
+    public void LogAction(int scene, int action)
+    {
+        var body = NewEvent("action");
+        body["scene"] = scene;
+        body["action"] = action;
+        Post(body);
+    }
+
+    /// <summary>Gems spent on goods: a property, or a <see cref="BIKey"/> for goods that are none.</summary>
     public void LogUseGem(int propertyID, uint cost)
     {
         var body = NewEvent("use_gem");
@@ -46,20 +55,23 @@ public sealed class BIManager : Singleton<BIManager>
         Post(body);
     }
 
-    /// <summary>The gold aim was granted for one level, paid with gems or not.</summary>
-    public void LogGoldAimUse(bool UseGem)
+    /// <summary>A continue bought with gems in the level.</summary>
+    public void LogAddStep(uint level)
     {
-        var body = NewEvent("gold_aim");
-        body["is_paid"] = UseGem;
+        var body = NewEvent("add_step");
+        body["level"] = level;
         Post(body);
     }
 
-    /// <summary>A player action of a screen (<see cref="BIAction"/>).</summary>
-    public void LogAction(int scene, int action)
+    /// <summary>One press on the pause panel: 1 for the pressed button, 1 or 2 for a switch turned on or off, else 0.</summary>
+    public void LogOpenPauseInterface(ushort SoundButton, ushort MusicButton, ushort HomeButton, ushort RestartButton, ushort ContinueButton)
     {
-        var body = NewEvent("action");
-        body["scene"] = scene;
-        body["action"] = action;
+        var body = NewEvent("round_clear");
+        body["sound_button_open"] = SoundButton;
+        body["music_button_open"] = MusicButton;
+        body["home_button_open"] = HomeButton;
+        body["restart_button_open"] = RestartButton;
+        body["continue_button_open"] = ContinueButton;
         Post(body);
     }
 

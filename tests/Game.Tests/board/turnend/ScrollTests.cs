@@ -1,5 +1,4 @@
 using Game.Board;
-using Game.Economy;
 using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Play.Turn;
@@ -131,8 +130,7 @@ public class ScrollTests
         LevelModelController.GetInstance().LoadModels();
         f.Machine.StartGame();
         f.Host.StepSeconds(0.5);
-        // the new attempt has the launcher's own balls only
-        Assert.Equal(AirPlaneManager.GetInstance().BallNumNow, f.Balls.m_balls.Count);
+        Assert.Empty(f.Balls.m_balls);
     }
 
     [Fact]

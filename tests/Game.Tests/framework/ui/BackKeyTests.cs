@@ -62,8 +62,7 @@ public class BackKeyTests
         testButton.Transform.SetAsLastSibling();
         var lobbyBack = scene.Lobby.AddComponent<BackCounter>();
         scene.Flow.EnterGame();
-        // take-off 2.1 s, then the fly-in holds the input for 2 s
-        host.StepSeconds(4.2);
+        host.StepSeconds(3.6);
         var pause = scene.Flow.m_gameStopPanel!;
 
         PressBack(host);
@@ -98,8 +97,7 @@ public class BackKeyTests
         using var host = new GameTestHost();
         var scene = Scene(host);
         scene.Flow.EnterGame();
-        // take-off 2.1 s, then the fly-in holds the input for 2 s
-        host.StepSeconds(4.2);
+        host.StepSeconds(3.6);
 
         PressBack(host);
         Assert.True(scene.Flow.m_gameStopPanel!.ActiveSelf);

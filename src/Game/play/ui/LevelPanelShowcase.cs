@@ -1,0 +1,79 @@
+using Engine;
+using Game.Board;
+using Game.Economy;
+
+namespace Game.Play;
+
+/// <summary>
+/// A look at the level's panels for the desktop's "--panel NAME" option: once the lobby is up it walks the road
+/// of level 1 to the named panel (the start panel, the HUD with its pause and help panels, the continue offer, a
+/// won or a lost result), forcing the turn's outcome where a screenshot cannot wait for a player.
+/// </summary>
+public sealed class LevelPanelShowcase : Component
+{
+    public static readonly string[] Names = { "start", "hud", "pause", "help", "continue", "win", "lose" };
+
+    private string mPanel = "";
+    private bool mStarted;
+    private bool mDone;
+
+    /// <summary>Waits (across the scene load) for the screen flow, then walks to the panel.</summary>
+    public static void Schedule(string panel)
+    {
+        var obj = new SceneObject(nameof(LevelPanelShowcase));
+        obj.DontDestroyOnLoad();
+        obj.AddComponent<LevelPanelShowcase>().mPanel = panel;
+    }
+
+    protected override void Update()
+    {
+        var flow = WindowTranstractionManager.GetInstance();
+        if (flow is null || mDone) return;
+        GLoggerCanvasController.GetInstance()?.SetEnable(false);
+        if (!mStarted)
+        {
+            mStarted = true;
+            PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, 120);
+            PropertyDataManager.GetInstance().AddProperty(PropertyID.START_R, 2);
+            LevelModelController.GetInstance().LoadLevel(LevelResultDataManager.GetInstance().MaxPlayedLevel + 1);
+            if (mPanel == "start") flow.ShowStartPanel(null);
+            else flow.EnterGame();
+            return;
+        }
+        if (mPanel == "start" || StateMachine.GetInstance()?.State != GameState.READY) return;
+        mDone = true;
+        var hud = flow.m_GamePanel?.GetComponent<GamePanelController>();
+        switch (mPanel)
+        {
+            case "pause":
+                hud?.Pause();
+                break;
+            case "help":
+                hud?.HelpButton?.OnClick.Invoke();
+                break;
+            case "continue":
+                PlayScore(8);
+                flow.OnAddStep();
+                break;
+            case "win":
+                PlayScore(40);
+                foreach (var goal in WinConditionManager.GetInstance().Targets) goal.Number = 0;
+                StateMachine.GetInstance()?.CheckGameState();
+                break;
+            case "lose":
+                PlayScore(8);
+                StateMachine.GetInstance()?.SwitchToLoseState();
+                break;
+        }
+    }
+
+    // a turn's worth of broken bricks, as the score and the level's gold count them
+    private static void PlayScore(int bricks)
+    {
+        for (int i = 0; i < bricks; i++)
+        {
+            ScoreManager.GetInstance()?.OnItemDestoryed(new BoardPosition(0, 0));
+            GainGoldManager.GetInstance()?.OnItemDestoryed(false);
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Play;
+
+/// <summary>
+/// The look of the level's panels and HUD, assembled from the built-in sprites: dimmed backdrops, cards with a
+/// header, chunky buttons, icons and texts with a soft shadow. A missing sprite leaves a plain colour.
+/// </summary>
+internal static class PanelKit
+{
+    public const string CardSprite = "Sprites/UI/panel";
+    public const string HeaderSprite = "Sprites/UI/panel_header";
+    public const string InnerSprite = "Sprites/UI/panel_inner";
+    public const string GreenButton = "Sprites/Button/button_green";
+    public const string OrangeButton = "Sprites/Button/button_orange";
+    public const string BlueButton = "Sprites/Button/button_blue";
+    public const string GreyButton = "Sprites/Button/button_grey";
+    public const string RoundBlue = "Sprites/Button/button_round_blue";
+    public const string RoundGreen = "Sprites/Button/button_round_green";
+    public const string RoundOrange = "Sprites/Button/button_round_orange";
+    public const string RoundGrey = "Sprites/Button/button_round_grey";
+    public const string GemIcon = "Sprites/UI/gem_small";
+    public const string CoinIcon = "Sprites/UI/coin_small";
+    public const string AdIcon = "Sprites/UI/icon_ad";
+
+    public static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0.62f);
+    public static readonly Color CardColor = new(0.09f, 0.11f, 0.24f, 0.96f);
+    public static readonly Color TextShadow = new(0.02f, 0.03f, 0.1f, 0.7f);
+    public static readonly Color Muted = new(0.72f, 0.78f, 0.95f);
+    public static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    public static readonly Color Gem = new(0.95f, 0.6f, 1f);
+
+    /// <summary>A UI child of the given size centred at a position from its parent's centre.</summary>
+    public static SceneObject Node(Transform parent, string name, Vector2 size = default, Vector2 position = default) =>
+        UiBuilder.Child(parent, name, size, position);
+
+    /// <summary>An image drawn with a built-in sprite (nine-sliced when the sprite has a border).</summary>
+    public static Image Picture(Transform parent, string name, string spritePath, Vector2 size, Vector2 position = default,
+        Color? fallback = null)
+    {
+        var image = UiBuilder.Image(parent, name, fallback ?? Color.White, size, position);
+        image.RaycastTarget = false;
+        Skin(image, spritePath);
+        return image;
+    }
+
+    /// <summary>Gives an image a built-in sprite, untinted; a missing sprite leaves it in its colour.</summary>
+    public static Image Skin(Image image, string spritePath)
+    {
+        var sprite = ResourceLoader.LoadResource<Sprite>(spritePath);
+        if (sprite is null) return image;
+        image.Sprite = sprite;
+        image.Type = sprite.Border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
+        image.Color = Color.White;
+        return image;
+    }
+
+    /// <summary>
+    /// A text box of a size at a position, centred, with an optional soft shadow under it. The text sits on a child
+    /// of the box (<see cref="Root"/>), which is what to move, scale or hide.
+    /// </summary>
+    public static Text Label(Transform parent, string name, string value, int fontSize, Vector2 size, Vector2 position,
+        Color? color = null, bool shadow = true, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var box = Node(parent, name, size, position);
+        if (shadow)
+        {
+            var under = Node(box.Transform, "Shadow", size, new Vector2(0, -3));
+            Text(under, value, fontSize, TextShadow, alignment);
+        }
+        var text = Text(Node(box.Transform, "Value", size), value, fontSize, color ?? Color.White, alignment);
+        if (shadow) text.SceneObject.AddComponent<ShadowedText>().Shadow = box.Transform.Find("Shadow")!.SceneObject.GetComponent<Text>();
+        return text;
+    }
+
+    /// <summary>The box of a label made by <see cref="Label"/>, holding the text and its shadow.</summary>
+    public static SceneObject Root(Text label) => label.Transform.Parent!.SceneObject;
+
+    private static Text Text(SceneObject obj, string value, int fontSize, Color color, TextAnchor alignment)
+    {
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Color = color;
+        text.RaycastTarget = false;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        return text;
+    }
+
+    /// <summary>A sprite button with a caption.</summary>
+    public static Button Button(Transform parent, string name, string caption, string spritePath, Vector2 size, Vector2 position,
+        Action? onClick = null, int fontSize = 38)
+    {
+        var image = UiBuilder.Image(parent, name, Color.White, size, position);
+        Skin(image, spritePath);
+        var button = image.SceneObject.AddComponent<Button>();
+        if (caption.Length > 0) Label(image.Transform, "Caption", caption, fontSize, size, new Vector2(0, 4));
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A round button carrying an icon.</summary>
+    public static Button IconButton(Transform parent, string name, string spritePath, string iconPath, float size, Vector2 position,
+        Action? onClick = null)
+    {
+        var button = Button(parent, name, "", spritePath, new Vector2(size, size), position, onClick);
+        Picture(button.Transform, "Icon", iconPath, new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, size * 0.03f));
+        return button;
+    }
+
+    /// <summary>
+    /// An inactive full-screen panel: a dimmed backdrop that takes the pointer and a card with a header strip and
+    /// its title; returns the card.
+    /// </summary>
+    public static Transform Panel(Transform parent, string name, string title, Vector2 cardSize, out Text titleText)
+    {
+        var panel = UiBuilder.Stretched(parent, name);
+        UiBuilder.Fill(panel.Transform, "Backdrop", Backdrop);
+        var card = Picture(panel.Transform, "Card", CardSprite, cardSize, Vector2.Zero, CardColor);
+        card.RaycastTarget = true;
+        var header = Picture(card.Transform, "Header", HeaderSprite, new Vector2(cardSize.X - 80, 96), new Vector2(0, cardSize.Y / 2f - 8));
+        titleText = Label(header.Transform, "Title", title, 48, new Vector2(cardSize.X - 120, 80), new Vector2(0, 4));
+        panel.SetActive(false);
+        return card.Transform;
+    }
+
+    /// <summary>An icon followed by an amount, as on price tags and counters.</summary>
+    public static Text Amount(Transform parent, string name, string iconPath, string value, int fontSize, Vector2 position,
+        Color? color = null, float iconSize = 44)
+    {
+        var node = Node(parent, name, new Vector2(220, iconSize), position);
+        Picture(node.Transform, "Icon", iconPath, new Vector2(iconSize, iconSize), new Vector2(-iconSize * 0.9f, 0));
+        return Label(node.Transform, "Amount", value, fontSize, new Vector2(160, iconSize), new Vector2(iconSize * 0.5f + 50, 0), color,
+            alignment: TextAnchor.MiddleLeft);
+    }
+}
+
+/// <summary>Keeps a text's shadow copy saying the same thing.</summary>
+public sealed class ShadowedText : Component
+{
+    public Text? Shadow;
+    private Text? mText;
+
+    protected override void LateUpdate()
+    {
+        mText ??= GetComponent<Text>();
+        if (mText is null || Shadow is null) return;
+        if (!ReferenceEquals(Shadow.Value, mText.Value)) Shadow.Value = mText.Value;
+        Shadow.Color = PanelKit.TextShadow.WithAlpha(PanelKit.TextShadow.A * mText.Color.A);
+    }
+}
