@@ -8,11 +8,13 @@ public static class Program
 {
     private const string LevelUsage = "\n  --level N           show level N's board with a volley in flight" +
         "\n  --dialogs           open a message box and a prompt over the lobby" +
+        "\n  --log-panel         show the on-screen log panel (level-1 lines and errors)" +
         "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose";
 
     public static int Main(string[] args)
     {
         bool dialogs = TakeFlag(ref args, "--dialogs");
+        bool logPanel = TakeFlag(ref args, "--log-panel");
         string? panel = TakeValue(ref args, "--panel");
         if (panel is not null && !Game.Play.LevelPanelShowcase.Names.Contains(panel))
         {
@@ -61,13 +63,13 @@ public static class Program
         }
         else if (level is uint shown)
         {
-            GameApp.Register(engine);
+            GameApp.Register(engine, logPanel);
             Game.Board.BoardPreview.Register(engine, shown);
             engine.LoadSceneNow(Game.Board.BoardPreview.SceneName);
         }
         else
         {
-            GameApp.Register(engine);
+            GameApp.Register(engine, logPanel);
             engine.LoadSceneNow(GameApp.FirstScene);
             if (dialogs) Game.Framework.UiShowcase.Schedule();
             if (panel is not null) Game.Play.LevelPanelShowcase.Schedule(panel);

@@ -12,21 +12,21 @@ public static partial class GameApp
     /// the scene managers, then the screens. Every manager whose accessor other code uses must be here from the
     /// start, since accessors never create one.
     /// </summary>
-    private static void BuildMainScene(GameEngine engine)
+    private static void BuildMainScene(GameEngine engine, bool withLogPanel)
     {
-        AddApplicationManagers();
+        AddApplicationManagers(withLogPanel);
         AddSceneManagers();
         AddScreens(engine);
     }
 
-    private static void AddApplicationManagers()
+    private static void AddApplicationManagers(bool withLogPanel)
     {
         Manager<ApplicationConfig>();
         Manager<Delay>();
         Manager<ConsumeInLevelManager>();
         Manager<AdvertisementManager>();
         Manager<SyncManager>();
-        DebugCanvases.BuildLogPanel();
+        if (withLogPanel) DebugCanvases.BuildLogPanel();
         DebugCanvases.BuildFpsOverlay(showFps: GameConfig.isShowTestFramework);
         MainScreens.AddApplicationServices();
     }

@@ -14,15 +14,18 @@ public static partial class GameApp
     /// <summary>The one font family of the game's texts, under the built-in resources.</summary>
     private const string DefaultFontFile = "Fonts/DejaVuSans-Bold.ttf";
 
-    /// <summary>Prepares the engine for the game; the host then loads <see cref="FirstScene"/>.</summary>
-    public static void Register(GameEngine engine)
+    /// <summary>
+    /// Prepares the engine for the game; the host then loads <see cref="FirstScene"/>. The on-screen log panel is a
+    /// developer's tool: it is part of the main scene in test builds or when asked for.
+    /// </summary>
+    public static void Register(GameEngine engine, bool showLogPanel = false)
     {
         GLogger.Init();
         GameStatics.Bind(engine);
         engine.Log.Sink = ToLogger;
         engine.Rendering.DefaultFont ??= LoadFont(engine, DefaultFontFile);
         engine.RegisterScene(FirstScene, BuildFirstScene);
-        engine.RegisterScene(MainScene, BuildMainScene);
+        engine.RegisterScene(MainScene, e => BuildMainScene(e, showLogPanel || GameConfig.isShowTestFramework));
     }
 
     private static void BuildFirstScene(GameEngine engine) =>

@@ -15,22 +15,14 @@ internal sealed class RaylibInput
 
     private static readonly MouseButton[] sButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    private Vector2 mLastPosition = new(float.NaN, float.NaN);
+    // Raylib keeps no queue for mouse buttons: their state is read once per polled frame and turned into events
+    private readonly PolledPointer mPointer = new();
 
     public void Queue(InputSystem input, Letterbox letterbox)
     {
-        var position = letterbox.WindowToReference(Rl.GetMousePosition());
-        int held = HeldButton();
-        if (position != mLastPosition)
-        {
-            mLastPosition = position;
-            input.QueuePointer(PointerPhase.Move, held, position);
-        }
-        for (int b = 0; b < sButtons.Length; b++)
-        {
-            if (Rl.IsMouseButtonPressed(sButtons[b])) input.QueuePointer(PointerPhase.Down, b, position);
-            if (Rl.IsMouseButtonReleased(sButtons[b])) input.QueuePointer(PointerPhase.Up, b, position);
-        }
+        Span<bool> held = stackalloc bool[sButtons.Length];
+        for (int b = 0; b < sButtons.Length; b++) held[b] = Rl.IsMouseButtonDown(sButtons[b]);
+        mPointer.Poll(input, letterbox.WindowToReference(Rl.GetMousePosition()), held);
         float wheel = Rl.GetMouseWheelMove();
         if (wheel != 0f) input.QueueWheel(wheel);
 
@@ -78,12 +70,4 @@ internal sealed class RaylibInput
         KeyboardKey.F5 => Key.F5,
         _ => Key.None,
     };
-
-    /// <summary>The lowest button held, 0 when none: moves carry the button that drags.</summary>
-    private static int HeldButton()
-    {
-        for (int b = 0; b < sButtons.Length; b++)
-            if (Rl.IsMouseButtonDown(sButtons[b])) return b;
-        return 0;
-    }
 }

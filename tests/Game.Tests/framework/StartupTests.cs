@@ -2,9 +2,9 @@ namespace Game.Tests.Framework;
 
 public class StartupTests
 {
-    private static void Start(GameTestHost host)
+    private static void Start(GameTestHost host, bool showLogPanel = true)
     {
-        GameApp.Register(host.Engine);
+        GameApp.Register(host.Engine, showLogPanel);
         host.Engine.LoadSceneNow(GameApp.FirstScene);
     }
 
@@ -31,6 +31,18 @@ public class StartupTests
         Assert.NotNull(ApplicationConfig.GetInstance());
         Assert.NotNull(GLoggerCanvasController.GetInstance());
         Assert.Contains(Delay.GetInstance()!, SingletonManager.Singletons);
+    }
+
+    [Fact]
+    public void APlayersBuildHasNoLogPanelOverTheScreens()
+    {
+        using var host = new GameTestHost();
+        Start(host, showLogPanel: false);
+        host.Step(2);
+        Messenger.Broadcast("nobody_listens");
+        host.Step();
+        Assert.Null(GLoggerCanvasController.GetInstance());
+        Assert.False(GLoggerCanvasController.GLoggerCanvasIsExist);
     }
 
     [Fact]

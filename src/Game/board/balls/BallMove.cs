@@ -58,6 +58,12 @@ public sealed class BallMove : Component
     public Vector2 Position => mPosition;
     private Vector2 mPosition;
 
+    /// <summary>The launch angle given by the volley (radians from straight up, positive to the right).</summary>
+    public float ShootAngle => mShootAngle;
+
+    /// <summary>Scaled seconds left before the ball leaves the launcher.</summary>
+    public float ShootDelay => mShootDelay;
+
     /// <summary>Stores the launch angle (radians from straight up, positive to the right) and delay.</summary>
     public void Shoot(float angle, float delay)
     {
@@ -224,7 +230,7 @@ public sealed class BallMove : Component
             }
             if ((c0 < 0 || c1 >= GameBoard.MAX_COLS || r0 < 0 || r1 >= GameBoard.MAX_ROWS) && WallPass(p)) return;
 
-            u = Bounce(u, p);
+            u = Bounce(mTouchPosList, u, p);
             mHitLastRound = thisRound;
             remaining -= step;
         }
@@ -232,13 +238,17 @@ public sealed class BallMove : Component
         mSpeed = u * speed;
     }
 
-    private Vector2 Bounce(Vector2 u, Vector2 p)
+    /// <summary>
+    /// The direction after a step's contacts: one contact reflects about the line from it to the centre, two about
+    /// the line through both, three or more turn straight back; none leaves it.
+    /// </summary>
+    internal static Vector2 Bounce(List<Vector2> touches, Vector2 u, Vector2 p)
     {
-        int k = mTouchPosList.Count;
-        if (k == 1) return RefelectHelper.GetRefelectVector(u, p - mTouchPosList[0]);
+        int k = touches.Count;
+        if (k == 1) return RefelectHelper.GetRefelectVector(u, p - touches[0]);
         if (k == 2)
         {
-            var e = mTouchPosList[0] - mTouchPosList[1];
+            var e = touches[0] - touches[1];
             var n = new Vector2(e.Y, -e.X);
             if (Vector2.Dot(u, n) > 0f) n = -n;
             return RefelectHelper.GetRefelectVector(u, n);

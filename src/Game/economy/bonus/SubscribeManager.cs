@@ -11,6 +11,12 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
 
     public bool Ready { get; set; }
 
+    /// <summary>The VIP expiry in server seconds; 0 without VIP.</summary>
+    public long ExpiryTime { get; internal set; }
+
+    /// <summary>VIP is active: among other things the gold aim is on in every level.</summary>
+    public bool IsVIP => ExpiryTime > 0;
+
     public bool CanStartTransaction() => Ready && !mPopped;
 
     public void StartTransaction()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Economy;
 using Game.Play;
 
@@ -100,10 +101,9 @@ public static class MainScreens
             new Vector2(120, 70), new Vector2(280, 480)).SceneObject;
         testCenter.SetActive(GameConfig.isShowTestFramework || GameConfig.isOffLine);
         flow.RgBackPanel = new[] { flow.m_MapPanelController.SceneObject, flow.m_GamePanel };
-        flow.m_itemRoot = new SceneObject("ItemRoot");
+        flow.m_itemRoot = GameBoard.GetInstance()!.ItemRoot.SceneObject;
 
         new SceneObject(nameof(StateMachine)).AddComponent<StateMachine>();
-        new SceneObject(nameof(SpeedUpManager)).AddComponent<SpeedUpManager>();
         new SceneObject(nameof(CheckInManager)).AddComponent<CheckInManager>();
         return flow;
     }
@@ -142,9 +142,7 @@ public static class MainScreens
         game.AddComponent<GamePanelController>();
         pausePanel = LevelHud.Build(game, parent);
 
-        var launcher = UiBuilder.Child(game.Transform, "AimPlane", new Vector2(120, 120), new Vector2(0, -520));
-        var aimPlane = launcher.AddComponent<AimPlaneManager>();
-        aimPlane.PlaneImage = PlaneImage(launcher.Transform, 120).Transform;
+        LevelWorld.Build(game.Transform);
 
         game.SetActive(false);
         return game;

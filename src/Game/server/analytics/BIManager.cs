@@ -37,21 +37,29 @@ public sealed class BIManager : Singleton<BIManager>
         Post(body);
     }
 
-    /// <summary>A player action of a scene (scene 1 at every sender).</summary>
-    public void LogAction(int scene, int action)
-    {
-        var body = NewEvent("action");
-        body["scene"] = scene;
-        body["action"] = action;
-        Post(body);
-    }
-
-    /// <summary>Gems spent on goods: a property, or a <see cref="BIKey"/> for goods that are none.</summary>
+    /// <summary>Gems spent on something: the goods (a booster's id or a <see cref="BIKey"/>) and the price.</summary>
     public void LogUseGem(int propertyID, uint cost)
     {
         var body = NewEvent("use_gem");
         body["goods_id"] = propertyID;
         body["cost"] = cost;
+        Post(body);
+    }
+
+    /// <summary>The gold aim was granted for one level, paid with gems or not.</summary>
+    public void LogGoldAimUse(bool UseGem)
+    {
+        var body = NewEvent("gold_aim");
+        body["is_paid"] = UseGem;
+        Post(body);
+    }
+
+    /// <summary>A player action of a screen (<see cref="BIAction"/>).</summary>
+    public void LogAction(int scene, int action)
+    {
+        var body = NewEvent("action");
+        body["scene"] = scene;
+        body["action"] = action;
         Post(body);
     }
 

@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Economy;
 using Game.Play;
 using Game.Tests.Board;
 using Game.Tests.Play.Turn;
@@ -130,7 +131,8 @@ public class ScrollTests
         LevelModelController.GetInstance().LoadModels();
         f.Machine.StartGame();
         f.Host.StepSeconds(0.5);
-        Assert.Empty(f.Balls.m_balls);
+        // the new attempt has the launcher's own balls only
+        Assert.Equal(AirPlaneManager.GetInstance().BallNumNow, f.Balls.m_balls.Count);
     }
 
     [Fact]

@@ -62,7 +62,8 @@ public class BackKeyTests
         testButton.Transform.SetAsLastSibling();
         var lobbyBack = scene.Lobby.AddComponent<BackCounter>();
         scene.Flow.EnterGame();
-        host.StepSeconds(3.6);
+        // take-off 2.1 s, then the fly-in holds the input for 2 s
+        host.StepSeconds(4.2);
         var pause = scene.Flow.m_gameStopPanel!;
 
         PressBack(host);
@@ -97,7 +98,8 @@ public class BackKeyTests
         using var host = new GameTestHost();
         var scene = Scene(host);
         scene.Flow.EnterGame();
-        host.StepSeconds(3.6);
+        // take-off 2.1 s, then the fly-in holds the input for 2 s
+        host.StepSeconds(4.2);
 
         PressBack(host);
         Assert.True(scene.Flow.m_gameStopPanel!.ActiveSelf);

@@ -36,6 +36,8 @@ public class ScreenFlowTests
         host.Host.StepUntil(() => CountStarts(level) == 1, 60 * 4);
         Assert.True(scene.GamePanel.ActiveSelf);
         Assert.False(scene.Lobby.ActiveSelf);
+        // the level starts while the plane still settles; the input is free once it has
+        host.Host.StepUntil(() => !LockCanvasManager.GetInstance()!.IsScreenLocked(), 60);
 
         scene.Click("GamePanel/TopBar/PauseButton");
         Assert.True(scene.Flow.m_gameStopPanel!.ActiveSelf);

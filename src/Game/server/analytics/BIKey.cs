@@ -1,0 +1,19 @@
+namespace Game.Server;
+
+/// <summary>Goods ids of gem spending that are not a property.</summary>
+public static class BIKey
+{
+    /// <summary>A paid continue.</summary>
+    public const int ADD_STEP = 10000;
+    /// <summary>The gold aim for one level, bought with gems.</summary>
+    public const int GOLD_AIM_TRY = 10001;
+}
+
+/// <summary>Player actions sent with <see cref="BIManager.LogAction"/>.</summary>
+public static class BIAction
+{
+    public const int VIDEOGUIDE = 2;
+    public const int QUICK_COLLECT = 3;
+    public const int HELP_OPEN = 4;
+    public const int HELP_TAB_CLICK = 5;
+}
