@@ -121,12 +121,18 @@ public sealed class EventSystem
         }
     }
 
-    private void Press(PointerEventData data, Vector2 pos, SceneObject? hit, RaycastResult? result)
+    /// <summary>Puts the pointer at <paramref name="pos"/> over what the raycast found; the step is its delta.</summary>
+    private static void Place(PointerEventData data, Vector2 pos, RaycastResult? result)
     {
         data.Delta = pos - data.Position;
         data.Position = pos;
-        data.PressPosition = pos;
         data.PointerCurrentRaycast = result;
+    }
+
+    private void Press(PointerEventData data, Vector2 pos, SceneObject? hit, RaycastResult? result)
+    {
+        Place(data, pos, result);
+        data.PressPosition = pos;
         data.IsPressed = true;
         data.EligibleForClick = true;
         data.Dragging = false;
@@ -143,9 +149,7 @@ public sealed class EventSystem
 
     private void Move(PointerEventData data, Vector2 pos, RaycastResult? result)
     {
-        data.Delta = pos - data.Position;
-        data.Position = pos;
-        data.PointerCurrentRaycast = result;
+        Place(data, pos, result);
         var drag = data.PointerDrag;
         if (!Usable(drag)) return;
         if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
@@ -168,9 +172,7 @@ public sealed class EventSystem
     {
         if (!data.IsPressed) return;
         if (pos != data.Position) Move(data, pos, result);
-        data.Delta = pos - data.Position;
-        data.Position = pos;
-        data.PointerCurrentRaycast = result;
+        Place(data, pos, result);
         var press = data.PointerPress;
         if (Usable(press))
         {
