@@ -146,4 +146,25 @@ internal static class Paint
         };
         canvas.DrawCircle(cx, cy, r, paint);
     }
+
+    /// <summary>
+    /// A jagged electric bolt along y from x0 to x1 through <paramref name="joints"/> points <paramref name="step"/>
+    /// apart, each moved up or down by up to <paramref name="jitter"/>: a blurred glow under a white core.
+    /// </summary>
+    public static void Bolt(SKCanvas canvas, ulong seed, float x0, float x1, float y, int joints, float step, float jitter,
+        SKColor glowColor, float glowWidth, float coreWidth)
+    {
+        var rng = new Audio.Rng(seed);
+        using var bolt = new SKPath();
+        bolt.MoveTo(x0, y);
+        for (int i = 1; i <= joints; i++) bolt.LineTo(x0 + i * step, y + (float)rng.Signed() * jitter);
+        bolt.LineTo(x1, y);
+        using (var glow = Stroke(glowColor, glowWidth))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            canvas.DrawPath(bolt, glow);
+        }
+        using var core = Stroke(SKColors.White, coreWidth);
+        canvas.DrawPath(bolt, core);
+    }
 }

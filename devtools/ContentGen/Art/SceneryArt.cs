@@ -185,20 +185,7 @@ internal static class SceneryArt
             c.DrawRect(0, 0, 256, 48, band);
         }, new[] { 8, 0, 8, 0 });
         o.Sprite("Sprites/Effect/lightning", 128, 32, c =>
-        {
-            var rng = new Rng(55);
-            using var bolt = new SKPath();
-            bolt.MoveTo(0, 16);
-            for (int i = 1; i < 12; i++) bolt.LineTo(i * 11, 16 + (float)rng.Signed() * 10);
-            bolt.LineTo(128, 16);
-            using (var glow = Paint.Stroke(new SKColor(0x9a, 0xe0, 0xff, 160), 8))
-            {
-                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
-                c.DrawPath(bolt, glow);
-            }
-            using var core = Paint.Stroke(SKColors.White, 2.5f);
-            c.DrawPath(bolt, core);
-        });
+            Paint.Bolt(c, seed: 55, x0: 0, x1: 128, y: 16, joints: 11, step: 11, jitter: 10, new SKColor(0x9a, 0xe0, 0xff, 160), 8, 2.5f));
         o.Sprite("Sprites/Effect/danger", 64, 256, c =>
         {
             using var fill = Paint.Vertical(new SKRect(0, 0, 64, 256), new SKColor(0xff, 0x30, 0x30, 0), new SKColor(0xff, 0x30, 0x30, 200));

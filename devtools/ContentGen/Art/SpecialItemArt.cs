@@ -203,20 +203,7 @@ internal static class SpecialItemArt
         o.Sprite("Sprites/Item/charge_parent_light", C, C, c => Paint.Glow(c, M, M, M, new SKColor(0xff, 0xe8, 0x6a, 230)));
         // A horizontal bolt between two neighbouring cells; the links turn it towards the upper and lower cells.
         o.Sprite("Sprites/Item/charge_link", 84, 28, c =>
-        {
-            var rng = new Audio.Rng(77);
-            using var bolt = new SKPath();
-            bolt.MoveTo(2, 14);
-            for (int i = 1; i < 8; i++) bolt.LineTo(2 + i * 10, 14 + (float)rng.Signed() * 8);
-            bolt.LineTo(82, 14);
-            using (var glow = Paint.Stroke(new SKColor(0x7f, 0xd8, 0xff, 150), 7))
-            {
-                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
-                c.DrawPath(bolt, glow);
-            }
-            using var core = Paint.Stroke(SKColors.White, 2.2f);
-            c.DrawPath(bolt, core);
-        });
+            Paint.Bolt(c, seed: 77, x0: 2, x1: 82, y: 14, joints: 7, step: 10, jitter: 8, new SKColor(0x7f, 0xd8, 0xff, 150), 7, 2.2f));
     }
 
     private static void Bricks(ContentOutput o)
@@ -411,16 +398,26 @@ internal static class SpecialItemArt
         });
     }
 
-    private static void MoverPiece(SKCanvas c, SKColor color, float x, float w, bool roundLeft, bool roundRight)
+    /// <summary>
+    /// A mover piece's body, <paramref name="grow"/> larger all round, its rounded sides pulled in by
+    /// <paramref name="inset"/>. Open sides run past the canvas so neighbouring pieces join without a seam.
+    /// </summary>
+    private static SKPath MoverShape(float x, float w, bool roundLeft, bool roundRight, float grow, float inset, out SKRect rect)
     {
         var rr = new SKRoundRect();
-        float r = ItemSprites.Radius;
-        // Open sides run past the canvas so neighbouring pieces join without a seam.
-        var rect = new SKRect(roundLeft ? x : x - 6, ItemSprites.Margin, roundRight ? x + w : x + w + 6, ItemSprites.Margin + ItemSprites.Body);
+        float r = ItemSprites.Radius + grow;
+        rect = new SKRect(roundLeft ? x + inset : x - 6, ItemSprites.Margin - grow, roundRight ? x + w - inset : x + w + 6,
+            ItemSprites.Margin + ItemSprites.Body + grow);
         SKPoint l = roundLeft ? new SKPoint(r, r) : default, rt = roundRight ? new SKPoint(r, r) : default;
         rr.SetRectRadii(rect, new[] { l, rt, rt, l });
-        using var shape = new SKPath();
+        var shape = new SKPath();
         shape.AddRoundRect(rr);
+        return shape;
+    }
+
+    private static void MoverPiece(SKCanvas c, SKColor color, float x, float w, bool roundLeft, bool roundRight)
+    {
+        using var shape = MoverShape(x, w, roundLeft, roundRight, grow: 0, inset: 0, out var rect);
         c.Save();
         c.ClipRect(new SKRect(x, 0, x + w, C));
         Paint.Shadow(c, shape, 2.5f, 2, 100);
@@ -432,13 +429,7 @@ internal static class SpecialItemArt
 
     private static void MoverOutline(SKCanvas c, float x, float w, bool roundLeft, bool roundRight)
     {
-        var rr = new SKRoundRect();
-        float r = ItemSprites.Radius + 3;
-        var rect = new SKRect(roundLeft ? x + 1.5f : x - 6, ItemSprites.Margin - 3, roundRight ? x + w - 1.5f : x + w + 6, ItemSprites.Margin + ItemSprites.Body + 3);
-        SKPoint l = roundLeft ? new SKPoint(r, r) : default, rt = roundRight ? new SKPoint(r, r) : default;
-        rr.SetRectRadii(rect, new[] { l, rt, rt, l });
-        using var shape = new SKPath();
-        shape.AddRoundRect(rr);
+        using var shape = MoverShape(x, w, roundLeft, roundRight, grow: 3, inset: 1.5f, out _);
         c.Save();
         c.ClipRect(new SKRect(x, 0, x + w, C));
         using var ring = Paint.Stroke(new SKColor(0xc8, 0xf6, 0xff, 230), 3);

@@ -130,13 +130,7 @@ internal static class WindowArt
             using var rim = Paint.Stroke(new SKColor(0xff, 0xcc, 0x2e, 200), 2.5f);
             c.DrawPath(card, rim);
         }, new[] { 18, 18, 18, 18 });
-        o.Sprite("Sprites/UI/target_clear", 48, 48, c =>
-        {
-            using var disc = Paint.Circle(24, 24, 20);
-            Paint.Shadow(c, disc, 2, 2, 100);
-            Paint.ShadedBody(c, disc, Palette.ButtonGreen, 2, 2, 0.25f);
-            Paint.Glyph(c, Glyphs.Check(24, 25, 26), SKColors.White, 1);
-        });
+        o.Sprite("Sprites/UI/target_clear", 48, 48, c => CheckDisc(c, 24, 20, bottomEdge: 2, checkY: 25, checkSize: 26, checkShadow: 1));
         o.Sprite("Sprites/UI/badge", 32, 32, c =>
         {
             using var disc = Paint.RoundRect(2, 2, 28, 28, 14);
@@ -151,20 +145,8 @@ internal static class WindowArt
             using var rim = Paint.Stroke(new SKColor(0x6a, 0x7c, 0xc8, 220), 3);
             c.DrawPath(disc, rim);
         });
-        o.Sprite("Sprites/UI/count_plate", 64, 32, c =>
-        {
-            using var plate = Paint.RoundRect(1, 1, 62, 30, 15);
-            using (var fill = Paint.Fill(new SKColor(0x0a, 0x0e, 0x24, 210))) c.DrawPath(plate, fill);
-            using var rim = Paint.Stroke(SKColors.White.WithAlpha(60), 1.5f);
-            c.DrawPath(plate, rim);
-        }, new[] { 16, 15, 16, 15 });
-        o.Sprite("Sprites/UI/currency_plate", 64, 48, c =>
-        {
-            using var plate = Paint.RoundRect(1, 1, 62, 46, 23);
-            using (var fill = Paint.Fill(new SKColor(0x0a, 0x0e, 0x24, 190))) c.DrawPath(plate, fill);
-            using var rim = Paint.Stroke(SKColors.White.WithAlpha(70), 1.5f);
-            c.DrawPath(plate, rim);
-        }, new[] { 24, 22, 24, 22 });
+        o.Sprite("Sprites/UI/count_plate", 64, 32, c => DarkPlate(c, 64, 32, fillAlpha: 210, rimAlpha: 60), new[] { 16, 15, 16, 15 });
+        o.Sprite("Sprites/UI/currency_plate", 64, 48, c => DarkPlate(c, 64, 48, fillAlpha: 190, rimAlpha: 70), new[] { 24, 22, 24, 22 });
         o.Sprite("Sprites/UI/skill_pip_on", 24, 24, c =>
         {
             using var pip = Paint.Circle(12, 12, 9);
@@ -201,13 +183,25 @@ internal static class WindowArt
             shape.AddRoundRect(rr);
             Paint.ShadedBody(c, shape, Palette.ButtonBlue, 2, 0, 0.2f);
         }, new[] { 14, 4, 14, 12 });
-        o.Sprite("Sprites/CheckIn/claimed_mark", 72, 72, c =>
-        {
-            using var disc = Paint.Circle(36, 36, 30);
-            Paint.Shadow(c, disc, 2, 2, 100);
-            Paint.ShadedBody(c, disc, Palette.ButtonGreen, 2, 2.5f, 0.25f);
-            Paint.Glyph(c, Glyphs.Check(36, 38, 38), SKColors.White, 1.5f);
-        });
+        o.Sprite("Sprites/CheckIn/claimed_mark", 72, 72, c => CheckDisc(c, 36, 30, bottomEdge: 2.5f, checkY: 38, checkSize: 38, checkShadow: 1.5f));
+    }
+
+    /// <summary>A green disc centred on the canvas with a white check mark: something done.</summary>
+    private static void CheckDisc(SKCanvas c, float centre, float radius, float bottomEdge, float checkY, float checkSize, float checkShadow)
+    {
+        using var disc = Paint.Circle(centre, centre, radius);
+        Paint.Shadow(c, disc, 2, 2, 100);
+        Paint.ShadedBody(c, disc, Palette.ButtonGreen, 2, bottomEdge, 0.25f);
+        Paint.Glyph(c, Glyphs.Check(centre, checkY, checkSize), SKColors.White, checkShadow);
+    }
+
+    /// <summary>A dark translucent pill with a faint white rim, behind counts and prices.</summary>
+    private static void DarkPlate(SKCanvas c, int width, int height, byte fillAlpha, byte rimAlpha)
+    {
+        using var plate = Paint.RoundRect(1, 1, width - 2, height - 2, (height - 2) / 2f);
+        using (var fill = Paint.Fill(new SKColor(0x0a, 0x0e, 0x24, fillAlpha))) c.DrawPath(plate, fill);
+        using var rim = Paint.Stroke(SKColors.White.WithAlpha(rimAlpha), 1.5f);
+        c.DrawPath(plate, rim);
     }
 
     private static void Card(SKCanvas c, SKColor fill, SKColor rim, float width)
