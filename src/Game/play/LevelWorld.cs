@@ -18,6 +18,8 @@ public static class LevelWorld
     public const float PlaneDepth = -900f;
     /// <summary>Plane looks, one per skill level.</summary>
     public const int PlaneLooks = 5;
+    /// <summary>The rig is drawn at this size inside the plane's own scale (0.3 at rest), so the plane reads at a glance.</summary>
+    public const float PlaneSize = 1.6f;
 
     private const string PlaneRig = "Skeletons/plane";
     private const string SpeedUpSprite = "Sprites/Effect/speed_up";
@@ -50,6 +52,7 @@ public static class LevelWorld
     {
         var root = new SceneObject(nameof(AimPlaneManager));
         root.Transform.Position = new Vector3(0f, LaunchY, PlaneDepth);
+        root.Transform.LocalScale = new Vector3(PlaneSize, PlaneSize, 1f);
         var rig = engine.Resources.Load<SkeletonData>(PlaneRig);
         var skin = "plane" + AirPlaneManager.GetInstance().SelectedIndex;
         var planes = new SkeletonAnimation[rig is null ? 0 : PlaneLooks];
@@ -67,7 +70,7 @@ public static class LevelWorld
         var count = new SceneObject("BallCount");
         count.Transform.SetParent(root.Transform, false);
         var text = count.AddComponent<TextMesh>();
-        text.FontSize = 26f;
+        text.FontSize = 26f / PlaneSize;
         text.Color = Color.White;
         text.RichText = false;
         var manager = root.AddComponent<AimPlaneManager>();

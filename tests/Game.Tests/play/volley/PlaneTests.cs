@@ -75,8 +75,8 @@ public class PlaneTests
         using var f = new LevelScreenFixture();
         f.FlyIn();
         f.Plane.SetPositionX(x);
-        Assert.Equal(countX, f.Plane.ballCount!.Transform.Position.X);
-        Assert.Equal(LevelWorld.LaunchY, f.Plane.ballCount.Transform.Position.Y);
+        Assert.Equal(countX, f.Plane.ballCount!.Transform.Position.X, 3);
+        Assert.Equal(LevelWorld.LaunchY, f.Plane.ballCount.Transform.Position.Y, 3);
         f.Host.StepSeconds(0.35);
         Assert.Equal(x, f.Plane.Plane!.Transform.Position.X, 2);
     }
