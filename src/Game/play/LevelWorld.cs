@@ -20,6 +20,8 @@ public static class LevelWorld
     public const int PlaneLooks = 5;
     /// <summary>The rig is drawn at this size inside the plane's own scale (0.3 at rest), so the plane reads at a glance.</summary>
     public const float PlaneSize = 1.6f;
+    /// <summary>The plane stands this far above the launch point, so all of it is on the field above the bottom wall.</summary>
+    public const float PlaneLift = 40f;
 
     private const string PlaneRig = "Skeletons/plane";
     private const string SpeedUpSprite = "Sprites/Effect/speed_up";
@@ -51,7 +53,7 @@ public static class LevelWorld
     private static void BuildPlane(GameEngine engine)
     {
         var root = new SceneObject(nameof(AimPlaneManager));
-        root.Transform.Position = new Vector3(0f, LaunchY, PlaneDepth);
+        root.Transform.Position = new Vector3(0f, LaunchY + PlaneLift, PlaneDepth);
         root.Transform.LocalScale = new Vector3(PlaneSize, PlaneSize, 1f);
         var rig = engine.Resources.Load<SkeletonData>(PlaneRig);
         var skin = "plane" + AirPlaneManager.GetInstance().SelectedIndex;

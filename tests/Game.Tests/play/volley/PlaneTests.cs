@@ -76,7 +76,8 @@ public class PlaneTests
         f.FlyIn();
         f.Plane.SetPositionX(x);
         Assert.Equal(countX, f.Plane.ballCount!.Transform.Position.X, 3);
-        Assert.Equal(LevelWorld.LaunchY, f.Plane.ballCount.Transform.Position.Y, 3);
+        // at the plane manager's own height
+        Assert.Equal(f.Plane.Transform.Position.Y, f.Plane.ballCount.Transform.Position.Y, 3);
         f.Host.StepSeconds(0.35);
         Assert.Equal(x, f.Plane.Plane!.Transform.Position.X, 2);
     }
