@@ -90,7 +90,7 @@ public static class MainScreens
         var flow = root.AddComponent<WindowTranstractionManager>();
         flow.m_MapPanelController = AddLobby(root.Transform);
         flow.m_GamePanel = AddGamePanel(root.Transform, out var pausePanel);
-        flow.m_startPanel = AddStartPanel(root.Transform);
+        flow.m_startPanel = StartPanelController.Build(root.Transform);
         flow.m_AddStepPanel = AddMessagePanel(root.Transform, "AddStepPanel", "Continue?");
         flow.m_ResultPanel = AddMessagePanel(root.Transform, "ResultPanel", "Level complete");
         flow.m_gameStopPanel = pausePanel;
@@ -146,16 +146,6 @@ public static class MainScreens
 
         game.SetActive(false);
         return game;
-    }
-
-    private static StartPanelController AddStartPanel(Transform parent)
-    {
-        var panel = AddCardPanel(parent, "StartPanel", "Level 1", withClose: false);
-        var start = AddEffectWindow<StartPanelController>(panel);
-        var card = panel.Transform.Find("Card")!;
-        UiBuilder.Button(card, "StartButton", "Play", sPlay, new Vector2(300, 110), new Vector2(0, -60), start.EnterGame, PlayButton);
-        UiBuilder.Button(card, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), start.Close, RoundButton);
-        return start;
     }
 
     /// <summary>A panel over the level with one button back to the lobby.</summary>

@@ -1,24 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Board;
 using Game.Economy;
 
 namespace Game.Play;
 
 /// <summary>
-/// The level start panel over the lobby. For now: it opens with the window effect and the scanning sound, stops the
-/// lobby music, and its start button enters the level.
+/// The level start panel over the lobby: the level's name, three start boosters to pick (applied and charged when
+/// the level starts), the gold aim for this level, the extra-balls ad offer, and the start button.
 /// </summary>
 public sealed class StartPanelController : IEffectWindow
 {
+    public static readonly PropertyID[] StartPropertyIds = { PropertyID.START_R, PropertyID.START_SCATTER, PropertyID.START_BOOST };
+
+    public SceneObject? AddBallAdsNode;
+    public SceneObject? AddBallNode;
+    public SceneObject? GoldAimBtn;
+    public Button? StartButton;
+    public Button? CloseButton;
+    public Text? LevelText;
+    public StartPropertyController[] StartProperties = Array.Empty<StartPropertyController>();
     /// <summary>Start boosters to pre-select, handed over by a failed-ad window; none for a plain opening.</summary>
     public List<PropertyID>? m_preSelectByFailedAd;
+
+    public static StartPanelController? Instance { get; private set; }
+
+    static StartPanelController() => GameStatics.OnReset(() => Instance = null);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        for (int i = 0; i < StartProperties.Length && i < StartPropertyIds.Length; i++) StartProperties[i].SetPropertyId(StartPropertyIds[i]);
+        StartButton?.OnClick.AddListener(EnterGame);
+        CloseButton?.OnClick.AddListener(Close);
+        StateMachine.InitOnStart += OnLevelStart;
+    }
+
+    protected override void OnDestroy()
+    {
+        StateMachine.InitOnStart -= OnLevelStart;
+        if (Instance == this) Instance = null;
+    }
+
+    // the boosters picked here take effect on the board built for the level's first turn
+    private void OnLevelStart(object? sender, EventArgs e)
+    {
+        var board = GameBoard.GetInstance();
+        if (board is null) return;
+        var taken = TakeSelectedBoosters();
+        var boostCells = taken.Contains(PropertyID.START_BOOST) ? board.GetEmptyPos(2, 4, null) : Array.Empty<BoardPosition>();
+        if (taken.Contains(PropertyID.START_SCATTER))
+            foreach (var cell in board.GetEmptyPos(1, 1, boostCells)) board.CreateAndAddItem(ITEM_CODE.SCATTER, 0, cell);
+        foreach (var cell in boostCells) board.CreateAndAddItem(ITEM_CODE.ROW_BOOST, 0, cell);
+    }
 
     protected override void OnEnable()
     {
         WindowOpenEffect();
         AudioPlayer.GetInstance()?.PlayAudio("Audios/scanning", 1f);
+        RefreshPropertyAd();
+        var preSelect = m_preSelectByFailedAd;
+        foreach (var toggle in StartProperties)
+        {
+            if (preSelect is not null && preSelect.Contains(toggle.Id)) toggle.OnSelected();
+            else toggle.SetUnused();
+        }
+        m_preSelectByFailedAd = null;
         AudioPlayer.GetInstance()?.StopMusic();
+        if (LevelText is not null)
+            LevelText.Value = "Level " + LevelModelController.GetInstance().Level.ToString(CultureInfo.InvariantCulture);
+
+        bool goldAimOwned = (SubscribeManager.GetInstance()?.IsVIP ?? false)
+            || PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.GOLD_AIM) > 0;
+        GoldAimBtn?.SetActive(!goldAimOwned);
+        if (!goldAimOwned) AdvertisementManager.GetInstance()?.RecordLog(EAdShowOccasion.GOLD_AIM, RecordAction.AD_BTN_SHOW);
+        AddBallAdsNode?.SetActive(true);
+        AddBallNode?.SetActive(false);
     }
 
-    /// <summary>The start button: the entry music, the panel hides, the screen flow takes the player into the level.</summary>
+    // the start-booster ad rule picks the toggles that may offer an ad; a closed rule leaves the flags as they are
+    private void RefreshPropertyAd()
+    {
+        var rule = AdvertisementManager.GetInstance()?.GetAdConfig(EAdShowOccasion.GAME_START_PROPERTY);
+        if (rule is null || !rule.CanShow()) return;
+        int drawn = rule.GetAdPropertyID();
+        foreach (var toggle in StartProperties) toggle.SetAdValid((int)toggle.Id == drawn);
+    }
+
+    public void SetPreSelectedProperty(List<PropertyID> properties) => m_preSelectByFailedAd = properties;
+
+    /// <summary>The gems reserved so far by the boosters selected for gems.</summary>
+    public uint GetPreCost()
+    {
+        uint sum = 0;
+        foreach (var toggle in StartProperties) sum += toggle.PreCostDiamond;
+        return sum;
+    }
+
+    /// <summary>The start button (and a taken gold aim): the entry music, the panel hides, the level is entered.</summary>
     public void EnterGame()
     {
         AudioPlayer.GetInstance()?.PlayMusic("Audios/Bg/map2game");
@@ -26,10 +106,113 @@ public sealed class StartPanelController : IEffectWindow
         WindowTranstractionManager.GetInstance()?.EnterGame();
     }
 
-    /// <summary>Closes the panel and shows the lobby's bars again.</summary>
+    /// <summary>Closes the panel and shows the lobby's bars again; the selections are dropped.</summary>
     public void Close()
     {
+        foreach (var toggle in StartProperties) toggle.SetUnused();
         SceneObject.SetActive(false);
         MapPanelController.GetInstance()?.ShowUI();
+    }
+
+    /// <summary>
+    /// Takes the selected boosters at the level's start, in slot order, and clears the selections: each is taken
+    /// from stock, else paid with 50 gems; one that can be paid neither way is not applied.
+    /// </summary>
+    public List<PropertyID> TakeSelectedBoosters()
+    {
+        var taken = new List<PropertyID>();
+        var inventory = PropertyDataManager.GetInstance();
+        foreach (var toggle in StartProperties)
+        {
+            // the skill charge needs the level's skill button, which this screen does not have yet
+            if (!toggle.Selected || toggle.Id == PropertyID.START_R) continue;
+            toggle.SetUnused();
+            if (inventory.GetPropertyCount(toggle.Id) > 0) inventory.Consume(toggle.Id, 1);
+            else if (!inventory.Consume(PropertyID.GEM, ConstValue.COST_START_PROPERTY))
+            {
+                GLogger.LogError("level", toggle.Id + " was selected but is neither owned nor paid for; it is not applied");
+                continue;
+            }
+            ConsumeInLevelManager.GetInstance()?.OnConsume(toggle.Id);
+            taken.Add(toggle.Id);
+        }
+        return taken;
+    }
+
+    /// <summary>The panel under the screen root: the level's name, the boosters, the gold aim, the add-ball offer, play.</summary>
+    public static StartPanelController Build(Transform screenRoot)
+    {
+        var card = PanelKit.Panel(screenRoot, "StartPanel", "Level 1", new Vector2(640, 820), out var title);
+        var panel = card.Parent!.SceneObject;
+        var start = panel.AddComponent<StartPanelController>();
+        var animator = card.SceneObject.AddComponent<Animator>();
+        animator.Controller = OpenEffectController();
+        start.DisplayAnimator = animator;
+        start.LevelText = title;
+        start.CloseButton = PanelKit.IconButton(card, "CloseButton", PanelKit.RoundOrange, "Sprites/UI/icon_close", 72, new Vector2(290, 390));
+
+        PanelKit.Label(card, "BoostersCaption", "Pick your start boosters", 30, new Vector2(560, 40), new Vector2(0, 262), PanelKit.Muted);
+        var row = PanelKit.Node(card, "StartProperties", new Vector2(560, 170), new Vector2(0, 140));
+        start.StartProperties = new[]
+        {
+            StartPropertyController.Build(row.Transform, "StartR", PropertyID.START_R, -180),
+            StartPropertyController.Build(row.Transform, "StartScatter", PropertyID.START_SCATTER, 0),
+            StartPropertyController.Build(row.Transform, "StartBoost", PropertyID.START_BOOST, 180),
+        };
+
+        BuildGoldAim(card, start);
+        var play = PanelKit.Button(card, "StartButton", "Play", PanelKit.GreenButton, new Vector2(420, 110), new Vector2(0, -300), fontSize: 48);
+        start.StartButton = play;
+        BuildAddBall(card, start, play.SceneObject.RectTransform);
+        return start;
+    }
+
+    private static void BuildGoldAim(Transform card, StartPanelController start)
+    {
+        var area = PanelKit.Picture(card, "GoldAim", PanelKit.InnerSprite, new Vector2(560, 130), new Vector2(0, -80));
+        var gold = area.SceneObject.AddComponent<GoldAimButton>();
+        gold.StartPanelController = start;
+        PanelKit.Picture(area.Transform, "GoldAimIcon", PropertyData.GetIconResource(PropertyID.GOLD_AIM), new Vector2(84, 84), new Vector2(-225, 0));
+        PanelKit.Label(area.Transform, "GoldAimText", "Golden aim", 32, new Vector2(260, 40), new Vector2(-50, 18), PanelKit.Gold,
+            alignment: TextAnchor.MiddleLeft);
+        PanelKit.Label(area.Transform, "GoldAimHint", "Longer aim line, this level", 21, new Vector2(260, 30), new Vector2(-50, -22),
+            PanelKit.Muted, shadow: false, alignment: TextAnchor.MiddleLeft);
+        var buy = PanelKit.Button(area.Transform, "GoldAimBtn", "", PanelKit.OrangeButton, new Vector2(150, 84), new Vector2(190, 0));
+        gold.GoldAimBtn = buy;
+        var price = PanelKit.Node(buy.Transform, "GoldAimSotreContent", new Vector2(150, 84));
+        PanelKit.Amount(price.Transform, "Price", PanelKit.GemIcon, ConstValue.COST_GOLD_AIM_TRY.ToString(CultureInfo.InvariantCulture),
+            34, new Vector2(12, 4), Color.White, 40);
+        gold.GoldAimSotreContent = price;
+        var ad = PanelKit.Node(buy.Transform, "GoldAimAdContent", new Vector2(150, 84));
+        PanelKit.Picture(ad.Transform, "Icon", PanelKit.AdIcon, new Vector2(52, 52), new Vector2(0, 4));
+        gold.GoldAimAdContent = ad;
+        ad.SetActive(false);
+        start.GoldAimBtn = area.SceneObject;
+    }
+
+    private static void BuildAddBall(Transform card, StartPanelController start, RectTransform startButton)
+    {
+        var area = PanelKit.Node(card, "AddBall", new Vector2(220, 110), new Vector2(170, -300));
+        var offer = area.AddComponent<AddBallButton>();
+        offer.GameStartButton = startButton;
+
+        var ads = PanelKit.Node(area.Transform, "AddBallAdsNode", new Vector2(220, 110));
+        var button = PanelKit.Button(ads.Transform, "AddBallBtn", "", PanelKit.BlueButton, new Vector2(210, 110), Vector2.Zero);
+        PanelKit.Picture(button.Transform, "Ball", "Sprites/Property/br_daoju004", new Vector2(64, 64), new Vector2(-50, 6));
+        PanelKit.Picture(button.Transform, "Ad", PanelKit.AdIcon, new Vector2(44, 44), new Vector2(50, 6));
+        offer.ButtonGrayImg = PanelKit.Picture(button.Transform, "Gray", PanelKit.GreyButton, new Vector2(210, 110)).SceneObject;
+        offer.AddBallBtn = button;
+        offer.AdsNode = ads;
+
+        var reveal = PanelKit.Node(area.Transform, "AddBallNode", new Vector2(220, 110));
+        var animation = reveal.AddComponent<AddBallAnimation>();
+        animation.ButtonFlare = PanelKit.Picture(reveal.Transform, "ButtonFlare", "Sprites/Effect/glow", new Vector2(240, 160));
+        animation.ButtonFlare.Color = Color.White.WithAlpha(0.7f);
+        animation.RingFlare = PanelKit.Picture(reveal.Transform, "RingFlare", "Sprites/Effect/ring", new Vector2(200, 200));
+        animation.BallNum = PanelKit.Label(reveal.Transform, "BallNum", "+1", 56, new Vector2(200, 90), Vector2.Zero);
+        reveal.SetActive(false);
+
+        start.AddBallAdsNode = ads;
+        start.AddBallNode = reveal;
     }
 }

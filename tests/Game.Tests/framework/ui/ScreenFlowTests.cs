@@ -68,7 +68,7 @@ public class ScreenFlowTests
         scene.Flow.ShowStartPanel(new List<PropertyID> { PropertyID.START_BOOST });
         host.Step();
         Assert.True(scene.StartPanel.ActiveSelf);
-        Assert.Equal(new[] { PropertyID.START_BOOST }, scene.Flow.m_startPanel!.m_preSelectByFailedAd);
+        Assert.Null(scene.Flow.m_startPanel!.m_preSelectByFailedAd); // the opening took the pre-selection
     }
 
     [Theory]
