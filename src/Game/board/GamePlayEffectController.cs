@@ -8,9 +8,20 @@ namespace Game.Board;
 /// <summary>The layer board effects are placed under, with timed removal in scaled time.</summary>
 public sealed class GamePlayEffectController : MonoSceneSingleton<GamePlayEffectController>
 {
+    /// <summary>Where collected goals fly while no goal panel has said where it is: the top middle of the screen.</summary>
+    public static readonly Vector2 DefaultCollectPoint = new(0f, 590f);
+
     private readonly Queue<(SceneObject effect, float time)> mEffects = new();
 
     public int QueuedCount => mEffects.Count;
+
+    /// <summary>The world point of the level-goal panel, asked on every collection; none flies to the default point.</summary>
+    public Func<Vector2>? CollectPointSource { get; set; }
+
+    /// <summary>The world point collected goals fly to.</summary>
+    public Vector2 CollectPoint => CollectPointSource?.Invoke() ?? DefaultCollectPoint;
+
+    protected override void OnSingletonAwake() => EffectTemplates.Register(Engine.Resources);
 
     protected override void Start() => StateMachine.ClearOnEnd += ClearOnEnd;
 
@@ -32,6 +43,30 @@ public sealed class GamePlayEffectController : MonoSceneSingleton<GamePlayEffect
     {
         AddEffect(effect, false);
         mEffects.Enqueue((effect, time));
+    }
+
+    /// <summary>
+    /// Makes the effect template at a world point, turned by <paramref name="angle"/> degrees, on the layer (over
+    /// everything or just under the balls); with a <paramref name="time"/> above 0 it is removed after that many
+    /// seconds. None when the template is missing (logged by the loader).
+    /// </summary>
+    public static SceneObject? PlayEffect(string path, Vector2 worldPosition, float angle = 0f, bool cached = false,
+        bool uponTop = false, float time = 0f)
+    {
+        var template = ResourceLoader.LoadResource<SceneObject>(path, cached);
+        if (template is null) return null;
+        var effect = SceneObject.Instantiate(template);
+        effect.Transform.Position = new Vector3(worldPosition, 0f);
+        effect.Transform.Rotation = angle;
+        var layer = GetInstance();
+        if (layer is null)
+        {
+            // no layer to remove it: it removes itself
+            if (time > 0f) effect.AddComponent<EffectLifetime>().Seconds = time;
+        }
+        else if (time > 0f) layer.AddEffectWithTime(effect, time);
+        else layer.AddEffect(effect, uponTop);
+        return effect;
     }
 
     protected override void Update()

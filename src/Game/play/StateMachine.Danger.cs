@@ -36,7 +36,7 @@ public sealed partial class StateMachine
 
     private SceneObject? CreateDangerousEffect()
     {
-        var template = ResourceLoader.LoadResource<SceneObject>(DangerousEffect.TemplatePath, cached: true);
+        var template = ResourceLoader.LoadResource<SceneObject>(DangerousEffectController.TemplatePath, cached: true);
         if (template is null) return null;
         var effect = SceneObject.Instantiate(template);
         GamePlayEffectController.GetInstance()?.AddEffect(effect, false);

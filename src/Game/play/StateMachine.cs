@@ -74,7 +74,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         OnNewStep = delegate { };
     }
 
-    protected override void OnSingletonAwake() => DangerousEffect.RegisterTemplate(Engine.Resources);
+    protected override void OnSingletonAwake() => DangerousEffectController.RegisterTemplate(Engine.Resources);
 
     /// <summary>
     /// Starts the loaded level: builds the board, counts the attempt and enters the first READY 0.1 s later, once

@@ -16,6 +16,11 @@ public abstract class BaseItem : Component
     /// <summary>Seconds of the fade of the pass-through boosters.</summary>
     public const float PropFadeDuration = 0.3f;
 
+    public const string HitSound = "Audios/Hit";
+    public const string PowerHitSound = "Audios/powerball_hit";
+    /// <summary>A hit sound plays at most this often, however many balls hit at once.</summary>
+    public const float HitSoundInterval = 0.07f;
+
     /// <summary>Shows the hit points; set on the template, absent on items without a number.</summary>
     public TextMesh? HPText;
 
@@ -26,6 +31,7 @@ public abstract class BaseItem : Component
     protected int mZOrder;
     protected bool mBIsCircleDropItem;
     private bool mDead;
+    private Tween? mMoveTween;
     private ItemComponentSet? mHandle;
 
     public BoardPosition BoardPosition => mBoardPos;
@@ -98,6 +104,7 @@ public abstract class BaseItem : Component
         var board = GameBoard.GetInstance();
         if (board is not null) Transform.SetParent(board.ItemRoot, false);
         mZOrder = ItemHelper.GetItemZorder(mItemCode);
+        mMoveTween?.Kill();
         var plot = mBoardPos.ToPlotting();
         Transform.LocalPosition = new Vector3(plot.X, plot.Y, mZOrder);
         Transform.LocalScale = new Vector3(GameBoard.ItemScale, GameBoard.ItemScale, GameBoard.ItemScale);
@@ -113,6 +120,7 @@ public abstract class BaseItem : Component
         {
             case HitType.Ball:
                 mHp -= hitInfo.Damage;
+                AudioPlayer.GetInstance()?.PlayAudio(hitInfo.Damage == 1 ? HitSound : PowerHitSound, HitSoundInterval);
                 break;
             case HitType.RowBoost:
             case HitType.ColBoost:
@@ -135,19 +143,32 @@ public abstract class BaseItem : Component
                 return;
         }
         ShowHP();
+        if (hitInfo.hitType == HitType.Ball && hitInfo.Damage >= 2) PlayCritEffect(hitInfo);
     }
+
+    /// <summary>The power hit's spark where the ball touched, pointing into the item.</summary>
+    public void PlayCritEffect(HitInfo hitInfo)
+        => GamePlayEffectController.PlayEffect(EffectTemplates.Spark, hitInfo.hitPos, hitInfo.AngleIntoItem, cached: true);
 
     /// <summary>Moves by whole cells (the offset is truncated).</summary>
     public virtual float Move(Vector2 offset) => Move(mBoardPos + offset);
 
-    /// <summary>One move step to a cell over <see cref="MoveDuration"/>; the seconds it takes.</summary>
+    /// <summary>
+    /// One move step to a cell: the item slides there over <see cref="MoveDuration"/> (a step still under way is
+    /// cut short and the slide goes on from where it is), shown when it comes onto the screen; the seconds it takes.
+    /// </summary>
     public virtual float Move(BoardPosition target)
     {
         if (target == mBoardPos) return 0f;
         mBoardPos = target;
         if (target.PositionY < GameBoard.RowsOnScreen && !SceneObject.ActiveSelf) SceneObject.SetActive(true);
-        var plot = target.ToPlotting();
-        Transform.LocalPosition = new Vector3(plot.X, plot.Y, mZOrder);
+        var t = Transform;
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, p.Y, mZOrder);
+        mMoveTween?.Kill();
+        // x and y only, so a depth change during the slide holds
+        mMoveTween = Tween.To(() => new Vector2(t.LocalPosition.X, t.LocalPosition.Y),
+            v => t.LocalPosition = new Vector3(v, t.LocalPosition.Z), target.ToPlotting(), MoveDuration).SetTarget(t);
         return MoveDuration;
     }
 
@@ -161,8 +182,30 @@ public abstract class BaseItem : Component
         SceneObject.SetActive(true);
     }
 
-    /// <summary>Flies a collect effect to the goal panel; the seconds it takes.</summary>
-    public virtual float PlayCollectAnimation() => 0.5f;
+    /// <summary>Flies a collect orb from the item to the level-goal panel; the seconds it takes.</summary>
+    public virtual float PlayCollectAnimation()
+    {
+        var start = CollectStartPosition();
+        var effect = GamePlayEffectController.PlayEffect(EffectTemplates.CollectPrefix + CollectEffectKind(mItemCode),
+            new Vector2(start.X, start.Y), uponTop: true);
+        if (effect is not null)
+        {
+            var goal = GamePlayEffectController.GetInstance()?.CollectPoint ?? GamePlayEffectController.DefaultCollectPoint;
+            var t = effect.Transform;
+            t.DOMove(new Vector3(goal, t.Position.Z), EffectTemplates.CollectSeconds);
+        }
+        return EffectTemplates.CollectSeconds;
+    }
+
+    /// <summary>Where the collect orb starts: the item's world position (a kind with a moving body starts it there).</summary>
+    protected virtual Vector3 CollectStartPosition() => Transform.Position;
+
+    private static string CollectEffectKind(ITEM_CODE code) => code switch
+    {
+        ITEM_CODE.ROUND_MOTION => "round_motion",
+        ITEM_CODE.HORIZONAL_MOVE_ITEM or ITEM_CODE.ROTATE_CROSS_ITEM => "rotate",
+        _ => "normal",
+    };
 
     /// <summary>Kinds that must die at once, without their delayed effect, override it.</summary>
     public virtual void DestroyImmediately() { }

@@ -17,6 +17,9 @@ public struct HitInfo
     /// <summary>The hitting ball; set by a ball before each hit on a pass-through item.</summary>
     public BallMove? Ball;
 
+    /// <summary>Degrees from the x axis to the direction into the item (against <see cref="hitDir"/>), for effects at the contact.</summary>
+    public readonly float AngleIntoItem => MathF.Atan2(-hitDir.Y, -hitDir.X) * (180f / MathF.PI);
+
     public HitInfo(HitType type, int damage = 0)
     {
         hitPos = default;

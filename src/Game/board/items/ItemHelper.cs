@@ -72,22 +72,31 @@ public static class ItemHelper
     };
 
     private const string BrickSprite = "Sprites/Item/brick_";
-    private const string TriangleSprite = "Sprites/Item/triangle_";
     private const string ChargeSprite = "Sprites/Item/charge_";
 
     // shade stages are asked after every hit; keeping their paths means asking does not allocate
     private static readonly string[] sBrickStages = StageTable(BrickSprite);
-    private static readonly string[] sTriangleStages = StageTable(TriangleSprite);
     private static readonly string[] sChargeStages = StageTable(ChargeSprite);
+    // each triangle has its own pictures, lit from above whichever corner it fills
+    private static readonly string[] sTriangleLeftBottomStages = StageTable("Sprites/Item/triangle_lb_");
+    private static readonly string[] sTriangleRightBottomStages = StageTable("Sprites/Item/triangle_rb_");
+    private static readonly string[] sTriangleRightTopStages = StageTable("Sprites/Item/triangle_rt_");
+    private static readonly string[] sTriangleLeftTopStages = StageTable("Sprites/Item/triangle_lt_");
 
-    /// <summary>The item's sprite for a shade stage, also its icon on the level panels.</summary>
+    /// <summary>
+    /// The item's sprite for a shade stage (1 full to 6 nearly broken), also its icon on the level panels. The
+    /// no-move square shades like the square.
+    /// </summary>
     public static string GetItemSpritePath(ITEM_CODE itemCode, int level) => itemCode switch
     {
-        ITEM_CODE.SQUARE or ITEM_CODE.DOUBLE_SUARE or ITEM_CODE.NORMALIRON_SWITCH_NOMOVE or ITEM_CODE.IRONNORMAL_SWITCH_NOMOVE
-            or ITEM_CODE.NORMALIRON_SWITCH or ITEM_CODE.IRONNORMAL_SWITCH or ITEM_CODE.FAST => Stage(sBrickStages, BrickSprite, level),
-        ITEM_CODE.LEFTBOTTOM_TRIANGLE or ITEM_CODE.RIGHTBOTTOM_TRIANGLE or ITEM_CODE.RIGHTTOP_TRIANGLE
-            or ITEM_CODE.LEFTTOP_TRIANGLE => Stage(sTriangleStages, TriangleSprite, level),
-        ITEM_CODE.CHARING_CHILD => Stage(sChargeStages, ChargeSprite, level),
+        ITEM_CODE.SQUARE or ITEM_CODE.DOUBLE_SUARE or ITEM_CODE.SQUARE_NOMOVE or ITEM_CODE.NORMALIRON_SWITCH_NOMOVE
+            or ITEM_CODE.IRONNORMAL_SWITCH_NOMOVE or ITEM_CODE.NORMALIRON_SWITCH or ITEM_CODE.IRONNORMAL_SWITCH
+            or ITEM_CODE.FAST => Stage(sBrickStages, level),
+        ITEM_CODE.LEFTBOTTOM_TRIANGLE => Stage(sTriangleLeftBottomStages, level),
+        ITEM_CODE.RIGHTBOTTOM_TRIANGLE => Stage(sTriangleRightBottomStages, level),
+        ITEM_CODE.RIGHTTOP_TRIANGLE => Stage(sTriangleRightTopStages, level),
+        ITEM_CODE.LEFTTOP_TRIANGLE => Stage(sTriangleLeftTopStages, level),
+        ITEM_CODE.CHARING_CHILD => Stage(sChargeStages, level),
         ITEM_CODE.GEM_STONE => "Sprites/Item/slate_1",
         ITEM_CODE.EARTHQUAKE => "Sprites/Item/earthquake_1",
         ITEM_CODE.ICE_STAR => "Sprites/Item/ice_star",
@@ -95,15 +104,16 @@ public static class ItemHelper
         _ => BrickSprite + "1",
     };
 
+    /// <summary>The paths of the six stages, index 0 holding stage 1.</summary>
     private static string[] StageTable(string prefix)
     {
-        var table = new string[7];
-        for (int i = 0; i < table.Length; i++) table[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var table = new string[6];
+        for (int i = 0; i < table.Length; i++) table[i] = prefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return table;
     }
 
-    private static string Stage(string[] table, string prefix, int level)
-        => level >= 0 && level < table.Length ? table[level] : prefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // stages beyond the six pictures keep to the nearest end
+    private static string Stage(string[] table, int level) => table[Math.Clamp(level, 1, table.Length) - 1];
 
     public static bool IsTopItem(ITEM_CODE code)
         => code is ITEM_CODE.ROUND_MOTION or ITEM_CODE.HORIZONAL_MOVE_ITEM or ITEM_CODE.ROTATE_CROSS_ITEM;

@@ -4,26 +4,33 @@ using Engine;
 namespace Game.Board;
 
 /// <summary>
-/// The item templates: each path's object tree with its behaviour, its handle, its sprite and, for kinds with hit
-/// points, the number. Kinds whose own behaviour comes later are assembled from the stand-ins of their shape.
+/// The item templates: each path's object tree with its behaviour, its handle, its pictures and, for kinds with
+/// hit points, the number. Kinds whose own behaviour comes later are assembled from the stand-ins of their shape.
 /// </summary>
 public static class ItemTemplates
 {
     private const string OnBoard = "Prefabs/Item/OnBoard/";
+    private const float NumberSize = 26f;
+    // bricks with a glyph carry their number smaller, under the glyph
+    private const float GlyphNumberSize = 20f;
+    private static readonly Vector3 sGlyphNumberPlace = new(0f, -21f, -1f);
 
-    private enum Kind { Square, Triangle, Iron, Ice, IceStar, Pickup, AddBalls, Placeholder }
+    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, Pickup, AddBalls, Placeholder }
 
     private static readonly (string name, Kind kind, string sprite, bool hp)[] sTemplates =
     {
         ("NormalBrick", Kind.Square, "brick_1", true),
-        ("NormalBrickNoMove", Kind.Square, "brick_1", true),
-        ("AdBrick", Kind.Square, "ad_brick", true),
-        ("RBrick", Kind.Square, "r_brick", true),
+        ("NormalBrickNoMove", Kind.NoMove, "brick_1", true),
+        ("AdBrick", Kind.Prize, "ad_brick", true),
+        ("RBrick", Kind.Prize, "r_brick", true),
         ("TriangleLeftBottom", Kind.Triangle, "triangle_lb_1", true),
         ("TriangleRightBottom", Kind.Triangle, "triangle_rb_1", true),
         ("TriangleRightTop", Kind.Triangle, "triangle_rt_1", true),
         ("TriangleLeftTop", Kind.Triangle, "triangle_lt_1", true),
         ("IronBrick", Kind.Iron, "iron", false),
+        ("GemstoneItem", Kind.Gemstone, "slate_1", true),
+        ("FreezeBallItem", Kind.FreezeBall, "freeze_brick", true),
+        ("FastItem", Kind.Fast, "brick_1", true),
         ("IceItem", Kind.Ice, "ice", true),
         ("IceStarItem", Kind.IceStar, "ice_star", false),
         ("RowBoost", Kind.Pickup, "row_boost", false),
@@ -33,21 +40,19 @@ public static class ItemTemplates
         ("EnergyBallItem", Kind.Pickup, "energy_ball", false),
         ("BombBoost", Kind.Placeholder, "bomb_line", true),
         ("SwitchBrick", Kind.Placeholder, "brick_1", true),
-        ("GemstoneItem", Kind.Placeholder, "slate_1", true),
         ("EarthquakeItem", Kind.Placeholder, "earthquake_1", true),
         ("NormalLargeItem", Kind.Placeholder, "round_motion", true),
         ("AreaBombItem", Kind.Placeholder, "bomb_area", true),
         ("DirectionalBombItem", Kind.Placeholder, "directional_bomb_1", true),
         ("StarsItem", Kind.Placeholder, "stars_0", true),
-        ("FreezeBallItem", Kind.Placeholder, "freeze_brick", true),
         ("ChargingItem", Kind.Placeholder, "charge_1", true),
-        ("FastItem", Kind.Placeholder, "brick_1", true),
         ("AdditionBoardItem", Kind.Placeholder, "addition_board", false),
     };
 
-    /// <summary>Registers every item template with the resources (once per engine; later calls do nothing).</summary>
+    /// <summary>Registers every item template and the effects they make (once per engine; later calls do nothing).</summary>
     public static void Register(ResourceStore resources)
     {
+        EffectTemplates.Register(resources);
         if (resources.HasTemplate(OnBoard + sTemplates[0].name)) return;
         foreach (var (name, kind, sprite, hp) in sTemplates)
             resources.RegisterTemplate(OnBoard + name, () => Build(resources, name, kind, sprite, hp));
@@ -58,9 +63,12 @@ public static class ItemTemplates
         var item = SceneObject.CreateTemplate(name);
         BaseItem behaviour = kind switch
         {
-            Kind.Square => item.AddComponent<NormalBrickItem>(),
+            Kind.Square or Kind.NoMove or Kind.Prize => item.AddComponent<NormalBrickItem>(),
             Kind.Triangle => item.AddComponent<TriangleItem>(),
             Kind.Iron => item.AddComponent<IronBrickItem>(),
+            Kind.Gemstone => item.AddComponent<GemstoneItem>(),
+            Kind.FreezeBall => item.AddComponent<FreezeBallItem>(),
+            Kind.Fast => item.AddComponent<FastItem>(),
             Kind.Ice => item.AddComponent<IceItem>(),
             Kind.IceStar => item.AddComponent<IceStarItem>(),
             Kind.Pickup => item.AddComponent<PlaceholderPickupItem>(),
@@ -69,23 +77,93 @@ public static class ItemTemplates
         };
         item.AddComponent<ItemComponentSet>();
 
-        var look = SceneObject.CreateTemplate("Sprite");
-        look.Transform.SetParent(item.Transform, false);
-        var renderer = look.AddComponent<SpriteRenderer>();
-        renderer.Sprite = resources.Load<Sprite>("Sprites/Item/" + sprite);
+        var look = Picture(item, "Sprite", resources.Load<Sprite>("Sprites/Item/" + sprite));
+        switch (behaviour)
+        {
+            case NormalBrickItem square when kind != Kind.Prize:
+                square.ChangeBg = Shade(item, behaviour, look);
+                break;
+            case TriangleItem triangle:
+                triangle.ChangeBg = Shade(item, behaviour, look);
+                break;
+            case GemstoneItem gem:
+                gem.ContentSprite = look;
+                break;
+            case FastItem fast:
+                BuildFast(resources, fast, item, look);
+                break;
+        }
+        if (kind == Kind.NoMove) Pins(resources, item);
         if (hp)
         {
-            var number = SceneObject.CreateTemplate("HP");
-            number.Transform.SetParent(item.Transform, false);
-            // just nearer than the sprite, so the number sits on the brick
-            number.Transform.LocalPosition = new Vector3(0f, kind == Kind.Triangle ? -8f : 0f, -1f);
-            var text = number.AddComponent<TextMesh>();
-            text.FontSize = 26f;
-            text.Color = Color.White;
-            text.RichText = false;
-            behaviour.HPText = text;
+            bool glyph = kind is Kind.Prize or Kind.FreezeBall or Kind.Gemstone;
+            var place = kind switch
+            {
+                Kind.Triangle => new Vector3(0f, -8f, -1f),
+                Kind.Fast => new Vector3(0f, 11f, -1f),
+                _ when glyph => sGlyphNumberPlace,
+                _ => new Vector3(0f, 0f, -1f),
+            };
+            behaviour.HPText = Number(item, place, glyph || kind == Kind.Fast ? GlyphNumberSize : NumberSize);
         }
         return item;
+    }
+
+    private static SpriteRenderer Picture(SceneObject parent, string name, Sprite? sprite)
+    {
+        var part = SceneObject.CreateTemplate(name);
+        part.Transform.SetParent(parent.Transform, false);
+        var renderer = part.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        return renderer;
+    }
+
+    private static ChangeBg Shade(SceneObject item, BaseItem behaviour, SpriteRenderer look)
+    {
+        var shade = item.AddComponent<ChangeBg>();
+        shade.BaseItem = behaviour;
+        shade.Sprite = look;
+        return shade;
+    }
+
+    // just nearer than the picture, so the number sits on the brick
+    private static TextMesh Number(SceneObject item, Vector3 place, float size)
+    {
+        var number = SceneObject.CreateTemplate("HP");
+        number.Transform.SetParent(item.Transform, false);
+        number.Transform.LocalPosition = place;
+        var text = number.AddComponent<TextMesh>();
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.RichText = false;
+        return text;
+    }
+
+    // the no-move brick is pinned to its cell at the four corners
+    private static void Pins(ResourceStore resources, SceneObject item)
+    {
+        var pin = resources.Load<Sprite>("Sprites/Item/switch_pin");
+        for (int i = 0; i < 4; i++)
+        {
+            var part = Picture(item, "Pin", pin);
+            part.Size = new Vector2(11f, 11f);
+            part.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -24f : 24f, i < 2 ? 24f : -24f, -0.5f);
+        }
+    }
+
+    // the brick picture, its arrow pointing down and two fires trailing from its upper corners
+    private static void BuildFast(ResourceStore resources, FastItem fast, SceneObject item, SpriteRenderer look)
+    {
+        fast.ContentSprite = look;
+        fast.ChangeBg = Shade(item, fast, look);
+        var fire = resources.Load<Sprite>("Sprites/Item/fast_fire");
+        fast.FireLeft = Picture(item, "FireLeft", fire);
+        fast.FireLeft.Transform.LocalPosition = new Vector3(-22f, 52f, 0.5f);
+        fast.FireRight = Picture(item, "FireRight", fire);
+        fast.FireRight.Transform.LocalPosition = new Vector3(22f, 52f, 0.5f);
+        var icon = Picture(item, "FastIcon", resources.Load<Sprite>("Sprites/Item/fast_icon"));
+        icon.Transform.LocalPosition = new Vector3(0f, (FastItem.IconTop + FastItem.IconBottom) * 0.5f, -0.5f);
+        fast.FastIcon = icon.Transform;
     }
 
     /// <summary>Makes the object of a template path in the current scene; null for a path with no template.</summary>

@@ -11,7 +11,7 @@ public abstract class PlaceholderItem : BaseItem, IDroppable
     public override void Init(ITEM_CODE itemCode, int hp, BoardPosition pos)
     {
         base.Init(itemCode, hp, pos);
-        mBTargeted = ItemHelper.IsNormalTargetItem(itemCode) || itemCode == ITEM_CODE.GEM_STONE;
+        mBTargeted = ItemHelper.IsNormalTargetItem(itemCode);
     }
 
     public override void OnHitted(HitInfo hitInfo)

@@ -55,6 +55,7 @@ public class CircleDropTests
         using var f = new TurnFixture();
         f.Start(BandLevel());
         f.Board.SettleDrop();
+        f.Host.StepSeconds(BaseItem.MoveDuration);
         var item = f.Item(0, 11)!;
         Assert.True(item.IsCircleDropItem);
         Assert.True(item.SceneObject.ActiveSelf);

@@ -22,6 +22,10 @@ public class ScrollTests
         f.Start(BoardFixture.Level(10, 12, (2, 1, 1, 5), (2, 2, 1, 5), (2, 3, 1, 5)));
         var items = new[] { f.Item(2, 1)!, f.Item(2, 2)!, f.Item(2, 3)! };
         Assert.Equal(0.6f, f.Board.SettleDrop(), 5);
+        Assert.True(f.Locks.IsScreenLocked());
+        Assert.Equal(BaseItem.MoveDuration, f.Locks.LockTime, 5);
+        // the items slide to their new cells in one move step
+        f.Host.StepSeconds(BaseItem.MoveDuration);
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(i, items[i].BoardPosition.PositionY);
@@ -29,8 +33,6 @@ public class ScrollTests
             Assert.Equal(GameBoard.Origin.Y + new BoardPosition(2, i).ToPlotting().Y, items[i].Transform.Position.Y, 3);
         }
         Assert.Null(f.Item(2, 3));
-        Assert.True(f.Locks.IsScreenLocked());
-        Assert.Equal(BaseItem.MoveDuration, f.Locks.LockTime, 5);
     }
 
     [Fact]

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Board;
+
+/// <summary>
+/// The board's effect templates: the hit effects bricks keep as children and replay on every hit, the bursts left
+/// on the effect layer when an item breaks, the ball's power-hit spark and ice splash, and the orbs that fly to
+/// the level-goal panel. Every burst is over within a second.
+/// </summary>
+public static class EffectTemplates
+{
+    private const string Effect = "Prefabs/Effect/";
+
+    public const string BrickHit = Effect + "Effect_brick_1";
+    public const string TriangleHit = Effect + "Effect_triangle_down_1";
+    public const string AdHit = Effect + "Effect_ad_1";
+    public const string SkillHit = Effect + "Effect_skill_item_1";
+    public const string BrickBreak = Effect + "Effect_Bom_1";
+    public const string TriangleBreak = Effect + "Effect_Bom_2";
+    public const string AdBreak = Effect + "Effect_ad_boom";
+    public const string SkillBreak = Effect + "Effect_skill_item_boom";
+    public const string IceHit = Effect + "Effect_ice_2";
+    public const string Spark = Effect + "spark";
+    public const string CollectPrefix = Effect + "Effect_target_collect_";
+
+    /// <summary>The parameter of the hit flashes' material: grey 0.5 leaves the picture as it is.</summary>
+    public const string TintColor = "_TintColor";
+
+    /// <summary>Seconds a collected item's orb flies to the goal panel.</summary>
+    public const float CollectSeconds = 0.5f;
+
+    private static readonly Color sGold = new(1f, 0.72f, 0.25f);
+    private static readonly Color sSkillBlue = new(0.4f, 0.68f, 1f);
+    private static readonly Color sIce = new(0.62f, 0.89f, 1f);
+
+    /// <summary>Registers every effect template (once per engine; later calls do nothing).</summary>
+    public static void Register(ResourceStore resources)
+    {
+        if (resources.HasTemplate(BrickHit)) return;
+        var r = new Textures(resources);
+        resources.RegisterTemplate(BrickHit, () => HitFlash("Effect_brick_1", r.HitFlash, r.Square));
+        resources.RegisterTemplate(TriangleHit, () => HitFlash("Effect_triangle_down_1", r.Triangle, r.Triangle));
+        resources.RegisterTemplate(AdHit, () => Glint("Effect_ad_1", r, sGold));
+        resources.RegisterTemplate(SkillHit, () => Glint("Effect_skill_item_1", r, sSkillBlue));
+        resources.RegisterTemplate(BrickBreak, () => Break("Effect_Bom_1", r, r.Square, Vector2.Zero, lifetime: 0.8f));
+        // the triangle's fragments leave from its filled half; turned with the triangle, timed by the effect layer
+        resources.RegisterTemplate(TriangleBreak, () => Break("Effect_Bom_2", r, r.Triangle, new Vector2(10f, -10f), lifetime: 0f));
+        resources.RegisterTemplate(AdBreak, () => PrizeBreak("Effect_ad_boom", r, sGold));
+        resources.RegisterTemplate(SkillBreak, () => PrizeBreak("Effect_skill_item_boom", r, sSkillBlue));
+        resources.RegisterTemplate(IceHit, () => IceSplash(r));
+        resources.RegisterTemplate(Spark, () => PowerSpark(r));
+        resources.RegisterTemplate(CollectPrefix + "normal", () => CollectOrb("Effect_target_collect_normal", r, new Color(1f, 0.86f, 0.42f), 1f));
+        resources.RegisterTemplate(CollectPrefix + "round_motion", () => CollectOrb("Effect_target_collect_round_motion", r, new Color(0.95f, 0.5f, 1f), 1.4f));
+        resources.RegisterTemplate(CollectPrefix + "rotate", () => CollectOrb("Effect_target_collect_rotate", r, new Color(0.45f, 0.95f, 1f), 1.2f));
+        DangerousEffectController.RegisterTemplate(resources);
+    }
+
+    /// <summary>The effect textures, loaded once per registration.</summary>
+    private sealed class Textures(ResourceStore resources)
+    {
+        public readonly Texture? HitFlash = resources.Load<Texture>("Sprites/Item/hit_flash");
+        public readonly Texture? Square = resources.Load<Texture>("Sprites/Effect/particle_square");
+        // a white triangle with its right angle at the lower right, like the unturned triangle brick
+        public readonly Texture? Triangle = resources.Load<Texture>("Sprites/Effect/particle_triangle");
+        public readonly Texture? Dot = resources.Load<Texture>("Sprites/Effect/particle");
+        public readonly Texture? Glow = resources.Load<Texture>("Sprites/Effect/glow");
+        public readonly Texture? Ring = resources.Load<Texture>("Sprites/Effect/ring");
+        public readonly Texture? Star = resources.Load<Texture>("Sprites/Effect/spark");
+    }
+
+    /// <summary>
+    /// A brick's hit effect: the first child flashes the brick's shape through a tint material; its own first
+    /// child throws a few fragments whose colour the brick sets. Kept inactive until the brick's first hit.
+    /// </summary>
+    private static SceneObject HitFlash(string name, Texture? shape, Texture? fragment)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var mesh = EffectKit.Flash(root, "Mesh", shape, 66f, 80f, 0.12f, Color.White);
+        mesh.SharedMaterial = TintMaterial(name, 0.3f);
+        mesh.PlayOnAwake = false;
+        var fragments = EffectKit.Shards(mesh.SceneObject, "Square", fragment, 7, new FloatRange(120f, 240f),
+            new FloatRange(6f, 11f), new FloatRange(0.25f, 0.4f), gravity: 500f);
+        fragments.ShapeRadius = 22f;
+        fragments.PlayOnAwake = false;
+        // the fragments' start colours are deep; a bright tint makes them glint
+        fragments.SharedMaterial = TintMaterial(name + "_fragments", 0.9f, alpha: 0.5f);
+        return root;
+    }
+
+    private static Material TintMaterial(string name, float tint, float? alpha = null)
+    {
+        var material = new Material("Tint", name);
+        material.SetColor(TintColor, new Color(tint, tint, tint, alpha ?? tint));
+        return material;
+    }
+
+    /// <summary>The ad and skill bricks' hit effect: a glow and sparkles round the brick in its colour.</summary>
+    private static SceneObject Glint(string name, Textures r, Color color)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var sparkles = EffectKit.Burst(root, "Glint", r.Dot, 8);
+        sparkles.StartSpeed = new FloatRange(30f, 70f);
+        sparkles.StartSize = new FloatRange(8f, 14f);
+        sparkles.StartLifetime = new FloatRange(0.3f, 0.45f);
+        sparkles.ShapeRadius = 28f;
+        sparkles.StartColor = color;
+        sparkles.PlayOnAwake = false;
+        EffectKit.Flash(sparkles.SceneObject, "Glow", r.Glow, 50f, 90f, 0.2f, color.WithAlpha(0.6f)).PlayOnAwake = false;
+        return root;
+    }
+
+    /// <summary>What a brick leaves when it breaks: a flash, a ring, fragments and dust in the brick's colour.</summary>
+    private static SceneObject Break(string name, Textures r, Texture? fragment, Vector2 from, float lifetime)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        EffectKit.Flash(root, "Flash", r.Glow, 60f, 120f, 0.22f, Color.White.WithAlpha(0.9f));
+        EffectKit.Flash(root, "Ring", r.Ring, 30f, 110f, 0.3f, Color.White.WithAlpha(0.7f));
+        var shards = EffectKit.Shards(root, "Shards", fragment, 14, new FloatRange(160f, 340f), new FloatRange(7f, 13f),
+            new FloatRange(0.35f, 0.6f), gravity: 900f);
+        shards.ShapeRadius = 18f;
+        shards.Transform.LocalPosition = new Vector3(from, 0f);
+        var dust = EffectKit.Burst(root, "Dust", r.Dot, 8);
+        dust.StartSpeed = new FloatRange(30f, 90f);
+        dust.StartSize = new FloatRange(14f, 26f);
+        dust.StartLifetime = new FloatRange(0.35f, 0.55f);
+        dust.ShapeRadius = 18f;
+        dust.ColorOverLifetime = EffectKit.FadeOut;
+        dust.Transform.LocalPosition = new Vector3(from, 0f);
+        EffectKit.Tinted(root, shards, dust);
+        if (lifetime > 0f) EffectKit.Lifetime(root, lifetime);
+        return root;
+    }
+
+    /// <summary>The ad and skill bricks' break: a bigger flash and ring, fragments and stars in their colour.</summary>
+    private static SceneObject PrizeBreak(string name, Textures r, Color color)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        EffectKit.Flash(root, "Flash", r.Glow, 60f, 150f, 0.25f, color);
+        EffectKit.Flash(root, "Ring", r.Ring, 30f, 140f, 0.35f, color.WithAlpha(0.8f));
+        var shards = EffectKit.Shards(root, "Shards", r.Square, 14, new FloatRange(160f, 340f), new FloatRange(7f, 13f),
+            new FloatRange(0.35f, 0.6f), gravity: 900f);
+        shards.StartColor = color;
+        var stars = EffectKit.Shards(root, "Stars", r.Star, 6, new FloatRange(100f, 220f), new FloatRange(16f, 26f),
+            new FloatRange(0.4f, 0.6f), gravity: 200f);
+        stars.StartColor = Color.Lerp(color, Color.White, 0.6f);
+        EffectKit.Lifetime(root, 0.9f);
+        return root;
+    }
+
+    /// <summary>
+    /// Frost where a ball touched a freeze brick. The effect's x axis points into the brick, so the ice chips fly
+    /// back out towards the ball.
+    /// </summary>
+    private static SceneObject IceSplash(Textures r)
+    {
+        var root = SceneObject.CreateTemplate("Effect_ice_2");
+        EffectKit.Flash(root, "Frost", r.Glow, 20f, 64f, 0.25f, sIce.WithAlpha(0.8f));
+        EffectKit.Flash(root, "Ring", r.Ring, 10f, 54f, 0.25f, sIce);
+        var chips = EffectKit.Shards(root, "Chips", r.Triangle, 8, new FloatRange(120f, 260f), new FloatRange(5f, 10f),
+            new FloatRange(0.3f, 0.5f), gravity: 500f);
+        chips.Direction = 180f;
+        chips.Spread = 120f;
+        chips.StartColor = sIce;
+        EffectKit.Lifetime(root, 0.7f);
+        return root;
+    }
+
+    /// <summary>The power hit: a star that snaps shut and sparks glancing back off the brick (the x axis points into it).</summary>
+    private static SceneObject PowerSpark(Textures r)
+    {
+        var root = SceneObject.CreateTemplate("spark");
+        EffectKit.Flash(root, "Star", r.Star, 44f, 12f, 0.2f, new Color(1f, 0.95f, 0.7f));
+        var streaks = EffectKit.Burst(root, "Streaks", r.Dot, 6);
+        streaks.StartSpeed = new FloatRange(220f, 420f);
+        streaks.StartSize = new FloatRange(4f, 7f);
+        streaks.StartLifetime = new FloatRange(0.12f, 0.25f);
+        streaks.Direction = 180f;
+        streaks.Spread = 140f;
+        streaks.StartColor = new Color(1f, 0.85f, 0.4f);
+        EffectKit.Lifetime(root, 0.5f);
+        return root;
+    }
+
+    /// <summary>A glowing orb with a trail left in the world behind it; it lives as long as its flight.</summary>
+    private static SceneObject CollectOrb(string name, Textures r, Color color, float scale)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        EffectKit.Flash(root, "Orb", r.Glow, 56f * scale, 30f * scale, CollectSeconds, color);
+        EffectKit.Flash(root, "Core", r.Dot, 22f * scale, 14f * scale, CollectSeconds, Color.White);
+        var trail = EffectKit.Burst(root, "Trail", r.Dot, 0);
+        trail.Bursts = Array.Empty<ParticleBurst>();
+        trail.Looping = true;
+        trail.RateOverTime = 70f;
+        trail.MaxParticles = 24;
+        trail.SimulationSpace = ParticleSimulationSpace.World;
+        trail.StartSpeed = 0f;
+        trail.StartSize = new FloatRange(10f * scale, 15f * scale);
+        trail.SizeOverLifetime = AnimationCurve.Line(1f, 0f);
+        trail.StartLifetime = 0.22f;
+        trail.StartColor = color;
+        trail.ColorOverLifetime = EffectKit.FadeOut;
+        EffectKit.Lifetime(root, CollectSeconds);
+        return root;
+    }
+}
