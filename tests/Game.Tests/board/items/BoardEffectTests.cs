@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Framework;
+using Game.Play;
+
+namespace Game.Tests.Board.Items;
+
+public class BoardEffectTests
+{
+    private static SceneObject Timed(ItemFixture f, float seconds)
+    {
+        var effect = new SceneObject("timed");
+        f.Effects.AddEffectWithTime(effect, seconds);
+        return effect;
+    }
+
+    [Fact]
+    public void AnEffectAddedForAHalfSecondGoesWhenItsTimeIsNoLongerMoreThanAFrame()
+    {
+        using var f = new ItemFixture();
+        var effect = Timed(f, 0.5f);
+        Assert.Equal(-2999f, effect.Transform.LocalPosition.Z);
+        f.Step(28);
+        Assert.True(effect.IsAlive());
+        f.Step(3);
+        Assert.False(effect.IsAlive());
+        Assert.Equal(0, f.Effects.QueuedCount);
+    }
+
+    [Fact]
+    public void FastForwardTakesTimedEffectsSoonerAndPauseKeepsThem()
+    {
+        using var f = new ItemFixture();
+        var effect = Timed(f, 0.5f);
+        f.Board.Host.Engine.Time.TimeScale = 0f;
+        f.Step(60);
+        Assert.True(effect.IsAlive());
+        f.Board.Host.Engine.Time.TimeScale = 2f;
+        f.Step(16);
+        Assert.False(effect.IsAlive());
+    }
+
+    public static readonly TheoryData<string> SelfRemovingEffects = new()
+    {
+        EffectTemplates.BrickBreak, EffectTemplates.AdBreak, EffectTemplates.SkillBreak, EffectTemplates.IceHit,
+        EffectTemplates.Spark, EffectTemplates.CollectPrefix + "normal", EffectTemplates.CollectPrefix + "rotate",
+        EffectTemplates.CollectPrefix + "round_motion",
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfRemovingEffects))]
+    public void EveryBurstShowsParticlesAndIsGoneWithinASecond(string path)
+    {
+        using var f = new ItemFixture();
+        var effect = GamePlayEffectController.PlayEffect(path, new Vector2(10f, 20f))!;
+        Assert.NotNull(effect);
+        Assert.Same(f.Effects.Transform, effect.Transform.Parent);
+        f.Step(2);
+        Assert.True(effect.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) > 0);
+        f.Board.Host.StepSeconds(1.0);
+        Assert.False(effect.IsAlive());
+    }
+
+    [Fact]
+    public void ALevelsEndClearsEveryEffectTimedOrNot()
+    {
+        using var f = new ItemFixture();
+        var timed = Timed(f, 5f);
+        var loose = GamePlayEffectController.PlayEffect(EffectTemplates.BrickBreak, Vector2.Zero)!;
+        f.Effects.ClearOnEnd(null, EventArgs.Empty);
+        f.Step();
+        Assert.False(timed.IsAlive());
+        Assert.False(loose.IsAlive());
+        Assert.Equal(0, f.Effects.Transform.ChildCount);
+        // the queue still holds the timed one; destroying it again later does nothing
+        f.Board.Host.StepSeconds(5.1);
+        Assert.Equal(0, f.Effects.QueuedCount);
+    }
+
+    [Fact]
+    public void ACollectedBrickSendsAnOrbToTheGoalPanelInHalfASecond()
+    {
+        using var f = new ItemFixture();
+        f.Board.Build(BoardFixture.Level(10, 12, ",\"targets\":[{\"type\":2,\"num\":5}]", (4, 4, 1, 2)));
+        var goal = new Vector2(-200f, 600f);
+        f.Effects.CollectPointSource = () => goal;
+        var sent = new List<(ITEM_CODE code, uint left, float seconds)>();
+        Messenger.AddListener<ITEM_CODE, uint, float>(CommonEventType.COLLECT_ITEM, (code, left, seconds) => sent.Add((code, left, seconds)));
+        var brick = f.Item(4, 4);
+        var start = brick.Transform.Position;
+        brick.OnHitted(new HitInfo(HitType.BombBoost));
+        Assert.Equal(new[] { (ITEM_CODE.SQUARE, 4u, 0.5f) }, sent);
+        var orb = Assert.Single(f.EffectsNamed("Effect_target_collect_normal"));
+        Assert.Equal(new Vector2(start.X, start.Y), new Vector2(orb.Transform.Position.X, orb.Transform.Position.Y));
+        // over everything else on the board
+        Assert.Equal(-5001f, orb.Transform.LocalPosition.Z);
+        f.Step(29);
+        Assert.True(orb.IsAlive());
+        Assert.True(Vector2.Distance(goal, new Vector2(orb.Transform.Position.X, orb.Transform.Position.Y)) < 2f);
+        f.Step(2);
+        Assert.False(orb.IsAlive());
+    }
+
+    [Fact]
+    public void WithoutAGoalPanelOrbsFlyToTheTopOfTheScreen()
+    {
+        using var f = new ItemFixture();
+        Assert.Equal(GamePlayEffectController.DefaultCollectPoint, f.Effects.CollectPoint);
+        Assert.True(GamePlayEffectController.DefaultCollectPoint.Y > GameBoard.SIDE_TOP);
+    }
+
+    [Fact]
+    public void TheDangerOverlayPulsesInGameTimeOverTheBottomRows()
+    {
+        using var f = new ItemFixture();
+        f.Build((0, 1, 1, 5));
+        var template = ResourceLoader.LoadResource<SceneObject>(DangerousEffectController.TemplatePath)!;
+        var overlay = SceneObject.Instantiate(template).GetComponent<DangerousEffectController>()!;
+        Assert.Equal(2, overlay.RgSprites.Length);
+        Assert.Equal(GameBoard.Origin.X + 350f, overlay.Transform.Position.X, 3);
+        Assert.Equal(0.5f, overlay.RgSprites[0].Color.A, 4);
+        f.Step(30);
+        float expected = MathF.Sin(3.5f * 0.5f) * 0.25f + 0.5f;
+        Assert.All(overlay.RgSprites, s => Assert.Equal(expected, s.Color.A, 3));
+        var alphas = new List<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Step();
+            alphas.Add(overlay.RgSprites[1].Color.A);
+        }
+        Assert.InRange(alphas.Min(), 0.25f, 0.26f);
+        Assert.InRange(alphas.Max(), 0.74f, 0.75f);
+        // paused, it holds still
+        f.Board.Host.Engine.Time.TimeScale = 0f;
+        float held = overlay.RgSprites[0].Color.A;
+        f.Step(10);
+        Assert.Equal(held, overlay.RgSprites[0].Color.A);
+    }
+}
