@@ -18,7 +18,12 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
     public int BallNumNow { get; internal set; } = 10;
 
     /// <summary>The first record with that index; none when there is none.</summary>
-    public BasePlaneData? GetPlaneByIndex(int index) => Array.Find(mPlanesData, p => p.Index == index);
+    public BasePlaneData? GetPlaneByIndex(int index)
+    {
+        foreach (var plane in mPlanesData)
+            if (plane.Index == index) return plane;
+        return null;
+    }
 
     public BasePlaneData? SelectedPlaneData => GetPlaneByIndex(SelectedIndex);
 }

@@ -23,9 +23,10 @@ public sealed class AimLineController : Component
     private readonly Pool mNormalPoints = new();
     private readonly Pool mAssist1Points = new();
     private readonly Pool mAssist2Points = new();
-    private readonly SceneObject[] mBalls = new SceneObject[MainGhostBalls];
-    private SceneObject? mAssist1Ball;
-    private SceneObject? mAssist2Ball;
+    // the main line's three ghost balls, then the one of each assist line
+    private readonly SceneObject?[] mGhosts = new SceneObject?[MainGhostBalls + 2];
+    private readonly bool[] mGhostWanted = new bool[MainGhostBalls + 2];
+    private Pool[] mPools = Array.Empty<Pool>();
     private bool mCreated;
 
     /// <summary>Dots of a line kind shown now.</summary>
@@ -45,10 +46,8 @@ public sealed class AimLineController : Component
     /// <summary>The ghost balls shown now (the main line's first, then the assist lines').</summary>
     public IEnumerable<SceneObject> ShownGhostBalls()
     {
-        foreach (var ball in mBalls)
-            if (ball is not null && ball.ActiveSelf) yield return ball;
-        if (mAssist1Ball is { ActiveSelf: true }) yield return mAssist1Ball;
-        if (mAssist2Ball is { ActiveSelf: true }) yield return mAssist2Ball;
+        foreach (var ghost in mGhosts)
+            if (ghost is { ActiveSelf: true }) yield return ghost;
     }
 
     protected override void Start() => CreatePools();
@@ -61,14 +60,13 @@ public sealed class AimLineController : Component
         mNormalPoints.Fill(this, AimTemplates.NormalAimPoint);
         mAssist1Points.Fill(this, AimTemplates.AssistAimPoint);
         mAssist2Points.Fill(this, AimTemplates.AssistAimPoint);
+        mPools = new[] { mGoldPoints, mNormalPoints, mAssist1Points, mAssist2Points };
         CreateAimAssitBall();
     }
 
     private void CreateAimAssitBall()
     {
-        for (int i = 0; i < MainGhostBalls; i++) mBalls[i] = GhostBall();
-        mAssist1Ball = GhostBall();
-        mAssist2Ball = GhostBall();
+        for (int i = 0; i < mGhosts.Length; i++) mGhosts[i] = GhostBall();
     }
 
     private SceneObject GhostBall()
@@ -84,19 +82,36 @@ public sealed class AimLineController : Component
     /// <summary>One line: the preview hidden, the line drawn, the plane turned along its first segment.</summary>
     public void StartOneAim(List<Vector2> listPos, AimType type)
     {
-        EndAim(true);
+        BeginLines();
         StartAim(listPos, type);
+        EndLines();
         TurnPlane(listPos);
     }
 
     /// <summary>The main line and the two assist lines; the plane turned along the main line.</summary>
     public void StartThreeAim(List<Vector2> listPos1, List<Vector2> listPos2, List<Vector2> listPos3, AimType type)
     {
-        EndAim(true);
+        BeginLines();
         StartAim(listPos1, type);
         StartAim(listPos2, AimType.Assist1);
         StartAim(listPos3, AimType.Assist2);
+        EndLines();
         TurnPlane(listPos1);
+    }
+
+    // A redraw moves the dots and ghost balls that stay and hides only those no longer needed, so a preview
+    // traced every frame does not switch every dot off and on again.
+    private void BeginLines()
+    {
+        foreach (var pool in Pools()) pool.Begin();
+        for (int i = 0; i < mGhosts.Length; i++) mGhostWanted[i] = false;
+    }
+
+    private void EndLines()
+    {
+        foreach (var pool in Pools()) pool.HideUnused();
+        for (int i = 0; i < mGhosts.Length; i++)
+            if (!mGhostWanted[i]) mGhosts[i]?.SetActive(false);
     }
 
     private static void TurnPlane(List<Vector2> path)
@@ -122,32 +137,39 @@ public sealed class AimLineController : Component
 
         if (type is AimType.Assist1 or AimType.Assist2)
         {
-            var ball = type == AimType.Assist1 ? mAssist1Ball : mAssist2Ball;
-            if (ball is not null && pos.Count >= 2) Place(ball, pos[1]);
+            if (pos.Count >= 2) PlaceGhost(type == AimType.Assist1 ? MainGhostBalls : MainGhostBalls + 1, pos[1]);
             return;
         }
         if (pos.Count < 3) return;
         // at the bounce points only, never at the end point
-        for (int i = 0; i < MainGhostBalls && i + 1 < pos.Count - 1; i++) Place(mBalls[i], pos[i + 1]);
+        for (int i = 0; i < MainGhostBalls && i + 1 < pos.Count - 1; i++) PlaceGhost(i, pos[i + 1]);
     }
 
     /// <summary>Hides every dot and ghost ball; a cancelled aim also sets the plane upright again.</summary>
     public void EndAim(bool AngleIn)
     {
-        mGoldPoints.HideAll();
-        mNormalPoints.HideAll();
-        mAssist1Points.HideAll();
-        mAssist2Points.HideAll();
-        foreach (var ball in mBalls) ball?.SetActive(false);
-        mAssist1Ball?.SetActive(false);
-        mAssist2Ball?.SetActive(false);
+        foreach (var pool in Pools()) pool.HideAll();
+        foreach (var ghost in mGhosts) ghost?.SetActive(false);
         if (!AngleIn) AimPlaneManager.GetInstance()?.ResetAimAngle();
+    }
+
+    private void PlaceGhost(int index, Vector2 p)
+    {
+        if (mGhosts[index] is not { } ghost) return;
+        mGhostWanted[index] = true;
+        Place(ghost, p);
     }
 
     private static void Place(SceneObject o, Vector2 p)
     {
         o.Transform.Position = new Vector3(p.X, p.Y, Depth);
         o.SetActive(true);
+    }
+
+    private Pool[] Pools()
+    {
+        CreatePools();
+        return mPools;
     }
 
     private Pool PoolOf(AimType type) => type switch
@@ -163,6 +185,8 @@ public sealed class AimLineController : Component
     {
         public readonly SceneObject[] Dots = new SceneObject[PoolSize];
         public int Shown;
+        // dots shown before the redraw began
+        private int mBefore;
 
         public void Fill(AimLineController owner, string template)
         {
@@ -179,6 +203,18 @@ public sealed class AimLineController : Component
         {
             for (int i = 0; i < Shown; i++) Dots[i].SetActive(false);
             Shown = 0;
+        }
+
+        public void Begin()
+        {
+            mBefore = Shown;
+            Shown = 0;
+        }
+
+        public void HideUnused()
+        {
+            for (int i = Shown; i < mBefore; i++) Dots[i].SetActive(false);
+            mBefore = 0;
         }
     }
 }

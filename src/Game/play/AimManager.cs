@@ -26,6 +26,8 @@ public sealed partial class AimManager : MonoSceneSingleton<AimManager>
     private bool mTempGoldAim;
     private float? mThreeRate;
     private bool mNeedUpdate;
+    // whether the inventory holds a gold-aim booster: read when first asked, again after the inventory changes
+    private bool? mGoldAimOwned;
 
     // one reused path per line, so tracing every frame allocates nothing
     private readonly List<Vector2> mMainLine = new(8);
@@ -56,10 +58,9 @@ public sealed partial class AimManager : MonoSceneSingleton<AimManager>
     }
 
     /// <summary>Gold aim: a permanent gold-aim booster, the gold aim bought for this level, or VIP.</summary>
-    public bool IsGoldAim =>
-        PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.GOLD_AIM) > 0
-        || mTempGoldAim
-        || (SubscribeManager.GetInstance()?.IsVIP ?? false);
+    public bool IsGoldAim => GoldAimOwned || mTempGoldAim || (SubscribeManager.GetInstance()?.IsVIP ?? false);
+
+    private bool GoldAimOwned => mGoldAimOwned ??= PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.GOLD_AIM) > 0;
 
     /// <summary>The launch point in world units.</summary>
     public Vector2 LaunchPoint
@@ -71,9 +72,19 @@ public sealed partial class AimManager : MonoSceneSingleton<AimManager>
         }
     }
 
-    protected override void Start() => StateMachine.ClearOnEnd += ClearAim;
+    protected override void Start()
+    {
+        StateMachine.ClearOnEnd += ClearAim;
+        Messenger.AddListener(CommonEventType.PROPERTY_COUNT_CHANGED, ForgetGoldAimOwned);
+    }
 
-    protected override void OnSingletonDestroy() => StateMachine.ClearOnEnd -= ClearAim;
+    protected override void OnSingletonDestroy()
+    {
+        StateMachine.ClearOnEnd -= ClearAim;
+        Messenger.RemoveListener(CommonEventType.PROPERTY_COUNT_CHANGED, ForgetGoldAimOwned);
+    }
+
+    private void ForgetGoldAimOwned() => mGoldAimOwned = null;
 
     protected override void Update()
     {

@@ -25,11 +25,16 @@ public sealed class PlaneAnimationManager : Singleton<PlaneAnimationManager>
     public bool HasAnimation(SkeletonView? skeleton, PlaneAction action)
         => skeleton?.SkeletonData?.FindAnimation(GetAnimationOfAction(action)) is not null;
 
-    /// <summary>Sets the action's animation on track 0; nothing when the rig has no state or no such animation.</summary>
+    /// <summary>
+    /// Sets the action's animation on track 0; nothing when the rig has no state or no such animation. A looping
+    /// animation asked for again while it loops runs on (the aim asks at every move of the finger).
+    /// </summary>
     public void PlayAnimation(SkeletonView? skeleton, PlaneAction action, bool loop)
     {
         if (skeleton?.AnimationState is not { } state || !HasAnimation(skeleton, action)) return;
-        state.SetAnimation(0, GetAnimationOfAction(action), loop);
+        string name = GetAnimationOfAction(action);
+        if (loop && state.GetCurrent(0) is { Loop: true, Next: null } current && current.Animation.Name == name) return;
+        state.SetAnimation(0, name, loop);
     }
 
     /// <summary>The action's duration in seconds; 0 when the rig has no such animation.</summary>

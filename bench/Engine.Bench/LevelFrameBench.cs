@@ -1,0 +1,107 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Game;
+using Game.Board;
+using Game.Economy;
+using Game.Framework;
+using Game.Play;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// The whole headless frame of a real level in flight: the level screen as the game assembles it (board, balls,
+/// launcher, aim with its preview, plane, fast-forward, turn loop), the board of the largest built-in level
+/// (level 488: 11 columns, 70 rows, 428 items) as its file gives it, a volley of 300 balls all in the air,
+/// the gold preview traced and drawn every frame for a touch that sweeps across the field, at time scale 3.
+/// A ball that comes down is sent up again, so 300 stay in flight. Every iteration starts from the freshly
+/// built level (items die as the balls hit them) and runs 300 frames; figures are per frame.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn, MinColumn, MaxColumn]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 25, invocationCount: 1)]
+public class LevelFrameBench
+{
+    private const int Frames = 300;
+    private const float FrameSeconds = 1f / 60f;
+    private const uint LevelNumber = 488;
+    private const int Balls = 300;
+
+    private HeadlessHost? mHost;
+    private GameBoard? mBoard;
+    private AimManager? mAim;
+    private BallsManager? mRoster;
+    private RandomSource mRandom = new(11);
+    private int mFrame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        mHost = new HeadlessHost();
+        GameApp.Register(mHost.Engine);
+        new SceneObject(nameof(Delay)).AddComponent<Delay>();
+        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        LevelWorld.Build(UiBuilder.Canvas("GamePanel", 0).Transform);
+        var machine = new SceneObject(nameof(StateMachine)).AddComponent<StateMachine>();
+        mHost.Step();
+        mBoard = GameBoard.GetInstance()!;
+        mAim = AimManager.GetInstance()!;
+        mRoster = BallsManager.GetInstance()!;
+
+        AirPlaneManager.GetInstance().BallNumNow = Balls;
+        if (!LevelModelController.GetInstance().LoadLevel(LevelNumber)) throw new InvalidOperationException("no level " + LevelNumber);
+        machine.StartGame();
+        mHost.StepUntil(() => machine.State == GameState.READY, 600);
+        mAim.UseTempGoldAim(true);
+        mAim.OnTouchAim(new Vector3(0f, 0f, 0f));
+        mAim.OnAimUp();
+        if (machine.State != GameState.GAME || mRoster.m_balls.Count != Balls) throw new InvalidOperationException("the volley did not start");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => mHost?.Dispose();
+
+    /// <summary>The level's board built afresh and every ball put in the air, then a few frames to settle.</summary>
+    [IterationSetup]
+    public void Rebuild()
+    {
+        mRandom = new RandomSource(11);
+        mBoard!.UpdateContent();
+        mHost!.StepUntil(() => !mBoard.IsBuilding, 100);
+        foreach (var ball in mRoster!.m_balls)
+        {
+            ball.SetBallPosition(new Vector2(mRandom.Range(-330f, 330f), mRandom.Range(-440f, -100f)));
+            ball.Launch(UpwardVelocity());
+        }
+        for (int i = 0; i < 10; i++) Frame();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void LevelInFlight()
+    {
+        for (int f = 0; f < Frames; f++) Frame();
+    }
+
+    private void Frame()
+    {
+        var engine = mHost!.Engine;
+        engine.Time.TimeScale = 3f;
+        // a finger sweeping back and forth: the gold preview is traced and drawn again
+        float angle = 1.2f * MathF.Sin(mFrame++ * 0.05f);
+        var launch = mAim!.LaunchPoint;
+        mAim.OnTouchAim(new Vector3(launch.X + 300f * MathF.Sin(angle), launch.Y + 300f * MathF.Cos(angle), 0f));
+        engine.Step(FrameSeconds);
+        foreach (var ball in mRoster!.m_balls)
+        {
+            if (ball.State == BallState.Battle) continue;
+            ball.SetBallPosition(new Vector2(ball.Position.X, LevelWorld.LaunchY + 1f));
+            ball.Launch(UpwardVelocity());
+        }
+    }
+
+    private Vector2 UpwardVelocity()
+    {
+        float angle = mRandom.Range(-1.3f, 1.3f);
+        return new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * ConstValue.SPEED_BALL_SHOOT;
+    }
+}
