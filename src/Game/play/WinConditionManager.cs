@@ -35,6 +35,13 @@ public sealed class WinConditionManager : Singleton<WinConditionManager>
         mRealStep++;
     }
 
+    /// <summary>Gives a step-limited level more steps (a continue bought after its steps ran out).</summary>
+    public void AddSteps(int steps)
+    {
+        mRestStep += steps;
+        Messenger.Broadcast(CommonEventType.STEP_CHANGED);
+    }
+
     /// <summary>
     /// The verdict of a turn end. A spent step limit loses before anything else, even when the last volley met every
     /// goal; then met goals win; then a board without targeted items wins, unless repeating rows are still to come;

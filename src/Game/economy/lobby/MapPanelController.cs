@@ -18,15 +18,10 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
     /// <summary>The plane widget's object; parent of the plane upgrade effect.</summary>
     public SceneObject? Plane;
 
-    /// <summary>The level the lobby's level button plays.</summary>
-    public uint NextLevel { get; set; } = 1;
-
-    /// <summary>The level button: reads the level file and, when it is there, opens the start panel.</summary>
-    public void OnLevelButton()
-    {
-        if (!LevelModelController.GetInstance().LoadLevel(NextLevel)) return;
-        WindowTranstractionManager.GetInstance()?.ShowStartPanel(null);
-    }
+    /// <summary>The large level button of the lobby.</summary>
+    public MapButtonController? MapButtonBig;
+    /// <summary>The small level button of the plane detail view.</summary>
+    public MapButtonController? MapButtonSmall;
 
     /// <summary>Number of refreshes, so screens and tests can see the lobby was brought up to date.</summary>
     public int UpdateCount { get; private set; }
@@ -49,6 +44,8 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
     public void UpdateMap()
     {
         UpdateCount++;
+        MapButtonBig?.UpdateContent();
+        MapButtonSmall?.UpdateContent();
         AirPlaneUIManager.GetInstance()?.ShowOnStand();
         Delay.GetInstance()?.Call(StartLobbyMusic, LobbyMusicDelay);
     }

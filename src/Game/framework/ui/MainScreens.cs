@@ -91,8 +91,8 @@ public static class MainScreens
         flow.m_MapPanelController = AddLobby(root.Transform);
         flow.m_GamePanel = AddGamePanel(root.Transform, out var pausePanel);
         flow.m_startPanel = StartPanelController.Build(root.Transform);
-        flow.m_AddStepPanel = AddMessagePanel(root.Transform, "AddStepPanel", "Continue?");
-        flow.m_ResultPanel = AddMessagePanel(root.Transform, "ResultPanel", "Level complete");
+        flow.m_AddStepPanel = AddStepPanelController.Build(root.Transform);
+        flow.m_ResultPanel = GameResultPanelController.Build(root.Transform);
         flow.m_gameStopPanel = pausePanel;
         flow.m_storePanel = AddCardPanel(root.Transform, "StorePanel", "Store").AddComponent<StorePanelController>();
         var settings = AddCardPanel(root.Transform, "SetPanel", "Settings");
@@ -131,8 +131,7 @@ public static class MainScreens
         planes.PlaneImage = PlaneImage(plane.Transform, 240).Transform;
         map.Plane = plane;
 
-        UiBuilder.Button(lobby.Transform, "LevelButton", "Level 1", sPlay, new Vector2(320, 120), new Vector2(0, -260),
-            map.OnLevelButton, PlayButton);
+        map.MapButtonBig = LobbyLevelButton.Build(lobby.Transform);
         return map;
     }
 
@@ -148,17 +147,6 @@ public static class MainScreens
         return game;
     }
 
-    /// <summary>A panel over the level with one button back to the lobby.</summary>
-    private static SceneObject AddMessagePanel(Transform parent, string name, string title)
-    {
-        var panel = AddCardPanel(parent, name, title, withClose: false);
-        UiBuilder.Button(panel.Transform.Find("Card")!, "LobbyButton", "Lobby", sSecondary, new Vector2(280, 96), new Vector2(0, -60), () =>
-        {
-            panel.SetActive(false);
-            WindowTranstractionManager.GetInstance()?.GoMap();
-        }, SecondaryButton);
-        return panel;
-    }
 
     /// <summary>An inactive full-screen panel: a dimmed backdrop that takes the pointer and a centred card with a title.</summary>
     private static SceneObject AddCardPanel(Transform parent, string name, string title, bool withClose = true)

@@ -56,7 +56,11 @@ public static class LevelHud
     }
 
     /// <summary>Registers the templates the HUD creates from.</summary>
-    public static void RegisterTemplates(ResourceStore store) => store.RegisterTemplate(TargetItem.TemplatePath, BuildTargetItem);
+    public static void RegisterTemplates(ResourceStore store)
+    {
+        store.RegisterTemplate(TargetItem.TemplatePath, BuildTargetItem);
+        store.RegisterTemplate(GoldCollectEffect.TemplatePath, GoldCollectEffect.BuildTemplate);
+    }
 
     private static Transform Band(Transform parent, string name, bool top)
     {

@@ -119,12 +119,21 @@ internal static class PanelKit
     {
         var panel = UiBuilder.Stretched(parent, name);
         UiBuilder.Fill(panel.Transform, "Backdrop", Backdrop);
-        var card = Picture(panel.Transform, "Card", CardSprite, cardSize, Vector2.Zero, CardColor);
-        card.RaycastTarget = true;
+        var card = Card(panel.Transform, cardSize);
         var header = Picture(card.Transform, "Header", HeaderSprite, new Vector2(cardSize.X - 80, 96), new Vector2(0, cardSize.Y / 2f - 8));
         titleText = Label(header.Transform, "Title", title, 48, new Vector2(cardSize.X - 120, 80), new Vector2(0, 4));
         panel.SetActive(false);
         return card.Transform;
+    }
+
+    /// <summary>A card of a size at the parent's centre: a solid body under the card's framed sprite; it takes the pointer.</summary>
+    public static Image Card(Transform parent, Vector2 size)
+    {
+        var body = UiBuilder.Image(parent, "CardBody", CardColor, size - new Vector2(12, 12));
+        body.RaycastTarget = false;
+        var card = Picture(parent, "Card", CardSprite, size, Vector2.Zero, CardColor);
+        card.RaycastTarget = true;
+        return card;
     }
 
     /// <summary>An icon followed by an amount, as on price tags and counters.</summary>

@@ -16,4 +16,6 @@ public static class BIAction
     public const int QUICK_COLLECT = 3;
     public const int HELP_OPEN = 4;
     public const int HELP_TAB_CLICK = 5;
+    public const int PLANE_INSIDE_START = 9;
+    public const int PLANE_OUTSIDE_START = 10;
 }
