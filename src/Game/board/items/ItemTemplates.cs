@@ -11,9 +11,10 @@ public static class ItemTemplates
 {
     private const string OnBoard = "Prefabs/Item/OnBoard/";
     private const float NumberSize = 26f;
-    // bricks with a glyph carry their number smaller, under the glyph
+    // bricks with a glyph carry their number smaller, on a dark badge under the glyph
     private const float GlyphNumberSize = 20f;
     private static readonly Vector3 sGlyphNumberPlace = new(0f, -21f, -1f);
+    private static readonly Vector2 sBadgeSize = new(44f, 22f);
 
     private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, Pickup, AddBalls, Placeholder }
 
@@ -104,6 +105,12 @@ public static class ItemTemplates
                 _ when glyph => sGlyphNumberPlace,
                 _ => new Vector3(0f, 0f, -1f),
             };
+            if (glyph)
+            {
+                var badge = Picture(item, "Badge", resources.Load<Sprite>("Sprites/Item/horizontal_textbg"));
+                badge.Size = sBadgeSize;
+                badge.Transform.LocalPosition = place with { Z = -0.5f };
+            }
             behaviour.HPText = Number(item, place, glyph || kind == Kind.Fast ? GlyphNumberSize : NumberSize);
         }
         return item;
