@@ -12,6 +12,10 @@ internal static class ItemKinds
     public const int DoubleSquare = 2;
     public const int Iron = 20;
     public const int GemStone = 32;
+    public const int SquareNoMove = 11;
+
+    /// <summary>Kinds that stay put when the board scrolls one row.</summary>
+    public static bool CannotDrop(int code) => code is Iron or SquareNoMove;
 
     /// <summary>Kinds placed in the levels, in the order a player first meets them.</summary>
     public static readonly ItemKind[] All =
@@ -19,7 +23,7 @@ internal static class ItemKinds
         new("triangles", new[] { 3, 4, 5, 6 }, 3, 0.10),
         new("double", new[] { DoubleSquare }, 6, 0.08),
         new("iron", new[] { Iron }, 14, 0.03),
-        new("no-move", new[] { 11 }, 22, 0.04),
+        new("no-move", new[] { SquareNoMove }, 22, 0.04),
         new("gemstone", new[] { GemStone }, 28, 0.03),
         new("freeze-ball", new[] { 73 }, 36, 0.02),
         new("fast", new[] { 76 }, 48, 0.02),

@@ -25,6 +25,7 @@ internal sealed class LevelBuilder
     {
         for (int r = 0; r < mPlan.BrickRows; r++) FillRow(mPlan.EmptyRowsBelow + r, r);
         Introduce(ItemKinds.IntroducedAt(mPlan.Number));
+        if (!mPlan.StepMode) KeepEverythingReachable();
         var level = new JsonObject
         {
             ["version"] = 1,
@@ -106,6 +107,26 @@ internal sealed class LevelBuilder
             mCode[c, r] = kind.Codes[placed % kind.Codes.Length];
             if (mCode[c, r] == ItemKinds.Iron) mHp[c, r] = 1;
             placed++;
+        }
+    }
+
+    /// <summary>
+    /// The one-row scroll leaves items that cannot drop where they are, and every item stacked on them. So such
+    /// items start on screen, and nothing waits above an iron brick, which balls never break.
+    /// </summary>
+    private void KeepEverythingReachable()
+    {
+        int rowsOnScreen = mPlan.Width == 10 ? 12 : 13;
+        for (int c = 0; c < mPlan.Width; c++)
+        {
+            for (int r = 0; r < Height; r++)
+            {
+                if (!ItemKinds.CannotDrop(mCode[c, r])) continue;
+                if (r >= rowsOnScreen) { mCode[c, r] = ItemKinds.Square; continue; }
+                if (mCode[c, r] != ItemKinds.Iron) continue;
+                for (int above = r + 1; above < Height; above++) { mCode[c, above] = 0; mHp[c, above] = 0; }
+                break;
+            }
         }
     }
 

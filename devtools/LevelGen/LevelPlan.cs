@@ -25,10 +25,10 @@ internal static class Difficulty
         int rowsOnScreen = width == 10 ? 12 : 13;
         bool stepMode = level >= 16 && level % 5 == 1;
 
-        // hit points grow with the player's ball count: a slow ramp with a small wave so levels alternate
+        // hit points are sized for the launcher's ten balls: a slow ramp with a small wave so levels alternate
         double wave = 1.0 + 0.15 * Math.Sin(level * 0.9);
-        int baseHp = (int)Math.Max(1, Math.Round((1 + 0.55 * level + 70 * t * t) * wave));
-        double density = 0.34 + 0.28 * t + (rng.NextDouble() - 0.5) * 0.08;
+        int baseHp = (int)Math.Max(1, Math.Round((1 + 0.008 * level + 3.5 * Math.Pow(t, 1.5)) * wave));
+        double density = 0.30 + 0.10 * t + (rng.NextDouble() - 0.5) * 0.08;
 
         if (stepMode)
         {
@@ -37,7 +37,7 @@ internal static class Difficulty
             return new LevelPlan(level, width, true, rowsOnScreen - 3 + sections * 8, 3, baseHp, density, steps, sections);
         }
 
-        int brickRows = Math.Min(64, 6 + level / 6 + rng.Range(0, 3));
+        int brickRows = Math.Min(26, 6 + level / 26 + rng.Range(0, 3));
         int emptyBelow = Math.Max(3, rowsOnScreen - 6 - (int)(t * 2));
         return new LevelPlan(level, width, false, brickRows, emptyBelow, baseHp, density, 0, 0);
     }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Framework;
+using Game.Play;
+
+namespace Game.Tools;
+
+/// <summary>
+/// Plays the loaded level by itself through the real pointer input, for tests and the level report: at every
+/// READY it traces the gold preview of a fan of angles, takes the one whose bounces meet the lowest bricks, and
+/// presses, drags and releases on the level's touch surface. A volley that is still out after
+/// <see cref="RecallSeconds"/> is recalled, as a player would when balls circle between unbreakable bricks.
+/// A continue offer is declined.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Angles tried each turn, spread over the launch range.</summary>
+    public const int Candidates = 81;
+    /// <summary>Distance from the launch point of the aimed-at world point.</summary>
+    private const float AimReach = 300f;
+    private const float WallMargin = BallsManager.BallRadius + 1.5f;
+    /// <summary>Game seconds a volley may fly before it is recalled.</summary>
+    public const float RecallSeconds = 25f;
+
+    private readonly List<Vector2> mPath = new(8);
+    private RandomSource mRandom = new(1);
+    private int mPhase;
+    private Vector2 mAimScreen;
+    private float mFlightTime;
+    private bool mRecalled;
+
+    /// <summary>Volleys fired so far in this level.</summary>
+    public int Volleys => (int)WinConditionManager.GetInstance().RealStep;
+
+    /// <summary>Volleys recalled so far.</summary>
+    public int Recalls { get; private set; }
+
+    /// <summary>Seeds the small jitter that keeps repeated turns from all taking the same line.</summary>
+    public void Reset(int seed)
+    {
+        mRandom = new RandomSource(seed);
+        mPhase = 0;
+        mFlightTime = 0f;
+        Recalls = 0;
+    }
+
+    protected override void Update()
+    {
+        var machine = StateMachine.GetInstance();
+        if (machine is null) return;
+        if (machine.State == GameState.ADDSTEP)
+        {
+            machine.SwitchToLoseState();
+            return;
+        }
+        if (machine.State == GameState.GAME)
+        {
+            mFlightTime += Engine.Time.DeltaTime;
+            if (mFlightTime >= RecallSeconds && !mRecalled && ShootManager.GetInstance() is { } shoot)
+            {
+                shoot.QuickCollect();
+                mRecalled = true;
+                Recalls++;
+            }
+            return;
+        }
+        mFlightTime = 0f;
+        mRecalled = false;
+        if (machine.State != GameState.READY || (LockCanvasManager.GetInstance()?.IsScreenLocked() ?? false))
+        {
+            mPhase = 0;
+            return;
+        }
+        // press, then drag a little, then release: one input step per frame, as a hand would
+        switch (mPhase)
+        {
+            case 0:
+                if (AimManager.GetInstance() is not { } aim || Camera.Main is not { } camera) return;
+                float angle = ChooseAngle(aim);
+                var world = aim.LaunchPoint + AimReach * new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+                mAimScreen = camera.WorldToScreenPoint(new Vector3(world, 0f));
+                Engine.Input.QueuePointer(PointerPhase.Down, 0, mAimScreen + new Vector2(0f, 12f));
+                mPhase = 1;
+                break;
+            case 1:
+                Engine.Input.QueuePointer(PointerPhase.Move, 0, mAimScreen);
+                mPhase = 2;
+                break;
+            default:
+                Engine.Input.QueuePointer(PointerPhase.Up, 0, mAimScreen);
+                mPhase = 0;
+                break;
+        }
+    }
+
+    /// <summary>The angle (radians from straight up) whose traced path scores best.</summary>
+    public float ChooseAngle(AimManager aim)
+    {
+        float limit = AimManager.m_LimitAngleValue * 0.97f;
+        float best = 0f, bestScore = float.NegativeInfinity;
+        for (int i = 0; i < Candidates; i++)
+        {
+            float angle = -limit + 2f * limit * i / (Candidates - 1);
+            aim.TraceAimingLine(angle, AimType.Gold, mPath);
+            float score = Score(mPath) + mRandom.Range(0f, 0.05f);
+            if (score > bestScore) { bestScore = score; best = angle; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Bounces off items count, the earlier and the lower on the board the more; a path that only meets walls
+    /// scores nothing.
+    /// </summary>
+    private static float Score(List<Vector2> path)
+    {
+        float score = 0f;
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            var p = path[i];
+            if (IsWallContact(p)) continue;
+            float lowness = (GameBoard.SIDE_TOP - p.Y) / GameBoard.HEIGHT;
+            score += (1f + 2f * lowness) / i;
+        }
+        return score;
+    }
+
+    private static bool IsWallContact(Vector2 p) =>
+        p.X <= GameBoard.SIDE_LEFT + WallMargin || p.X >= GameBoard.SIDE_RIGHT - WallMargin || p.Y >= GameBoard.SIDE_TOP - WallMargin;
+}
