@@ -10,7 +10,8 @@ namespace Game.Tools;
 /// Plays the loaded level by itself through the real pointer input, for tests and the level report: at every
 /// READY it traces the gold preview of a fan of angles, takes the one whose bounces meet the lowest bricks, and
 /// presses, drags and releases on the level's touch surface. A volley that is still out after
-/// <see cref="RecallSeconds"/> is recalled, as a player would when balls circle between unbreakable bricks.
+/// <see cref="RecallSeconds"/> is called home with the recall button, as a player would when balls circle between
+/// unbreakable bricks.
 /// A continue offer is declined.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -57,9 +58,8 @@ public sealed class AutoPlayer : Component
         if (machine.State == GameState.GAME)
         {
             mFlightTime += Engine.Time.DeltaTime;
-            if (mFlightTime >= RecallSeconds && !mRecalled && ShootManager.GetInstance() is { } shoot)
+            if (mFlightTime >= RecallSeconds && !mRecalled && PressRecall())
             {
-                shoot.QuickCollect();
                 mRecalled = true;
                 Recalls++;
             }
@@ -92,6 +92,18 @@ public sealed class AutoPlayer : Component
                 mPhase = 0;
                 break;
         }
+    }
+
+    /// <summary>Clicks the level screen's recall button through the pointer input; false while it is not shown.</summary>
+    private bool PressRecall()
+    {
+        var recall = Engine.Scene.FindFirst<RecallButton>()?.Button;
+        if (recall is null || !recall.SceneObject.ActiveInHierarchy) return false;
+        if (recall.GetComponent<Graphic>() is not { } graphic || recall.GetComponentInParent<Canvas>() is not { } canvas) return false;
+        var centre = graphic.ScreenBounds(canvas.SpaceToScreen).Center;
+        Engine.Input.QueuePointer(PointerPhase.Down, 0, centre);
+        Engine.Input.QueuePointer(PointerPhase.Up, 0, centre);
+        return true;
     }
 
     /// <summary>The angle (radians from straight up) whose traced path scores best.</summary>

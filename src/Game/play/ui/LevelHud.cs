@@ -6,7 +6,8 @@ namespace Game.Play;
 /// <summary>
 /// Assembles the level screen's HUD under the game panel: a top band with the pause and help buttons, the level
 /// name, the gold earned, the steps left, the target box and the score stars, a bottom band holding the places of
-/// the booster buttons, and, under the screen root so they take the back key, the pause and help panels.
+/// the booster buttons and the recall button, and, under the screen root so they take the back key, the pause and
+/// help panels.
 /// </summary>
 public static class LevelHud
 {
@@ -49,6 +50,9 @@ public static class LevelHud
         hud.PropertyAddRowBoost = BoosterPlace(bottom, "PropertyAddRowBoost", -175);
         hud.PropertyAddBall = BoosterPlace(bottom, "PropertyAddBall", 175);
         hud.PropertyQuake = BoosterPlace(bottom, "PropertyQuake", 290);
+        var recall = bottom.SceneObject.AddComponent<RecallButton>();
+        recall.Button = PanelKit.IconButton(bottom, "RecallButton", PanelKit.RoundOrange, "Sprites/UI/icon_back", 92, new Vector2(0, -10));
+        recall.Button.SceneObject.SetActive(false);
 
         hud.GameSotpPanel = GameStopPanelController.Build(screenRoot);
         hud.IntroductionPanel = IntroductionPanelController.Build(screenRoot);
