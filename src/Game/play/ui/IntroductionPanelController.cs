@@ -74,8 +74,8 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
 
     private void ShowTab(bool property)
     {
-        if (PropertyButtonImage is not null) PanelKit.Skin(PropertyButtonImage, property ? TabOn : TabOff);
-        if (GamePlayButtonImage is not null) PanelKit.Skin(GamePlayButtonImage, property ? TabOff : TabOn);
+        if (PropertyButtonImage is not null) UiBuilder.Skin(PropertyButtonImage, property ? TabOn : TabOff);
+        if (GamePlayButtonImage is not null) UiBuilder.Skin(GamePlayButtonImage, property ? TabOff : TabOn);
         PropertyContent?.SetActive(property);
         GamePlayContent?.SetActive(!property);
         if (PropertyText is not null) PropertyText.Color = property ? Color.White : sTabCaptionOff;

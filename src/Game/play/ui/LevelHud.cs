@@ -69,7 +69,7 @@ public static class LevelHud
     private static Transform Band(Transform parent, string name, bool top)
     {
         var band = UiBuilder.Image(parent, name, sBand, new Vector2(0, BandHeight));
-        PanelKit.Skin(band, BandSprite);
+        UiBuilder.Skin(band, BandSprite);
         var rect = band.RectTransform;
         float y = top ? 1f : 0f;
         rect.AnchorMin = new Vector2(0, y);

@@ -41,18 +41,7 @@ internal static class PanelKit
     {
         var image = UiBuilder.Image(parent, name, fallback ?? Color.White, size, position);
         image.RaycastTarget = false;
-        Skin(image, spritePath);
-        return image;
-    }
-
-    /// <summary>Gives an image a built-in sprite, untinted; a missing sprite leaves it in its colour.</summary>
-    public static Image Skin(Image image, string spritePath)
-    {
-        var sprite = ResourceLoader.LoadResource<Sprite>(spritePath);
-        if (sprite is null) return image;
-        image.Sprite = sprite;
-        image.Type = sprite.Border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
-        image.Color = Color.White;
+        UiBuilder.Skin(image, spritePath);
         return image;
     }
 
@@ -95,7 +84,7 @@ internal static class PanelKit
         Action? onClick = null, int fontSize = 38)
     {
         var image = UiBuilder.Image(parent, name, Color.White, size, position);
-        Skin(image, spritePath);
+        UiBuilder.Skin(image, spritePath);
         var button = image.SceneObject.AddComponent<Button>();
         if (caption.Length > 0) Label(image.Transform, "Caption", caption, fontSize, size, new Vector2(0, 4));
         if (onClick is not null) button.OnClick.AddListener(onClick);
