@@ -116,9 +116,9 @@ public static class MainScreens
         UiBuilder.Skin(UiBuilder.Fill(lobby.Transform, "CloudsFar", Color.Clear, raycastTarget: false), LobbyCloudsFar);
         UiBuilder.Skin(UiBuilder.Fill(lobby.Transform, "CloudsNear", Color.Clear, raycastTarget: false), LobbyCloudsNear);
 
-        var top = Bar(lobby.Transform, "TopBar", top: true);
+        var top = UiBuilder.EdgeBand(lobby.Transform, "TopBar", sBar, 150, BarSprite, top: true).SceneObject;
         UiBuilder.Label(top.Transform, "Title", GameInfo.Title, 52);
-        var bottom = Bar(lobby.Transform, "BottomBar", top: false);
+        var bottom = UiBuilder.EdgeBand(lobby.Transform, "BottomBar", sBar, 150, BarSprite, top: false).SceneObject;
         UiBuilder.Button(bottom.Transform, "StoreButton", "Store", sBuy, new Vector2(220, 96), new Vector2(-190, 0),
             () => WindowTranstractionManager.GetInstance()?.OnShowStorePanel(true), BuyButton);
         UiBuilder.Button(bottom.Transform, "SetButton", "Settings", sSecondary, new Vector2(220, 96), new Vector2(190, 0),
@@ -178,18 +178,6 @@ public static class MainScreens
         var image = UiBuilder.Skin(UiBuilder.Image(parent, "PlaneImage", sPlane, new Vector2(size, size)), PlaneSprite);
         image.RaycastTarget = false;
         return image;
-    }
-
-    private static SceneObject Bar(Transform parent, string name, bool top)
-    {
-        var bar = UiBuilder.Skin(UiBuilder.Image(parent, name, sBar, new Vector2(0, 150)), BarSprite).SceneObject;
-        var rect = bar.RectTransform;
-        float y = top ? 1f : 0f;
-        rect.AnchorMin = new Vector2(0, y);
-        rect.AnchorMax = new Vector2(1, y);
-        rect.Pivot = new Vector2(0.5f, y);
-        rect.AnchoredPosition = Vector2.Zero;
-        return bar;
     }
 
     /// <summary>A one-pixel sprite of a colour, for when the authored field is missing.</summary>

@@ -62,6 +62,22 @@ public static class UiBuilder
         return image;
     }
 
+    /// <summary>
+    /// A band of a height across the whole width of its parent, held to its top or bottom edge, drawn with the
+    /// sprite (in the colour when the sprite is missing).
+    /// </summary>
+    public static Image EdgeBand(Transform parent, string name, Color color, float height, string spritePath, bool top)
+    {
+        var band = Skin(Image(parent, name, color, new Vector2(0, height)), spritePath);
+        var rect = band.RectTransform;
+        float y = top ? 1f : 0f;
+        rect.AnchorMin = new Vector2(0, y);
+        rect.AnchorMax = new Vector2(1, y);
+        rect.Pivot = new Vector2(0.5f, y);
+        rect.AnchoredPosition = Vector2.Zero;
+        return band;
+    }
+
     /// <summary>A text filling its parent, centred, white, not catching the pointer.</summary>
     public static Text Label(Transform parent, string name, string value, int fontSize, Color? color = null)
     {

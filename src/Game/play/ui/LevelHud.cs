@@ -21,8 +21,8 @@ public static class LevelHud
     {
         game.SetActive(false);
         var hud = game.GetComponent<GamePanelController>() ?? game.AddComponent<GamePanelController>();
-        var top = Band(game.Transform, "TopBar", top: true);
-        var bottom = Band(game.Transform, "BottomBar", top: false);
+        var top = UiBuilder.EdgeBand(game.Transform, "TopBar", sBand, BandHeight, BandSprite, top: true).Transform;
+        var bottom = UiBuilder.EdgeBand(game.Transform, "BottomBar", sBand, BandHeight, BandSprite, top: false).Transform;
 
         hud.StopButton = PanelKit.IconButton(top, "PauseButton", PanelKit.RoundBlue, "Sprites/UI/icon_pause", 72, new Vector2(-305, 40));
         hud.HelpButton = PanelKit.IconButton(top, "HelpButton", PanelKit.RoundGreen, "Sprites/UI/icon_help", 60, new Vector2(-228, 40));
@@ -64,20 +64,6 @@ public static class LevelHud
     {
         store.RegisterTemplate(TargetItem.TemplatePath, BuildTargetItem);
         store.RegisterTemplate(GoldCollectEffect.TemplatePath, GoldCollectEffect.BuildTemplate);
-    }
-
-    private static Transform Band(Transform parent, string name, bool top)
-    {
-        var band = UiBuilder.Image(parent, name, sBand, new Vector2(0, BandHeight));
-        UiBuilder.Skin(band, BandSprite);
-        var rect = band.RectTransform;
-        float y = top ? 1f : 0f;
-        rect.AnchorMin = new Vector2(0, y);
-        rect.AnchorMax = new Vector2(1, y);
-        rect.Pivot = new Vector2(0.5f, y);
-        rect.AnchoredPosition = Vector2.Zero;
-        band.RaycastTarget = true;
-        return band.Transform;
     }
 
     /// <summary>Three small stars over a score bar; the score keeper lights them and fills the bar.</summary>
