@@ -14,12 +14,12 @@ public static class DebugCanvases
 
     public static GLoggerCanvasController BuildLogPanel()
     {
-        var root = Canvas(nameof(GLoggerCanvasController));
-        var panel = UiObjects.Child(root, "Panel", new Vector2(0f, 0f), new Vector2(1f, 0.5f));
+        var root = UiBuilder.Canvas(nameof(GLoggerCanvasController), SortingOrder);
+        var panel = UiBuilder.Anchored(root.Transform, "Panel", new Vector2(0f, 0f), new Vector2(1f, 0.5f));
         panel.AddComponent<Image>().Color = sPanelColor;
 
-        var text = UiObjects.Label(UiObjects.Child(panel, "TextContent", Vector2.Zero, Vector2.One, new Vector2(-24f, -72f), new Vector2(0f, -26f)),
-            "", 15, TextAnchor.UpperLeft, new Color(0.9f, 0.92f, 0.95f));
+        var text = UiBuilder.AddText(UiBuilder.Anchored(panel.Transform, "TextContent", Vector2.Zero, Vector2.One, new Vector2(-24f, -72f), new Vector2(0f, -26f)),
+            "", 15, new Color(0.9f, 0.92f, 0.95f), TextAnchor.UpperLeft);
         // logged text is shown as it stands, never read as colour tags
         text.RichText = false;
 
@@ -36,28 +36,21 @@ public static class DebugCanvases
 
     public static DebugCanvasController BuildFpsOverlay(bool showFps)
     {
-        var root = Canvas(nameof(DebugCanvasController));
-        var label = UiObjects.Label(UiObjects.Child(root, "FPSText", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(220f, 40f), new Vector2(122f, -28f)),
-            "", 22, TextAnchor.UpperLeft, Color.White);
+        var root = UiBuilder.Canvas(nameof(DebugCanvasController), SortingOrder);
+        var label = UiBuilder.AddText(UiBuilder.Anchored(root.Transform, "FPSText", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(220f, 40f), new Vector2(122f, -28f)),
+            "", 22, Color.White, TextAnchor.UpperLeft);
         var controller = root.AddComponent<DebugCanvasController>();
         controller.FPSText = label;
         controller.showFPS = showFps;
         return controller;
     }
 
-    private static SceneObject Canvas(string name)
-    {
-        var root = SceneObject.CreateUI(name);
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        return root;
-    }
-
     private static (Button, Text) PanelButton(SceneObject panel, string name, string caption, float x)
     {
-        var o = UiObjects.Child(panel, name, Vector2.One, Vector2.One, new Vector2(90f, 36f), new Vector2(x, -24f));
+        var o = UiBuilder.Anchored(panel.Transform, name, Vector2.One, Vector2.One, new Vector2(90f, 36f), new Vector2(x, -24f));
         o.AddComponent<Image>().Color = sButtonColor;
         var button = o.AddComponent<Button>();
-        var label = UiObjects.Label(UiObjects.Child(o, "Label", Vector2.Zero, Vector2.One), caption, 18, TextAnchor.MiddleCenter, Color.White);
+        var label = UiBuilder.Label(o.Transform, "Label", caption, 18);
         return (button, label);
     }
 }

@@ -32,6 +32,19 @@ public static class UiBuilder
         return obj;
     }
 
+    /// <summary>A UI child held by its anchors, with a size offset and a position from the anchors.</summary>
+    public static SceneObject Anchored(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax,
+        Vector2 size = default, Vector2 position = default)
+    {
+        var obj = Child(parent, name);
+        var rect = obj.RectTransform;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return obj;
+    }
+
     /// <summary>An image filling its parent in one colour.</summary>
     public static Image Fill(Transform parent, string name, Color color, bool raycastTarget = true)
     {
@@ -79,13 +92,17 @@ public static class UiBuilder
     }
 
     /// <summary>A text filling its parent, centred, white, not catching the pointer.</summary>
-    public static Text Label(Transform parent, string name, string value, int fontSize, Color? color = null)
+    public static Text Label(Transform parent, string name, string value, int fontSize, Color? color = null) =>
+        AddText(Stretched(parent, name), value, fontSize, color ?? Color.White, TextAnchor.MiddleCenter);
+
+    /// <summary>Gives a UI object a text that does not catch the pointer.</summary>
+    public static Text AddText(SceneObject obj, string value, int fontSize, Color color, TextAnchor alignment)
     {
-        var text = Stretched(parent, name).AddComponent<Text>();
+        var text = obj.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = color ?? Color.White;
+        text.Alignment = alignment;
+        text.Color = color;
         text.RaycastTarget = false;
         return text;
     }

@@ -68,12 +68,7 @@ internal static class PanelKit
 
     private static Text Text(SceneObject obj, string value, int fontSize, Color color, TextAnchor alignment)
     {
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RaycastTarget = false;
+        var text = UiBuilder.AddText(obj, value, fontSize, color, alignment);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.VerticalOverflow = VerticalWrapMode.Overflow;
         return text;
