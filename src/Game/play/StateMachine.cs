@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Game.Board;
+using Game.Server;
 
 namespace Game.Play;
 
@@ -90,6 +91,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         mStarting = true;
         mFirstReadyDue = false;
         GameBoard.GetInstance()?.UpdateContent();
+        BIManager.GetInstance().LogLevelStart(LevelModelController.GetInstance().Level);
         WriteAttemptCount(ReadAttemptCount() + 1);
         mFGameTime = 0f;
         mFrameCount = 0;
@@ -260,6 +262,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         mLevelOver = true;
         mState = GameState.GAMELOSE;
         LuckyRewardManager.GetInstance().OnGameLoose();
+        ReportEnd(won: false);
         WindowTranstractionManager.GetInstance()?.OnGameEnd();
     }
 
@@ -280,10 +283,21 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         mLevelOver = true;
         mState = GameState.GAMEWIN;
         StoreWin();
+        ReportEnd(won: true);
         AudioPlayer.GetInstance()?.PlayAudio("Audios/GameWin", 0.5f);
         LuckyRewardManager.GetInstance().OnGameWin();
         GainGoldManager.GetInstance()?.OnGameWin();
         WindowTranstractionManager.GetInstance()?.OnGameEnd();
+    }
+
+    // the level report; a win of the last level also reports the round cleared
+    private void ReportEnd(bool won)
+    {
+        uint level = LevelModelController.GetInstance().Level;
+        var score = ScoreManager.GetInstance();
+        float fps = mFGameTime > 0f ? mFrameCount / mFGameTime : 0f;
+        BIManager.GetInstance().LogLevelEnd(level, won, won, score?.Score ?? 0, score?.Star ?? 0, fps, (uint)mFGameTime);
+        if (won && level == LevelResultDataManager.MAX_LEVEL) BIManager.GetInstance().LogRoundClear();
     }
 
     // The result and the highest level are kept before the gold bonus, whose reward row follows the highest level.

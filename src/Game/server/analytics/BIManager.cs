@@ -83,6 +83,59 @@ public sealed class BIManager : Singleton<BIManager>
         Post(body);
     }
 
+    /// <summary>A level was started.</summary>
+    public void LogLevelStart(uint level)
+    {
+        var body = NewEvent("level_start");
+        body["level"] = level;
+        Post(body);
+    }
+
+    /// <summary>
+    /// The level report at a win or a final loss: the result, the level's booster and gem tallies, the attempts,
+    /// the level file's version, the shots, the gold aim and the goals. <paramref name="duration"/> is not sent.
+    /// </summary>
+    public void LogLevelEnd(uint level, bool isWin, bool isFirstWin, uint score, uint star, float fps, uint duration)
+    {
+        var body = NewEvent("play");
+        body["level"] = level;
+        body["is_win"] = isWin;
+        body["score"] = score;
+        body["star"] = star;
+        body["fps"] = (double)fps;
+        body["first_win"] = isFirstWin;
+        var properties = new JsonArray();
+        foreach (var used in ConsumeInLevelManager.GetInstance()?.PropertyUsed ?? Array.Empty<Property>())
+            properties.Add(new JsonObject { ["id"] = used.property_id, ["count"] = (double)used.count });
+        body["properties"] = properties;
+        body["total_pay"] = (uint)(ConsumeInLevelManager.GetInstance()?.DiamondCost ?? 0);
+        body["retry"] = StateMachine.ReadAttemptCount();
+        body["version"] = LevelModelController.GetInstance().Version;
+        var angles = new JsonArray();
+        var shots = ShootManager.GetInstance()?.ShootAngles ?? Array.Empty<float>();
+        foreach (float angle in shots) angles.Add((double)angle);
+        body["angles"] = angles;
+        body["use_step"] = shots.Length;
+        body["aim_assist_percent"] = 0.0;
+        var skill = RButtonController.GetInstance();
+        body["skill_try_times"] = 0;
+        body["temp_skill_points"] = (uint)(skill?.InLevelGet ?? 0);
+        body["non_temp_skill_points"] = (uint)(skill?.InLevelLeft ?? 0);
+        body["flag"] = AimManager.GetInstance()?.IsGoldAim == true ? 1 : 0;
+        int total = LevelAchievementModel.GetInstance().TotalTargetNum;
+        body["total_target_num"] = total;
+        body["collect_num"] = total - WinConditionManager.GetInstance().RestTargetNum;
+        Post(body);
+    }
+
+    /// <summary>The last level was won.</summary>
+    public void LogRoundClear()
+    {
+        var body = NewEvent("round_clear");
+        body["version"] = GameConfig.frontendVersion;
+        Post(body);
+    }
+
     private static JsonObject NewEvent(string rname) => new() { ["cmd"] = "r", ["rname"] = rname };
 
     private void Post(JsonObject body)

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Game.Play;
+using Game.Server;
 using Game.Tests.Board;
 
 namespace Game.Tests.Play.Turn;
@@ -42,6 +44,37 @@ public class LevelEndTests
         f.Machine.CheckGameWin();
         f.Host.StepSeconds(1);
         Assert.Equal(lucky + LuckyRewardManager.WinStep, LuckyRewardManager.GetInstance().Progress);
+    }
+
+    private static JsonElement LastEvent(string rname) =>
+        BIManager.GetInstance().Events.Select(e => JsonDocument.Parse(e).RootElement)
+            .Last(e => e.GetProperty("rname").GetString() == rname);
+
+    [Fact]
+    public void TheLevelReportsItsStartAndItsEndWithTheKeysInOrder()
+    {
+        using var f = new TurnFixture();
+        StartAsLevelOne(f);
+        Assert.Equal(1, LastEvent("level_start").GetProperty("level").GetInt32());
+        Win(f);
+        var play = LastEvent("play");
+        var keys = play.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(new[] { "cmd", "rname", "level", "is_win", "score", "star", "fps", "first_win", "properties", "total_pay",
+            "retry", "version", "angles", "use_step", "aim_assist_percent", "skill_try_times", "temp_skill_points",
+            "non_temp_skill_points", "flag", "total_target_num", "collect_num" }, keys);
+        Assert.True(play.GetProperty("is_win").GetBoolean());
+        Assert.Equal(1, play.GetProperty("retry").GetInt32());
+        Assert.Equal(play.GetProperty("total_target_num").GetInt32(), play.GetProperty("collect_num").GetInt32());
+
+        f.Machine.EndGame();
+        LevelModelController.GetInstance().LoadModels();
+        f.Machine.StartGame();
+        f.StepUntil(() => f.State == GameState.READY);
+        f.Machine.SwitchToLoseState();
+        var lost = LastEvent("play");
+        Assert.False(lost.GetProperty("is_win").GetBoolean());
+        Assert.False(lost.GetProperty("first_win").GetBoolean());
+        Assert.Equal(2, lost.GetProperty("retry").GetInt32());
     }
 
     [Fact]
