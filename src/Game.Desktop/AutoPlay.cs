@@ -2,25 +2,27 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Play;
+using Game.Tools;
 
 namespace Game.Desktop;
 
 /// <summary>
 /// Plays the game by itself through the real pointer input, for screenshots and a look at a level in motion:
-/// it presses the lobby's level button and the start panel's play button, then at every turn drags an aim
-/// across the field for a while and lets go; a finished level goes back to the lobby and on. About 6.5 s in the first preview shows; about 8 s in the first
-/// volley is in flight.
+/// it presses the lobby's level button and the start panel's play button, and in the level leaves the turns to
+/// the game's <see cref="AutoPlayer"/>, held a moment on each aim so that its preview shows; a finished level
+/// goes back to the lobby and on. About 6.5 s in the first preview shows; about 8 s in the first volley is in
+/// flight.
 /// </summary>
 public sealed class AutoPlay : Component
 {
-    /// <summary>Seconds a drag lasts before the release.</summary>
-    public const float AimSeconds = 1.2f;
-    /// <summary>Seconds the player waits before each press.</summary>
+    /// <summary>Seconds each aim is held before the release.</summary>
+    public const float AimSeconds = 1.6f;
+    /// <summary>Seconds the player waits before each press on a panel.</summary>
     public const float Pause = 0.4f;
 
     private float mWait = Pause;
-    private float mAimTime = -1f;
-    private int mTurn;
+    private AutoPlayer? mPlayer;
+    private int mLevels;
 
     /// <summary>Waits (across the scene load) for the screens, then plays.</summary>
     public static void Schedule()
@@ -30,69 +32,44 @@ public sealed class AutoPlay : Component
         obj.AddComponent<AutoPlay>();
     }
 
+    protected override void Awake()
+    {
+        mPlayer = SceneObject.AddComponent<AutoPlayer>();
+        mPlayer.HoldSeconds = AimSeconds;
+        mPlayer.Enabled = false;
+    }
+
     protected override void Update()
     {
         if (WindowTranstractionManager.GetInstance() is not { } flow || flow.IsEntering) return;
-        if (LockCanvasManager.GetInstance()?.IsScreenLocked() ?? false) return;
-        float dt = Engine.Time.UnscaledDeltaTime;
-        if (mAimTime >= 0f)
+        var button = PanelButton(flow);
+        if (mPlayer is not null)
         {
-            Drag(dt);
-            return;
+            bool inLevel = button is null && flow.m_GamePanel is { ActiveInHierarchy: true };
+            if (inLevel && !mPlayer.Enabled) mPlayer.Reset(++mLevels);
+            mPlayer.Enabled = inLevel;
         }
-        mWait -= dt;
+        if (LockCanvasManager.GetInstance()?.IsScreenLocked() ?? false) return;
+        mWait -= Engine.Time.UnscaledDeltaTime;
         if (mWait > 0f) return;
         mWait = Pause;
-
-        if ((Shown(flow.m_ResultPanel) ?? Shown(flow.m_AddStepPanel)) is { } ended)
-            Click(ended.Transform.Find("Card/LobbyButton")?.SceneObject);
-        else if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy)
-            Click(start.Transform.Find("Card/StartButton")?.SceneObject);
-        else if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy)
-            Click(lobby.Transform.Find("LevelButton")?.SceneObject);
-        else if (StateMachine.GetInstance()?.State == GameState.READY)
-            BeginAim();
+        if (button is null) return;
+        Click(button);
     }
 
-    private static SceneObject? Shown(SceneObject? panel) => panel is { ActiveInHierarchy: true } ? panel : null;
-
-    // each turn sweeps a different stretch of the field
-    private Vector2 AimPoint(float t)
+    /// <summary>The button to press on the result panel, the start panel or the lobby when one is shown.</summary>
+    private static SceneObject? PanelButton(WindowTranstractionManager flow)
     {
-        float from = (mTurn % 2 == 0 ? -0.7f : 0.6f) + 0.1f * (mTurn % 3);
-        float to = from + (mTurn % 2 == 0 ? 0.55f : -0.5f);
-        float angle = from + (to - from) * Math.Clamp(t, 0f, 1f);
-        var launch = AimManager.GetInstance()?.LaunchPoint ?? Vector2.Zero;
-        return launch + 420f * new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        if (flow.m_ResultPanel is { ActiveInHierarchy: true } result) return result.Transform.Find("Card/LobbyButton")?.SceneObject;
+        if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return start.Transform.Find("Card/StartButton")?.SceneObject;
+        if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy) return lobby.Transform.Find("LevelButton")?.SceneObject;
+        return null;
     }
 
-    private void BeginAim()
+    private void Click(SceneObject target)
     {
-        mAimTime = 0f;
-        Queue(PointerPhase.Down, AimPoint(0f));
-    }
-
-    private void Drag(float dt)
-    {
-        mAimTime += dt;
-        float t = mAimTime / AimSeconds;
-        Queue(PointerPhase.Move, AimPoint(t));
-        if (t < 1f) return;
-        Queue(PointerPhase.Up, AimPoint(1f));
-        mAimTime = -1f;
-        mTurn++;
-    }
-
-    private void Queue(PointerPhase phase, Vector2 world)
-    {
-        if (Camera.Main is { } camera) Engine.Input.QueuePointer(phase, 0, camera.WorldToScreenPoint(world));
-    }
-
-    private void Click(SceneObject? target)
-    {
-        if (target?.GetComponent<Graphic>() is not { } graphic || target.GetComponentInParent<Canvas>() is not { } canvas) return;
-        var bounds = graphic.ScreenBounds(canvas.SpaceToScreen);
-        var centre = new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f);
+        if (target.GetComponent<Graphic>() is not { } graphic || target.GetComponentInParent<Canvas>() is not { } canvas) return;
+        var centre = graphic.ScreenBounds(canvas.SpaceToScreen).Center;
         Engine.Input.QueuePointer(PointerPhase.Down, 0, centre);
         Engine.Input.QueuePointer(PointerPhase.Up, 0, centre);
     }

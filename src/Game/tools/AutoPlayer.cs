@@ -24,11 +24,18 @@ public sealed class AutoPlayer : Component
     /// <summary>Game seconds a volley may fly before it is recalled.</summary>
     public const float RecallSeconds = 25f;
 
+    /// <summary>
+    /// Seconds the aim is held on the chosen line, its preview showing, before the release; at 0 the release comes
+    /// the frame after the drag.
+    /// </summary>
+    public float HoldSeconds;
+
     private readonly List<Vector2> mPath = new(8);
     private RandomSource mRandom = new(1);
     private int mPhase;
     private Vector2 mAimScreen;
     private float mFlightTime;
+    private float mHeld;
     private bool mRecalled;
 
     /// <summary>Volleys fired so far in this level.</summary>
@@ -72,7 +79,7 @@ public sealed class AutoPlayer : Component
             mPhase = 0;
             return;
         }
-        // press, then drag a little, then release: one input step per frame, as a hand would
+        // press, then drag a little, then hold and release: one input step per frame, as a hand would
         switch (mPhase)
         {
             case 0:
@@ -85,9 +92,12 @@ public sealed class AutoPlayer : Component
                 break;
             case 1:
                 Engine.Input.QueuePointer(PointerPhase.Move, 0, mAimScreen);
+                mHeld = 0f;
                 mPhase = 2;
                 break;
             default:
+                mHeld += Engine.Time.UnscaledDeltaTime;
+                if (mHeld < HoldSeconds) return;
                 Engine.Input.QueuePointer(PointerPhase.Up, 0, mAimScreen);
                 mPhase = 0;
                 break;
