@@ -60,7 +60,7 @@ public sealed class AutoPlay : Component
     /// <summary>The button to press on the result panel, the start panel or the lobby when one is shown.</summary>
     private static SceneObject? PanelButton(WindowTranstractionManager flow)
     {
-        if (flow.m_ResultPanel is { ActiveInHierarchy: true } result) return result.Transform.Find("Card/LobbyButton")?.SceneObject;
+        if (flow.m_ResultPanel is { ActiveInHierarchy: true } result) return result.Transform.Find("WindowContent/Card/NormalReceive")?.SceneObject;
         if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return start.Transform.Find("Card/StartButton")?.SceneObject;
         if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy) return lobby.Transform.Find("LevelButton")?.SceneObject;
         return null;
