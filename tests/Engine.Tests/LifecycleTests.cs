@@ -73,6 +73,80 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(SceneObject.Find("c"));
     }
 
+    /// <summary>Writes its hooks to a shared log and may act on another object from inside them.</summary>
+    private sealed class Hooks : Component
+    {
+        public List<string> Log = new();
+        public string Label = "";
+        public Action? WhenEnabled;
+        public Action? WhenDisabled;
+        protected override void OnEnable() { Log.Add(Label + ".OnEnable"); WhenEnabled?.Invoke(); }
+        protected override void OnDisable() { Log.Add(Label + ".OnDisable"); WhenDisabled?.Invoke(); }
+        protected override void OnDestroy() => Log.Add(Label + ".OnDestroy");
+    }
+
+    /// <summary>An inactive parent with two children, a and b, and an inactive object q with two children, q1 and q2.</summary>
+    private static (SceneObject parent, Hooks a, SceneObject q) TwoFamilies(List<string> log)
+    {
+        Hooks Child(SceneObject parent, string label)
+        {
+            var o = new SceneObject(label);
+            o.Transform.SetParent(parent.Transform);
+            var h = o.AddComponent<Hooks>();
+            h.Log = log;
+            h.Label = label;
+            return h;
+        }
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        var a = Child(parent, "a");
+        Child(parent, "b");
+        var q = new SceneObject("q");
+        q.SetActive(false);
+        Child(q, "q1");
+        Child(q, "q2");
+        return (parent, a, q);
+    }
+
+    [Fact]
+    public void ActivationStartedInsideAHookCompletesBothPasses()
+    {
+        var log = new List<string>();
+        var (parent, a, q) = TwoFamilies(log);
+        a.WhenEnabled = () => q.SetActive(true);
+        a.WhenDisabled = () => q.SetActive(false);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "a.OnEnable", "q1.OnEnable", "q2.OnEnable", "b.OnEnable" }, log);
+        log.Clear();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "a.OnDisable", "q1.OnDisable", "q2.OnDisable", "b.OnDisable" }, log);
+
+        // and again, on the lists the first passes gave back
+        log.Clear();
+        parent.SetActive(true);
+        Assert.Equal(new[] { "a.OnEnable", "q1.OnEnable", "q2.OnEnable", "b.OnEnable" }, log);
+        Assert.True(q.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void DestroyWhoseHooksChangeActivationElsewhereFinishes()
+    {
+        var log = new List<string>();
+        var (parent, a, q) = TwoFamilies(log);
+        parent.SetActive(true);
+        q.SetActive(true);
+        a.WhenDisabled = () => q.SetActive(false);
+        log.Clear();
+
+        SceneObject.Destroy(parent);
+        mHost.Step();
+        Assert.Equal(new[] { "a.OnDisable", "q1.OnDisable", "q2.OnDisable", "b.OnDisable", "a.OnDestroy", "b.OnDestroy" }, log);
+        Assert.False(parent.IsAlive());
+        Assert.True(q.IsAlive());
+        Assert.False(q.ActiveInHierarchy);
+    }
+
     [Fact]
     public void WorldPositionFollowsParentAndSurvivesReparenting()
     {

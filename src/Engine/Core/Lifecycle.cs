@@ -17,7 +17,9 @@ internal sealed class Lifecycle
     private bool mNeedsCompaction;
     private readonly List<SceneObject> mDestroyObjects = new();
     private readonly List<Component> mDestroyComponents = new();
-    private readonly List<SceneObject> mChanged = new();
+    private readonly ScratchLists<SceneObject> mObjectLists = new();
+    private readonly ScratchLists<Component> mComponentLists = new();
+    private readonly ScratchLists<Transform> mTransformLists = new();
 
     private static readonly Dictionary<Type, (bool update, bool late)> sOverrides = new();
 
@@ -101,17 +103,26 @@ internal sealed class Lifecycle
     /// <summary>Brings the object's subtree in line with its own and its parents' activation flags.</summary>
     public void RefreshActivation(SceneObject root)
     {
-        mChanged.Clear();
-        CollectChanges(root.Transform, root.ParentActiveInHierarchy);
-        if (mChanged.Count == 0) return;
-        var changed = mChanged.ToArray();
-        foreach (var o in changed)
+        // hooks may change activation again inside this pass, so every pass walks copies of its own
+        var changed = mObjectLists.Rent();
+        try
         {
-            bool nowActive = o.mActiveInHierarchy;
-            // a hook earlier in this pass may have flipped the object again; act on its state now
-            var comps = o.mComponents.ToArray();
-            foreach (var c in comps)
+            CollectChanges(root.Transform, root.ParentActiveInHierarchy, changed);
+            for (int i = 0; i < changed.Count; i++) RefreshComponents(changed[i]);
+        }
+        finally { mObjectLists.Return(changed); }
+    }
+
+    private void RefreshComponents(SceneObject o)
+    {
+        bool nowActive = o.mActiveInHierarchy;
+        // a hook earlier in this pass may have flipped the object again; act on its state now
+        var comps = mComponentLists.Rent(o.mComponents);
+        try
+        {
+            for (int i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c.mDestroyed) continue;
                 if (nowActive)
                 {
@@ -122,18 +133,19 @@ internal sealed class Lifecycle
                 else Disable(c);
             }
         }
+        finally { mComponentLists.Return(comps); }
     }
 
-    private void CollectChanges(Transform t, bool parentActive)
+    private static void CollectChanges(Transform t, bool parentActive, List<SceneObject> changed)
     {
         var o = t.SceneObject;
         bool active = parentActive && o.ActiveSelf && !o.mDestroyed && !o.mDestroyPending;
         if (active != o.mActiveInHierarchy)
         {
             o.mActiveInHierarchy = active;
-            mChanged.Add(o);
+            changed.Add(o);
         }
-        foreach (var c in t.mChildren) CollectChanges(c, active);
+        foreach (var c in t.mChildren) CollectChanges(c, active, changed);
     }
 
     public void QueueDestroy(SceneObject o)
@@ -191,13 +203,15 @@ internal sealed class Lifecycle
     {
         while (mDestroyObjects.Count > 0 || mDestroyComponents.Count > 0)
         {
-            var objects = mDestroyObjects.ToArray();
+            var objects = mObjectLists.Rent(mDestroyObjects);
             mDestroyObjects.Clear();
-            foreach (var o in objects) DestroyObjectNow(o);
+            try { foreach (var o in objects) DestroyObjectNow(o); }
+            finally { mObjectLists.Return(objects); }
 
-            var comps = mDestroyComponents.ToArray();
+            var comps = mComponentLists.Rent(mDestroyComponents);
             mDestroyComponents.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
+            try { foreach (var c in comps) DestroyComponentNow(c); }
+            finally { mComponentLists.Return(comps); }
         }
         if (mNeedsCompaction) Compact();
     }
@@ -213,15 +227,23 @@ internal sealed class Lifecycle
 
     private void MarkDestroyed(Transform t)
     {
-        foreach (var child in t.mChildren.ToArray()) MarkDestroyed(child);
         var o = t.SceneObject;
-        foreach (var c in o.mComponents.ToArray())
+        var children = mTransformLists.Rent(t.mChildren);
+        try { foreach (var child in children) MarkDestroyed(child); }
+        finally { mTransformLists.Return(children); }
+
+        var comps = mComponentLists.Rent(o.mComponents);
+        try
         {
-            if (c.mDestroyed) continue;
-            Unregister(c);
-            c.mDestroyed = true;
-            if (c.mAwoken) Guard(c, "OnDestroy", static x => x.InvokeOnDestroy());
+            foreach (var c in comps)
+            {
+                if (c.mDestroyed) continue;
+                Unregister(c);
+                c.mDestroyed = true;
+                if (c.mAwoken) Guard(c, "OnDestroy", static x => x.InvokeOnDestroy());
+            }
         }
+        finally { mComponentLists.Return(comps); }
         o.mDestroyed = true;
     }
 
@@ -271,6 +293,31 @@ internal sealed class Lifecycle
     {
         try { call(c); }
         catch (Exception e) { mEngine.Log.Exception(e, $"{c} {hook}"); }
+    }
+
+    /// <summary>
+    /// Lists lent to one walk and given back after it, so a walk that a hook starts inside another gets a list of
+    /// its own and steady frames allocate none.
+    /// </summary>
+    private sealed class ScratchLists<T>
+    {
+        private readonly Stack<List<T>> mFree = new();
+
+        public List<T> Rent() => mFree.Count > 0 ? mFree.Pop() : new List<T>();
+
+        /// <summary>A lent list holding a copy of <paramref name="items"/>.</summary>
+        public List<T> Rent(List<T> items)
+        {
+            var list = Rent();
+            list.AddRange(items);
+            return list;
+        }
+
+        public void Return(List<T> list)
+        {
+            list.Clear();
+            mFree.Push(list);
+        }
     }
 
     /// <summary>Sends the focus or quit notice to every active component, in scene order.</summary>
