@@ -141,15 +141,24 @@ public sealed partial class ResourceStore
         else handlers(path);
     }
 
-    /// <summary>"/"-separated, no leading slash; null for a path that would leave the resources folder.</summary>
+    /// <summary>
+    /// "/"-separated, no leading slash; null for a path that would leave the resources folder. A path already in
+    /// that form comes back as it is, without allocating: every effect and sound played loads by path.
+    /// </summary>
     private static string? Normalize(string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         var p = path.Trim().Replace('\\', '/').Trim('/');
         if (p.Length == 0 || p.Contains(':')) return null;
-        foreach (var part in p.Split('/'))
+        var rest = p.AsSpan();
+        while (true)
+        {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             if (part is "" or "." or "..") return null;
-        return p;
+            if (slash < 0) return p;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>The file for a path with the first extension that exists; the case of names is forgiven, as on Windows.</summary>

@@ -132,6 +132,27 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal(path, mMissing[0]);
     }
 
+    [Theory]
+    [InlineData("Tables/Bg/string", true)]
+    [InlineData(" /Tables/Bg/string/ ", true)]
+    [InlineData("Tables\\Bg\\string", true)]
+    [InlineData("\\Tables/Bg\\string", true)]
+    [InlineData("Tables//Bg/string", false)]
+    [InlineData("Tables/./Bg/string", false)]
+    [InlineData("Tables/Bg/../Bg/string", false)]
+    [InlineData("Tables/Bg/string/..", false)]
+    [InlineData("./Tables/Bg/string", false)]
+    [InlineData("C:/Tables/Bg/string", false)]
+    [InlineData("/", false)]
+    public void PathsAreReadWithEitherSlashButNeverStepOutOrSkip(string path, bool found)
+    {
+        Write("Tables/Bg/string.txt", "text");
+        var asset = Store.Load<TextAsset>(path);
+        Assert.Equal(found, asset is not null);
+        if (found) Assert.Same(Store.Load<TextAsset>("Tables/Bg/string"), asset);
+        else Assert.Equal(new[] { path }, mMissing);
+    }
+
     [Fact]
     public void WithoutAListenerTheLogSaysAssetLoadFailed()
     {
