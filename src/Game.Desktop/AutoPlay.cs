@@ -54,7 +54,7 @@ public sealed class AutoPlay : Component
         if (mWait > 0f) return;
         mWait = Pause;
         if (button is null) return;
-        Click(button);
+        AutoPlayer.Press(button);
     }
 
     /// <summary>The button to press on the result panel, the start panel or the lobby when one is shown.</summary>
@@ -64,13 +64,5 @@ public sealed class AutoPlay : Component
         if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return start.Transform.Find("Card/StartButton")?.SceneObject;
         if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy) return lobby.Transform.Find("LevelButton")?.SceneObject;
         return null;
-    }
-
-    private void Click(SceneObject target)
-    {
-        if (target.GetComponent<Graphic>() is not { } graphic || target.GetComponentInParent<Canvas>() is not { } canvas) return;
-        var centre = graphic.ScreenBounds(canvas.SpaceToScreen).Center;
-        Engine.Input.QueuePointer(PointerPhase.Down, 0, centre);
-        Engine.Input.QueuePointer(PointerPhase.Up, 0, centre);
     }
 }

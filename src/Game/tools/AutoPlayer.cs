@@ -108,11 +108,21 @@ public sealed class AutoPlayer : Component
     private bool PressRecall()
     {
         var recall = Engine.Scene.FindFirst<RecallButton>()?.Button;
-        if (recall is null || !recall.SceneObject.ActiveInHierarchy) return false;
-        if (recall.GetComponent<Graphic>() is not { } graphic || recall.GetComponentInParent<Canvas>() is not { } canvas) return false;
+        return recall is not null && recall.SceneObject.ActiveInHierarchy && Press(recall.SceneObject);
+    }
+
+    /// <summary>
+    /// Clicks the middle of a UI object's graphic through the pointer input, as a tap would; false when it has no
+    /// graphic on a canvas.
+    /// </summary>
+    public static bool Press(SceneObject target)
+    {
+        if (target.GetComponent<Graphic>() is not { } graphic || target.GetComponentInParent<Canvas>() is not { } canvas) return false;
+        var input = target.Engine?.Input;
+        if (input is null) return false;
         var centre = graphic.ScreenBounds(canvas.SpaceToScreen).Center;
-        Engine.Input.QueuePointer(PointerPhase.Down, 0, centre);
-        Engine.Input.QueuePointer(PointerPhase.Up, 0, centre);
+        input.QueuePointer(PointerPhase.Down, 0, centre);
+        input.QueuePointer(PointerPhase.Up, 0, centre);
         return true;
     }
 
