@@ -114,10 +114,21 @@ public static class UiBuilder
     public static Button Button(Transform parent, string name, string caption, Color color, Vector2 size, Vector2 position,
         Action? onClick = null, string? spritePath = null)
     {
+        var button = ImageButton(parent, name, color, size, position, onClick, spritePath);
+        Label(button.Transform, "Text", caption, 34);
+        return button;
+    }
+
+    /// <summary>
+    /// A button that is an image, drawn with the sprite when given (else in the colour), with no caption; its click
+    /// calls <paramref name="onClick"/> when given.
+    /// </summary>
+    public static Button ImageButton(Transform parent, string name, Color color, Vector2 size, Vector2 position,
+        Action? onClick = null, string? spritePath = null)
+    {
         var image = Image(parent, name, color, size, position);
         if (spritePath is not null) Skin(image, spritePath);
         var button = image.SceneObject.AddComponent<Button>();
-        Label(image.Transform, "Text", caption, 34);
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }

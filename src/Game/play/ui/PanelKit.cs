@@ -78,11 +78,8 @@ internal static class PanelKit
     public static Button Button(Transform parent, string name, string caption, string spritePath, Vector2 size, Vector2 position,
         Action? onClick = null, int fontSize = 38)
     {
-        var image = UiBuilder.Image(parent, name, Color.White, size, position);
-        UiBuilder.Skin(image, spritePath);
-        var button = image.SceneObject.AddComponent<Button>();
-        if (caption.Length > 0) Label(image.Transform, "Caption", caption, fontSize, size, new Vector2(0, 4));
-        if (onClick is not null) button.OnClick.AddListener(onClick);
+        var button = UiBuilder.ImageButton(parent, name, Color.White, size, position, onClick, spritePath);
+        if (caption.Length > 0) Label(button.Transform, "Caption", caption, fontSize, size, new Vector2(0, 4));
         return button;
     }
 
