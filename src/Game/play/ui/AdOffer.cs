@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game.Economy;
 
@@ -69,6 +70,16 @@ public sealed class AdOffer
         Rule?.OnShowEnd();
         Record(RecordAction.SHOW_SUCCESS);
         Record(RecordAction.REWARD);
+    }
+
+    /// <summary>An offer's redraw routine: redraws at once, then every second of game time for as long as it runs.</summary>
+    public static IEnumerator RedrawEverySecond(Action redraw)
+    {
+        while (true)
+        {
+            redraw();
+            yield return new WaitForSeconds(1f);
+        }
     }
 
     private static bool Reachable() => GameEngine.Current?.Services.IsNetworkReachable ?? false;

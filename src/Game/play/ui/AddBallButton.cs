@@ -39,14 +39,7 @@ public sealed class AddBallButton : Component
 
     protected override void OnDisable() => Messenger.RemoveListener<bool>(CommonEventType.ADS_SHOW_END, OnAdsShowEnd);
 
-    private IEnumerator IUpdate()
-    {
-        while (true)
-        {
-            RefreshAddBallAd();
-            yield return new WaitForSeconds(1f);
-        }
-    }
+    private IEnumerator IUpdate() => AdOffer.RedrawEverySecond(RefreshAddBallAd);
 
     private void OnAdsShowEnd(bool watched) => RefreshAddBallAd();
 

@@ -155,14 +155,7 @@ public sealed class RemoveRowButton : Component
 
     protected override void OnEnable() => StartRoutine(IUpdate());
 
-    private IEnumerator IUpdate()
-    {
-        while (true)
-        {
-            RefreshAdBtns();
-            yield return new WaitForSeconds(1f);
-        }
-    }
+    private IEnumerator IUpdate() => AdOffer.RedrawEverySecond(RefreshAdBtns);
 
     public void RefreshAdBtns()
     {

@@ -35,14 +35,7 @@ public sealed class GoldAimButton : Component
         Messenger.RemoveListener<AdType>(CommonEventType.ADS_LOADED, OnAdsLoaded);
     }
 
-    private IEnumerator IUpdate()
-    {
-        while (true)
-        {
-            RefreshGoldAimAd();
-            yield return new WaitForSeconds(1f);
-        }
-    }
+    private IEnumerator IUpdate() => AdOffer.RedrawEverySecond(RefreshGoldAimAd);
 
     private void OnAdsShowEnd(bool watched) => RefreshGoldAimAd();
 

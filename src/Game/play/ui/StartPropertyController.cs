@@ -51,14 +51,7 @@ public sealed class StartPropertyController : Component
         Messenger.RemoveListener(CommonEventType.PROPERTY_COUNT_CHANGED, UpdateContent);
     }
 
-    private IEnumerator IUpdate()
-    {
-        while (true)
-        {
-            UpdateContent();
-            yield return new WaitForSeconds(1f);
-        }
-    }
+    private IEnumerator IUpdate() => AdOffer.RedrawEverySecond(UpdateContent);
 
     private void OnAdsShowEnd(bool watched) => UpdateContent();
 
