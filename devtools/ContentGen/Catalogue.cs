@@ -10,7 +10,7 @@ internal static class Catalogue
     public static void GenerateAll(ContentOutput o)
     {
         BoardArt.Generate(o);
-        SpecialItemArt.Generate(o);
+        BoardItemArt.Generate(o);
         BallArt.Generate(o);
         UiArt.Generate(o);
         IconArt.Generate(o);

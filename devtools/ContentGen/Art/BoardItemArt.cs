@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace ContentGen.Art;
 
 /// <summary>The special board items: bombs, boosters, stars, charging bricks, gemstones, ice and the top items.</summary>
-internal static class SpecialItemArt
+internal static class BoardItemArt
 {
     private const int C = ItemSprites.Canvas;
     private const float M = ItemSprites.Centre;
