@@ -59,7 +59,9 @@ public class BoardEffectTests
         f.Step(2);
         Assert.True(effect.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) > 0);
         f.Board.Host.StepSeconds(1.0);
-        Assert.False(effect.IsAlive());
+        // off the screen, put away for the next one
+        Assert.False(effect.ActiveInHierarchy);
+        Assert.Equal(1, f.Effects.FreeCount(path));
     }
 
     [Fact]
@@ -76,6 +78,110 @@ public class BoardEffectTests
         // the queue still holds the timed one; destroying it again later does nothing
         f.Board.Host.StepSeconds(5.1);
         Assert.Equal(0, f.Effects.QueuedCount);
+    }
+
+    private static (SceneObject burst, Color colour, float x) Break(ItemFixture f, int column)
+    {
+        var brick = f.Item<NormalBrickItem>(column, 0);
+        var colour = BrickPalette.Of(brick.ChangeBg);
+        float x = brick.Transform.Position.X;
+        brick.OnHitted(new HitInfo(HitType.BombBoost));
+        Assert.True(brick.IsDead);
+        var bursts = f.EffectsNamed("Effect_Bom_1").ToList();
+        return (bursts[^1], colour, x);
+    }
+
+    [Fact]
+    public void AFinishedBreakIsPlayedAgainFromItsStartForTheNextDeathInTheNewColour()
+    {
+        using var f = new ItemFixture();
+        f.Build((0, 0, 1, 100), (5, 0, 1, 5));
+        var (first, firstColour, _) = Break(f, 0);
+        f.Board.Host.StepSeconds(1.0);
+        Assert.False(first.ActiveInHierarchy);
+        int children = f.Effects.Transform.ChildCount;
+
+        var (second, secondColour, x) = Break(f, 5);
+        Assert.NotEqual(firstColour, secondColour);
+        Assert.Same(first, second);
+        Assert.Equal(children, f.Effects.Transform.ChildCount);
+        Assert.Equal(0, f.Effects.FreeCount(EffectTemplates.BrickBreak));
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal(x, second.Transform.Position.X, 3);
+        Assert.Equal(-2999f, second.Transform.LocalPosition.Z);
+        var emitters = second.GetComponentsInChildren<ParticleSystem>();
+        // nothing left over from the first run; the whole burst again, from the start
+        Assert.All(emitters, e => Assert.Equal(0, e.ParticleCount));
+        f.Step();
+        Assert.All(emitters, e => Assert.Equal(e.MaxParticles, e.ParticleCount));
+        var shards = second.GetComponent<BurstTint>()!.Emitters;
+        Assert.All(shards, s => Assert.Equal(secondColour, s.StartColor));
+        // and it keeps its time again
+        f.Board.Host.StepSeconds(0.7);
+        Assert.True(second.ActiveInHierarchy);
+        f.Board.Host.StepSeconds(0.15);
+        Assert.False(second.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ABreakStillPlayingIsNeverHandedOutAgain()
+    {
+        using var f = new ItemFixture();
+        f.Build((0, 0, 1, 100), (5, 0, 1, 5));
+        var (first, _, _) = Break(f, 0);
+        f.Step(10);
+        var (second, _, _) = Break(f, 5);
+        Assert.NotSame(first, second);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.True(second.ActiveInHierarchy);
+        f.Board.Host.StepSeconds(1.0);
+        Assert.Equal(2, f.Effects.FreeCount(EffectTemplates.BrickBreak));
+    }
+
+    [Fact]
+    public void PowerHitsReuseTheirFinishedSpark()
+    {
+        using var f = new ItemFixture();
+        f.Build((2, 0, 1, 100));
+        var brick = f.Item(2, 0);
+        brick.OnHitted(ItemFixture.BallHit(brick, 2));
+        var spark = Assert.Single(f.EffectsNamed("spark"));
+        f.Board.Host.StepSeconds(0.6);
+        Assert.Empty(f.EffectsNamed("spark"));
+        brick.OnHitted(ItemFixture.BallHit(brick, 3));
+        Assert.Same(spark, Assert.Single(f.EffectsNamed("spark")));
+    }
+
+    [Fact]
+    public void ALevelsEndDestroysThePutAwayEffectsTooAndTheNextIsMadeAfresh()
+    {
+        using var f = new ItemFixture();
+        var done = GamePlayEffectController.PlayEffect(EffectTemplates.Spark, Vector2.Zero)!;
+        f.Board.Host.StepSeconds(0.6);
+        Assert.Equal(1, f.Effects.FreeCount(EffectTemplates.Spark));
+        var playing = GamePlayEffectController.PlayEffect(EffectTemplates.BrickBreak, Vector2.Zero)!;
+        f.Effects.ClearOnEnd(null, EventArgs.Empty);
+        f.Step();
+        Assert.False(done.IsAlive());
+        Assert.False(playing.IsAlive());
+        Assert.Equal(0, f.Effects.Transform.ChildCount);
+        Assert.Equal(0, f.Effects.FreeCount(EffectTemplates.Spark));
+        var next = GamePlayEffectController.PlayEffect(EffectTemplates.Spark, Vector2.Zero)!;
+        Assert.NotSame(done, next);
+        Assert.True(next.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AnEffectTimedByTheLayerIsPutAwayWhenItsTimeIsUp()
+    {
+        using var f = new ItemFixture();
+        var first = GamePlayEffectController.PlayEffect(EffectTemplates.TriangleBreak, Vector2.Zero, time: 0.5f)!;
+        f.Board.Host.StepSeconds(0.55);
+        Assert.False(first.ActiveInHierarchy);
+        Assert.Equal(0, f.Effects.QueuedCount);
+        var second = GamePlayEffectController.PlayEffect(EffectTemplates.TriangleBreak, Vector2.Zero, time: 0.5f)!;
+        Assert.Same(first, second);
+        Assert.Equal(1, f.Effects.QueuedCount);
     }
 
     [Fact]
@@ -96,10 +202,10 @@ public class BoardEffectTests
         // over everything else on the board
         Assert.Equal(-5001f, orb.Transform.LocalPosition.Z);
         f.Step(29);
-        Assert.True(orb.IsAlive());
+        Assert.True(orb.ActiveInHierarchy);
         Assert.True(Vector2.Distance(goal, new Vector2(orb.Transform.Position.X, orb.Transform.Position.Y)) < 2f);
         f.Step(2);
-        Assert.False(orb.IsAlive());
+        Assert.False(orb.ActiveInHierarchy);
     }
 
     [Fact]

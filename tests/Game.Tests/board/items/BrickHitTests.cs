@@ -194,9 +194,9 @@ public class BrickHitTests
         Assert.Equal(turn, ((burst.Transform.Rotation % 360f) + 360f) % 360f, 3);
         Assert.Equal(1, f.Effects.QueuedCount);
         f.Board.Host.StepSeconds(1.9);
-        Assert.True(burst.IsAlive());
+        Assert.True(burst.ActiveInHierarchy);
         f.Board.Host.StepSeconds(0.15);
-        Assert.False(burst.IsAlive());
+        Assert.False(burst.ActiveInHierarchy);
         Assert.Equal(10u, f.Score.Score);
     }
 

@@ -48,7 +48,7 @@ public sealed class ItemFixture : IDisposable
         for (int i = 0; i < layer.ChildCount; i++)
         {
             var o = layer.GetChild(i).SceneObject;
-            if (o.IsAlive() && o.Name == name) yield return o;
+            if (o.ActiveInHierarchy && o.Name == name) yield return o;
         }
     }
 
