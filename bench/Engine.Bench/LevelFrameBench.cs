@@ -15,7 +15,9 @@ namespace Engine.Bench;
 /// (level 488: 11 columns, 70 rows, 428 items) as its file gives it, a volley of 300 balls all in the air,
 /// the gold preview traced and drawn every frame for a touch that sweeps across the field, at time scale 3.
 /// A ball that comes down is sent up again, so 300 stay in flight. Every iteration starts from the freshly
-/// built level (items die as the balls hit them) and runs 300 frames; figures are per frame.
+/// built level (items die as the balls hit them) and runs 300 frames; figures are per frame. The breaking
+/// variant also breaks one of the level's bricks (square or triangle, bottom rows first) every twelfth frame and
+/// power-hits the next one every fourth frame between, so break effects and sparks play all through it.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn, MinColumn, MaxColumn]
@@ -33,6 +35,9 @@ public class LevelFrameBench
     private BallsManager? mRoster;
     private RandomSource mRandom = new(11);
     private int mFrame;
+    // the bricks of the freshly built board, bottom rows first: broken or power-hit in turn
+    private readonly List<BaseItem> mTargets = new();
+    private int mNextTarget;
 
     [GlobalSetup]
     public void Setup()
@@ -74,12 +79,51 @@ public class LevelFrameBench
             ball.Launch(UpwardVelocity());
         }
         for (int i = 0; i < 10; i++) Frame();
+        mTargets.Clear();
+        mNextTarget = 0;
+        for (int y = 0; y < GameBoard.RowsOnBoard; y++)
+            for (int x = 0; x < GameBoard.ColsOnBoard; x++)
+            {
+                var item = mBoard.GetItemOnBoard(x, y)?.BaseItem;
+                if (item is NormalBrickItem or TriangleItem && !item.IsDead) mTargets.Add(item);
+            }
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void LevelInFlight()
     {
         for (int f = 0; f < Frames; f++) Frame();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void LevelBreakingBricks()
+    {
+        for (int f = 0; f < Frames; f++)
+        {
+            if (f % 12 == 0) NextTarget(consume: true)?.OnHitted(new HitInfo(HitType.BombBoost));
+            else if (f % 4 == 2 && NextTarget(consume: false) is { } item) item.OnHitted(PowerHit(item));
+            Frame();
+        }
+    }
+
+    /// <summary>The next brick still standing; a break takes it, a power hit leaves it to the next hit.</summary>
+    private BaseItem? NextTarget(bool consume)
+    {
+        for (; mNextTarget < mTargets.Count; mNextTarget++)
+        {
+            var item = mTargets[mNextTarget];
+            if (item.IsDead || !item.IsAlive()) continue;
+            if (consume) mNextTarget++;
+            return item;
+        }
+        return null;
+    }
+
+    /// <summary>A ball of damage 2 touching the middle of the item's bottom edge.</summary>
+    private static HitInfo PowerHit(BaseItem item)
+    {
+        var p = item.Transform.Position;
+        return new HitInfo(HitType.Ball, 2) { hitPos = new Vector2(p.X, p.Y - 33f), hitDir = new Vector2(0f, -1f) };
     }
 
     private void Frame()
