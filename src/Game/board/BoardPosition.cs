@@ -48,7 +48,8 @@ public readonly struct BoardPosition : IEquatable<BoardPosition>
     /// <summary>Row of a world y: −1 below the grid, <see cref="GameBoard.MAX_ROWS"/> at or above the screen's top row.</summary>
     public static int GetPositionY(float worldY) => ToCell(worldY - GameBoard.Origin.Y, GameBoard.MAX_ROWS, sTileHeight);
 
-    private static int ToCell(float d, int count, int tile)
+    /// <summary>The cell of a distance <paramref name="d"/> from the grid's first edge: −1 before it, <paramref name="count"/> beyond its last.</summary>
+    internal static int ToCell(float d, int count, int tile)
     {
         if (d < 0f) return -1;
         if (d > count * tile) return count;

@@ -1,0 +1,406 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine;
+
+namespace Game.Board;
+
+/// <summary>
+/// The flight: full 2-unit steps, each met by the floor, the top items, the grid items and the walls, in that order.
+/// A volley stays cheap in three ways, none of which changes where a ball goes: the steps' own lists live in the
+/// ball (<see cref="StepList{T}"/>), so a step through empty cells reaches nothing outside it; the work only a
+/// contact needs is kept out of the step loop (not inlined), so the loop stays small; and the steps of a frame
+/// that cannot meet anything are taken as one clear run.
+/// </summary>
+public sealed partial class BallMove
+{
+    // the items touched, in two lists used in turn: the current step's and the previous step's
+    [NotCopied]
+    private StepList<ItemComponentSet> mHitThisRound1 = new(8);
+    [NotCopied]
+    private StepList<ItemComponentSet> mHitThisRound2 = new(8);
+    // which of the two holds the previous step's items (1 or 2); it only moves on when a step runs to its end
+    private int mHitLastRound = 2;
+    private int mRoundIndex;
+    [NotCopied]
+    private StepList<Vector2> mTouchPosList = new(8);
+    [NotCopied]
+    private StepList<HitTerrainInfo> mHitTerrainList = new(4);
+
+    private ref StepList<ItemComponentSet> HitRound(int list) => ref list == 1 ? ref mHitThisRound1 : ref mHitThisRound2;
+
+    /// <summary>The item was touched in the previous step, so it takes no hit in this one.</summary>
+    private bool TouchedLastRound(ItemComponentSet item) => HitRound(mHitLastRound).Contains(item);
+
+    /// <summary>The flight of <paramref name="deltaTime"/> seconds: full 2-unit steps until the distance is used up.</summary>
+    internal void Move(float deltaTime)
+    {
+        var p = Position;
+        float speed = mSpeed.Length();
+        var u = RefelectHelper.Normalise(mSpeed);
+        float step = GameConfig.precision;
+        var h = new HitInfo(HitType.Ball);
+        var board = GameBoard.GetInstance();
+        var grid = CellGrid.OfLevel();
+        float remaining = speed * deltaTime;
+        // a clear run is looked for as the frame starts and after each bounce, when the ball sets off anew
+        bool newHeading = true;
+        while (remaining > 0f)
+        {
+            if (newHeading && board is not null && TryClearRun(board, grid, ref p, u * step, remaining, step)) break;
+
+            int thisRound = BeginStep();
+            p += u * step;
+            var cells = grid.Around(p);
+            if (board is not null)
+            {
+                FloorPass(board, p, cells);
+                if (board.TopItems.Count > 0) TopPass(board, p, thisRound, ref h);
+                if (GridPass(board, ref p, ref u, cells, thisRound, ref h)) return;
+            }
+            if (grid.Outside(cells) && WallPass(p)) return;
+
+            newHeading = mTouchPosList.Count > 0;
+            if (newHeading) u = Bounce(mTouchPosList.AsSpan(), u, p);
+            mHitLastRound = thisRound;
+            remaining -= step;
+        }
+        SetBallPosition(p);
+        mSpeed = u * speed;
+    }
+
+    /// <summary>Clears the step's own lists and picks this step's touched-item list (1 or 2).</summary>
+    private int BeginStep()
+    {
+        mHitTerrainList.Clear();
+        mTouchPosList.Clear();
+        int thisRound = (mRoundIndex & 1) == 0 ? 1 : 2;
+        mRoundIndex++;
+        HitRound(thisRound).Clear();
+        return thisRound;
+    }
+
+    /// <summary>
+    /// The rest of the frame's steps at once, when none of them can meet anything: each would find no contact,
+    /// so it only moves the ball on by <paramref name="advance"/> and turns its lists over. False (nothing done)
+    /// when something is within reach of the run.
+    /// </summary>
+    private bool TryClearRun(GameBoard board, in CellGrid grid, ref Vector2 p, Vector2 advance, float remaining, float step)
+    {
+        var last = p;
+        int steps = 0;
+        for (float left = remaining; left > 0f; left -= step)
+        {
+            last += advance;
+            steps++;
+        }
+        if (!IsRunClear(board, grid, p + advance, last)) return false;
+        for (int i = 0; i < steps; i++) mHitLastRound = BeginStep();
+        p = last;
+        return true;
+    }
+
+    /// <summary>
+    /// Nothing can be met by a ball anywhere on the straight run from <paramref name="first"/> to
+    /// <paramref name="last"/>. Along such a run of equal steps each coordinate only grows or only shrinks, and so
+    /// do the cell indices and box edges computed from it, so the two ends bound every step between: the cells
+    /// both ends reach hold no grid or floor item, no top item's box meets the probe box of either end or any
+    /// between, and every wall box stays more than a unit beyond the circle.
+    /// </summary>
+    private static bool IsRunClear(GameBoard board, in CellGrid grid, Vector2 first, Vector2 last)
+    {
+        var a = grid.Around(first);
+        var b = grid.Around(last);
+        int c0 = Math.Max(Math.Min(a.C0, b.C0), 0), c1 = Math.Min(Math.Max(a.C1, b.C1), grid.Columns - 1);
+        int r0 = Math.Max(Math.Min(a.R0, b.R0), 0), r1 = Math.Min(Math.Max(a.R1, b.R1), grid.Rows - 1);
+        for (int c = c0; c <= c1; c++)
+            for (int r = r0; r <= r1; r++)
+                if (board.GetVisbleItem(c, r) is not null || board.GetTerrain(c, r) is not null) return false;
+
+        var low = Vector2.Min(first, last);
+        var high = Vector2.Max(first, last);
+        var centers = GameBoard.WALL_BOX_CENTER;
+        var sizes = GameBoard.WALL_BOX_SIZE;
+        const float reach = Radius + 1f;
+        for (int i = 0; i < centers.Length; i++)
+        {
+            var half = sizes[i] * 0.5f;
+            bool apart = high.X + reach < centers[i].X - half.X || low.X - reach > centers[i].X + half.X
+                         || high.Y + reach < centers[i].Y - half.Y || low.Y - reach > centers[i].Y + half.Y;
+            if (!apart) return false;
+        }
+
+        // the same skips and the same box arithmetic as the top pass, at the run's outermost probe edges
+        var tops = board.TopItems;
+        float probe = ProbeSize * 0.5f;
+        for (int i = 0; i < tops.Count; i++)
+        {
+            var item = tops[i];
+            if (!ItemComponentSet.IsLive(item) || !item.SceneObject.ActiveInHierarchy || item.ITop is null) continue;
+            var box = item.ITop.GetBoundingBox();
+            float hw = box.Z * 0.5f, hh = box.W * 0.5f;
+            bool apart = box.X - hw > high.X + probe || low.X - probe > box.X + hw
+                         || box.Y - hh > high.Y + probe || low.Y - probe > box.Y + hh;
+            if (!apart) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The direction after a step's contacts: one contact reflects about the line from it to the centre, two about
+    /// the line through both, three or more turn straight back; none leaves it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static Vector2 Bounce(ReadOnlySpan<Vector2> touches, Vector2 u, Vector2 p)
+    {
+        int k = touches.Length;
+        if (k == 1) return RefelectHelper.GetRefelectVector(u, p - touches[0]);
+        if (k == 2)
+        {
+            var e = touches[0] - touches[1];
+            var n = new Vector2(e.Y, -e.X);
+            if (Vector2.Dot(u, n) > 0f) n = -n;
+            return RefelectHelper.GetRefelectVector(u, n);
+        }
+        return k >= 3 ? -u : u;
+    }
+
+    /// <inheritdoc cref="Bounce(ReadOnlySpan{Vector2}, Vector2, Vector2)"/>
+    internal static Vector2 Bounce(List<Vector2> touches, Vector2 u, Vector2 p) => Bounce(CollectionsMarshal.AsSpan(touches), u, p);
+
+    private void FloorPass(GameBoard board, Vector2 p, CellRange cells)
+    {
+        for (int c = cells.C0; c <= cells.C1; c++)
+        {
+            for (int r = cells.R0; r <= cells.R1; r++)
+            {
+                var floor = board.GetTerrain(c, r);
+                if (floor is not null) AddFloorContact(floor, p);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AddFloorContact(ItemComponentSet floor, Vector2 p)
+    {
+        if (TouchesFloor(floor, p, out var contact)) mHitTerrainList.Add(new HitTerrainInfo { hitItem = floor, hitPos = contact });
+    }
+
+    private static bool TouchesFloor(ItemComponentSet? floor, Vector2 p, out Vector2 contact)
+    {
+        contact = default;
+        if (!ItemComponentSet.IsLive(floor) || floor!.ISquareCollide is not { } square) return false;
+        var center = Flat(square.GetCollidePosition());
+        var size = square.GetCollideSize();
+        if (!RefelectHelper.IsRectAngleCrossCircle(p, Radius, center, size)) return false;
+        RefelectHelper.GetCrossPoint(p, Radius, center, size, out contact, out _);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TopPass(GameBoard board, Vector2 p, int thisRound, ref HitInfo h)
+    {
+        var tops = board.TopItems;
+        var probe = new Vector4(p.X, p.Y, ProbeSize, ProbeSize);
+        // from the last to the first, tolerating removals made by the hit handlers
+        for (int i = tops.Count - 1; i >= 0; i--)
+        {
+            if (i >= tops.Count) continue;
+            var item = tops[i];
+            if (!ItemComponentSet.IsLive(item) || !item.SceneObject.ActiveInHierarchy || item.ITop is null) continue;
+            if (!RefelectHelper.IsRectangleCrossRectangle(item.ITop.GetBoundingBox(), probe)) continue;
+            if (item.ISquareCollide is { } square) TopSquare(item, square, p, thisRound, ref h);
+            else if (item.ICrossCollide is { } cross) TopCross(item, cross, p, thisRound, ref h);
+        }
+    }
+
+    private void TopSquare(ItemComponentSet item, ISquareCollide square, Vector2 p, int thisRound, ref HitInfo h)
+    {
+        var center = Flat(square.GetCollidePosition());
+        var size = square.GetCollideSize();
+        if (!RefelectHelper.IsRectAngleCrossCircle(p, Radius, center, size)) return;
+        HitRound(thisRound).Add(item);
+        if (TouchedLastRound(item)) return;
+        RefelectHelper.GetCrossPoint(p, Radius, center, size, out var c, out var n);
+        if (!CanAddPosInList(mTouchPosList.AsSpan(), c)) return;
+        mTouchPosList.Add(c);
+        CheckEnterTerrain(p, c);
+        Hit(item, ref h, c, n);
+    }
+
+    private void TopCross(ItemComponentSet item, ICrossCollide cross, Vector2 p, int thisRound, ref HitInfo h)
+    {
+        var center = Flat(cross.GetCollidePosition());
+        var shape = cross.GetCollideSize();
+        var size = new Vector2(shape.X, shape.Y);
+        float angleA = shape.Z, angleB = shape.Z + 1.5707964f;
+        bool armA = false, armB = false;
+        Vector2 contactA = default, normalA = default, contactB = default, normalB = default;
+        if (RefelectHelper.IsRotateRectAngleCrossCircle(p, Radius, center, size, angleA))
+        {
+            RefelectHelper.GetCrossPoint(p, Radius, center, size, angleA, out contactA, out normalA);
+            armA = CanAddPosInList(mTouchPosList.AsSpan(), contactA);
+        }
+        if (RefelectHelper.IsRotateRectAngleCrossCircle(p, Radius, center, size, angleB))
+        {
+            RefelectHelper.GetCrossPoint(p, Radius, center, size, angleB, out contactB, out normalB);
+            armB = CanAddPosInList(mTouchPosList.AsSpan(), contactB);
+        }
+        if (!armA && !armB) return;
+        HitRound(thisRound).Add(item);
+        if (TouchedLastRound(item)) return;
+        if (armA)
+        {
+            mTouchPosList.Add(contactA);
+            CheckEnterTerrain(p, contactA);
+        }
+        if (armB)
+        {
+            mTouchPosList.Add(contactB);
+            CheckEnterTerrain(p, contactB);
+            // both arms: the inner corner of the cross, counted as a third contact so the ball turns back
+            if (armA) mTouchPosList.Add(Vector2.Zero);
+        }
+        if (armA) Hit(item, ref h, contactA, normalA);
+        else Hit(item, ref h, contactB, normalB);
+    }
+
+    private void Hit(ItemComponentSet item, ref HitInfo h, Vector2 contact, Vector2 normal)
+    {
+        h.hitPos = contact;
+        h.hitDir = normal;
+        h.Damage = AttackAttribute.GetDamage();
+        item.BaseItem.OnHitted(h);
+        AttackAttribute.OnAttackBrick();
+    }
+
+    /// <summary>The grid items of the cells about the ball; true when the flight ends here (a freeze hit).</summary>
+    private bool GridPass(GameBoard board, ref Vector2 p, ref Vector2 u, CellRange cells, int thisRound, ref HitInfo h)
+    {
+        for (int c = cells.C0; c <= cells.C1; c++)
+        {
+            for (int r = cells.R0; r <= cells.R1; r++)
+            {
+                var item = board.GetVisbleItem(c, r);
+                var floor = board.GetTerrain(c, r);
+                if ((item is not null || floor is not null) && GridCell(item, floor, ref p, ref u, thisRound, ref h)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>One cell's grid item and the floor under it; true when the flight ends here.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool GridCell(ItemComponentSet? item, ItemComponentSet? floor, ref Vector2 p, ref Vector2 u, int thisRound, ref HitInfo h)
+    {
+        bool floorTouched = TouchesFloor(floor, p, out var f);
+        if (!ItemComponentSet.IsLive(item))
+        {
+            if (floorTouched && CanAddPosInList(mTouchPosList.AsSpan(), f)) floor!.ITerrain?.OnBallEnter(this);
+            return false;
+        }
+        if (item!.ISquareCollide is { } square) return GridSquare(item, square, p, thisRound, ref h);
+        if (item.ITriangleCollide is { } triangle)
+        {
+            GridTriangle(item, triangle, p, floorTouched ? floor : null, f, thisRound, ref h);
+        }
+        else if (item.ICircleCollide is { } circle && circle.GetCollideType() == BrickCollideType.CIRCLE_CROSS)
+        {
+            if (floorTouched) floor!.ITerrain?.OnBallEnter(this);
+            if (RefelectHelper.IsCircleCrossCirle(p, Radius, Flat(circle.GetCollidePosition()), circle.GetCollideSize()))
+            {
+                HitRound(thisRound).Add(item);
+                if (!TouchedLastRound(item))
+                {
+                    h.Ball = this;
+                    h.Damage = AttackAttribute.GetDamage();
+                    item.BaseItem.OnHitted(h);
+                }
+            }
+        }
+        return false;
+    }
+
+    private bool GridSquare(ItemComponentSet item, ISquareCollide square, Vector2 p, int thisRound, ref HitInfo h)
+    {
+        var center = Flat(square.GetCollidePosition());
+        var size = square.GetCollideSize();
+        if (!RefelectHelper.IsRectAngleCrossCircle(p, Radius, center, size)) return false;
+        HitRound(thisRound).Add(item);
+        if (TouchedLastRound(item)) return false;
+        RefelectHelper.GetCrossPoint(p, Radius, center, size, out var c, out var n);
+        if (!CanAddPosInList(mTouchPosList.AsSpan(), c)) return false;
+        mTouchPosList.Add(c);
+        Hit(item, ref h, c, n);
+        if (item.BaseItem.ItemCode != ITEM_CODE.FREEZE_BALL) return false;
+        mState = BallState.Drop;
+        BallEffect.FreezeBall();
+        SetBallPosition(p);
+        return true;
+    }
+
+    private void GridTriangle(ItemComponentSet item, ITriangleCollide triangle, Vector2 p, ItemComponentSet? floor, Vector2 f,
+        int thisRound, ref HitInfo h)
+    {
+        var center = Flat(triangle.GetCollidePosition());
+        var offsets = triangle.GetCollideSize();
+        var a = center + offsets[0];
+        var b = center + offsets[1];
+        var d = center + offsets[2];
+        if (!RefelectHelper.IsTriangleCrossCircle(a, b, d, p, Radius))
+        {
+            floor?.ITerrain?.OnBallEnter(this);
+            return;
+        }
+        HitRound(thisRound).Add(item);
+        if (TouchedLastRound(item)) return;
+        if (!RefelectHelper.GetCrossPoint(a, b, d, p, Radius, out var c, out var n)) return;
+        if (!CanAddPosInList(mTouchPosList.AsSpan(), c)) return;
+        mTouchPosList.Add(c);
+        if (floor is not null && Vector2.DistanceSquared(p, f) < Vector2.DistanceSquared(p, c)) floor.ITerrain?.OnBallEnter(this);
+        Hit(item, ref h, c, n);
+    }
+
+    /// <summary>The four wall boxes; true when the ball reached the bottom one and the flight ends.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WallPass(Vector2 p)
+    {
+        var centers = GameBoard.WALL_BOX_CENTER;
+        var sizes = GameBoard.WALL_BOX_SIZE;
+        for (int i = 0; i < centers.Length; i++)
+        {
+            if (!RefelectHelper.IsRectAngleCrossCircle(p, Radius, centers[i], sizes[i])) continue;
+            if (i == GameBoard.INDEX_BOX_BOTTOM)
+            {
+                SetBallPosition(p);
+                mState = BallState.Collect;
+                return true;
+            }
+            RefelectHelper.GetCrossPoint(p, Radius, centers[i], sizes[i], out var c, out _);
+            if (CanAddPosInList(mTouchPosList.AsSpan(), c)) mTouchPosList.Add(c);
+        }
+        return false;
+    }
+
+    /// <summary>False when a point of the list lies closer than 1 unit to <paramref name="pos"/>.</summary>
+    internal static bool CanAddPosInList(ReadOnlySpan<Vector2> list, Vector2 pos)
+    {
+        foreach (var point in list)
+            if (Vector2.Distance(point, pos) < 1f) return false;
+        return true;
+    }
+
+    /// <inheritdoc cref="CanAddPosInList(ReadOnlySpan{Vector2}, Vector2)"/>
+    internal static bool CanAddPosInList(List<Vector2> list, Vector2 pos) => CanAddPosInList(CollectionsMarshal.AsSpan(list), pos);
+
+    /// <summary>The ball enters a floor pad when it is nearer to the pad's contact than to what it hit.</summary>
+    private void CheckEnterTerrain(Vector2 ballPos, Vector2 hitBrickPos)
+    {
+        float brick = Vector2.DistanceSquared(ballPos, hitBrickPos);
+        for (int i = 0; i < mHitTerrainList.Count; i++)
+        {
+            var info = mHitTerrainList[i];
+            if (Vector2.DistanceSquared(ballPos, info.hitPos) < brick) info.hitItem.ITerrain?.OnBallEnter(this);
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+using Game.Board;
+using Game.Play;
+
+namespace Game.Tests.Board;
+
+/// <summary>
+/// Steps that cannot meet anything are taken as one run: a volley flown that way must go exactly where it goes
+/// one step at a time. A top item with a box over the whole field but no shape to collide with makes every run
+/// unclear without changing what the balls meet, so the same volley flown beside it takes every step singly.
+/// </summary>
+public class BallClearRunTests
+{
+    private const float Speed = 1060f;
+    private const int Frames = 240;
+
+    private sealed record Frame(Vector2[] Positions, Vector2[] Speeds, BallState[] States, int[] HitPoints, int FloorEntries, int TopHits);
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(10, 2)]
+    [InlineData(11, 3)]
+    [InlineData(11, 4)]
+    public void RunsFlyExactlyAsSingleSteps(int width, int seed)
+    {
+        var withRuns = Fly(width, seed, forceSingleSteps: false);
+        var stepByStep = Fly(width, seed, forceSingleSteps: true);
+        // the scene meets everything the flight knows: bricks, triangles, pass-through circles, floor pads,
+        // a top item, the walls and the bottom box
+        Assert.True(stepByStep[^1].FloorEntries > 0 && stepByStep[^1].TopHits > 0);
+        Assert.Contains(stepByStep, f => f.States.Contains(BallState.Collect));
+        for (int i = 0; i < Frames; i++)
+        {
+            Assert.Equal(stepByStep[i].Positions, withRuns[i].Positions);
+            Assert.Equal(stepByStep[i].Speeds, withRuns[i].Speeds);
+            Assert.Equal(stepByStep[i].States, withRuns[i].States);
+            Assert.Equal(stepByStep[i].HitPoints, withRuns[i].HitPoints);
+            Assert.Equal(stepByStep[i].FloorEntries, withRuns[i].FloorEntries);
+            Assert.Equal(stepByStep[i].TopHits, withRuns[i].TopHits);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void TopItemInOpenFieldIsMetOnTheStepItIsReached(int stepsToContact)
+    {
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(10, 12));
+        // a top item over empty cells, its bottom face 9 units (a radius) above the ball after the given steps
+        var center = BoardFixture.CellCenter(4, 6);
+        var top = TestTopItem.Create(f.Board, center, new Vector2(40f, 40f));
+        var start = new Vector2(center.X, center.Y - 20f - 9f - 2f * stepsToContact);
+        var ball = f.Fly(start, new Vector2(0f, Speed));
+        f.Host.Step();
+        bool reached = stepsToContact <= 9;
+        Assert.Equal(reached ? 1 : 0, top.Hits);
+        // after the contact the ball comes straight back for the rest of the frame's nine steps
+        float expected = reached ? start.Y + 2f * stepsToContact - 2f * (9 - stepsToContact) : start.Y + 18f;
+        Assert.Equal(expected, ball.Position.Y, 3);
+        Assert.Equal(reached ? -Speed : Speed, ball.Speed.Y, 2);
+    }
+
+    private static List<Frame> Fly(int width, int seed, bool forceSingleSteps)
+    {
+        TestFloorItem.Entries = 0;
+        using var f = new BoardFixture();
+        ItemTemplates.Register(f.Host.Engine.Resources);
+        f.Host.Engine.Resources.RegisterTemplate("Prefabs/Item/OnBoard/AdditionBoardItem", TestFloorItem.Template);
+        f.Build(Level(width, seed));
+        var top = TestTopItem.Create(f.Board, BoardFixture.CellCenter(width / 2, 1), new Vector2(40f, 20f));
+        if (forceSingleSteps) InertTopItem.Create(f.Board);
+
+        var random = new RandomSource(seed);
+        var balls = new List<BallMove>();
+        for (int i = 0; i < 24; i++) balls.Add(f.Fly(LaunchPoint(random), Upward(random)));
+
+        var frames = new List<Frame>();
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            f.Host.Step();
+            frames.Add(new Frame(
+                balls.Select(b => b.Position).ToArray(),
+                balls.Select(b => b.Speed).ToArray(),
+                balls.Select(b => b.State).ToArray(),
+                HitPoints(f.Board, width),
+                TestFloorItem.Entries,
+                top.Hits));
+            foreach (var ball in balls)
+            {
+                if (ball.State == BallState.Battle) continue;
+                ball.SetBallPosition(LaunchPoint(random));
+                ball.Launch(Upward(random));
+            }
+        }
+        return frames;
+    }
+
+    private static Vector2 LaunchPoint(RandomSource random) => new(random.Range(-330f, 330f), BoardFixture.LaunchHeight + 1f);
+
+    private static Vector2 Upward(RandomSource random)
+    {
+        float angle = random.Range(-1.3f, 1.3f);
+        return new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * Speed;
+    }
+
+    private static int[] HitPoints(GameBoard board, int width)
+    {
+        var points = new List<int>();
+        for (int c = 0; c < width; c++)
+            for (int r = 0; r < GameBoard.MAX_ROWS; r++)
+                points.Add(board.GetItemOnBoard(c, r)?.BaseItem.HP ?? -1);
+        return points.ToArray();
+    }
+
+    // open rows at the bottom, then bricks, triangles and pass-through circles with gaps, and floor pads
+    private static string Level(int width, int seed)
+    {
+        var random = new RandomSource(seed);
+        int rows = width == 10 ? 12 : 13;
+        int[] codes = { 1, 1, 1, 3, 4, 5, 6, (int)ITEM_CODE.ROW_BOOST, (int)ITEM_CODE.ADD_ONE_BALL };
+        var cells = new List<(int, int, int, int)>();
+        for (int r = 4; r < rows; r++)
+            for (int c = 0; c < width; c++)
+                if (random.Range(0, 100) < 40) cells.Add((c, r, codes[random.Range(0, codes.Length)], random.Range(5, 60)));
+        var terrain = new int[rows, width];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < width; c++)
+                if (random.Range(0, 100) < 12) terrain[rows - 1 - r, c] = (int)ITEM_CODE.ADDITION_BOARD;
+        var extra = new StringBuilder(",\"terrain\":");
+        BoardFixture.AppendGrid(extra, terrain);
+        return BoardFixture.Level(width, rows, extra.ToString(), cells.ToArray());
+    }
+}
+
+/// <summary>A floor pad that counts the balls entering it.</summary>
+public sealed class TestFloorItem : BaseItem, ISquareCollide, ITerrain
+{
+    public static int Entries;
+
+    public static SceneObject Template()
+    {
+        var o = SceneObject.CreateTemplate("floor");
+        o.AddComponent<TestFloorItem>();
+        o.AddComponent<ItemComponentSet>();
+        return o;
+    }
+
+    public void OnBallEnter(BallMove ballMove) => Entries++;
+
+    public BrickCollideType GetCollideType() => BrickCollideType.SQUARE;
+
+    public Vector2 GetCollideSize() => new(ItemHelper.ItemSize * GameBoard.ItemScale, ItemHelper.ItemSize * GameBoard.ItemScale);
+
+    public Vector3 GetCollidePosition() => Transform.Position;
+}
+
+/// <summary>A top item whose box covers the whole field but which has no shape, so balls never meet it.</summary>
+public sealed class InertTopItem : BaseItem, ITop
+{
+    public static void Create(GameBoard board)
+    {
+        var o = new SceneObject("inert top");
+        var item = o.AddComponent<InertTopItem>();
+        o.AddComponent<ItemComponentSet>();
+        o.Transform.SetParent(board.ItemRoot, false);
+        item.Init(ITEM_CODE.HORIZONAL_MOVE_ITEM, 1, new BoardPosition(0, 0));
+        board.AddTopItem(item.Handle);
+    }
+
+    public Vector4 GetBoundingBox() => new(0f, 0f, 2000f, 2000f);
+
+    public void OnAreaHitted(HitInfo hitInfo, Vector4 hitArea) { }
+
+    public int GetBottomYIndex() => 0;
+}
