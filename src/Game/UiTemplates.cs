@@ -1,9 +1,10 @@
 using Engine;
-using Game.Common;
 using Game.Common.UI;
+using Game.Common;
 using Game.Economy;
+using Game.Framework;
 
-namespace Game.Framework;
+namespace Game;
 
 /// <summary>The templates of the framework's UI, registered with the engine's built-in resources.</summary>
 public static class UiTemplates

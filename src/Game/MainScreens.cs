@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Economy;
+using Game.Framework;
 using Game.Play;
 
-namespace Game.Framework;
+namespace Game;
 
 /// <summary>
 /// The screens of the main scene: the camera, the backgrounds, the screen root with the lobby, the level and

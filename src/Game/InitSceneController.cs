@@ -1,6 +1,7 @@
 using Engine;
+using Game.Framework;
 
-namespace Game.Framework;
+namespace Game;
 
 /// <summary>The first scene's one component: sets the frame rate and loads the main scene, the run's only scene load.</summary>
 public sealed class InitSceneController : Component
