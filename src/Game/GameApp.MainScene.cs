@@ -22,6 +22,7 @@ public static partial class GameApp
     private static void AddApplicationManagers(bool withLogPanel)
     {
         Manager<ApplicationConfig>();
+        Manager<GlobalManager>();
         Manager<Delay>();
         Manager<ConsumeInLevelManager>();
         Manager<AdvertisementManager>();

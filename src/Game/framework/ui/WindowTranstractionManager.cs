@@ -53,7 +53,7 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
         AddProvider(SubscribeManager.GetInstance());
     }
 
-    private void AddProvider(IWindowTransaction? provider)
+    internal void AddProvider(IWindowTransaction? provider)
     {
         if (provider is not null) mTransactionWinsows.Add(provider);
     }
