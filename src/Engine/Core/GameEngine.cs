@@ -86,6 +86,23 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    /// <remarks>
+    /// The order of work in a frame, each stage seeing what the ones before it did:
+    /// 1. the clocks advance (real and scaled time, the frame count);
+    /// 2. calls posted from other threads run (<see cref="MainThread"/>);
+    /// 3. queued pointer and key input is dispatched to the UI and the pointer handlers;
+    /// 4. Start of every component enabled since the last frame (one that is enabled during this pass starts
+    ///    next frame);
+    /// 5. Update of every registered component, in registration order;
+    /// 6. routines waiting for the next frame or for a time resume;
+    /// 7. tweens advance and write their properties;
+    /// 8. LateUpdate of every registered component;
+    /// 9. routines waiting for the end of the frame resume;
+    /// 10. the destroy pass: objects and components destroyed during the frame go (OnDisable, OnDestroy), with
+    ///     whatever their OnDestroy destroys in turn;
+    /// 11. a scene asked for with <see cref="LoadScene"/> replaces the current one;
+    /// 12. the draw list is built from the active drawables, sorted, and handed to the renderer.
+    /// </remarks>
     public void Step(float unscaledDelta)
     {
         MakeCurrent();
