@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 using Game.Play;
 
 namespace Game.Board;
@@ -40,6 +41,16 @@ public sealed class BallsManager : MonoSceneSingleton<BallsManager>
     public void AddNormalBalls(int num) => AddBalls(num, mBallPath, BallShootType.Normal, LaunchPoint(), BallState.Ready);
 
     public void AddTempBalls(int num) => AddBalls(num, mBallPath, BallShootType.Temp, LaunchPoint(), BallState.Ready);
+
+    /// <summary>Temporary balls the add-balls booster gives.</summary>
+    public const int BoosterTempBalls = 30;
+
+    /// <summary>The add-balls booster's balls have landed: temporary balls for this volley, with their sound.</summary>
+    public void OnAddBallsUsed()
+    {
+        AddTempBalls(BoosterTempBalls);
+        AudioPlayer.GetInstance()?.PlayAudio("Audios/AddBallProperty", 0.5f);
+    }
 
     /// <summary>Two assist balls per <paramref name="num"/>, from the assist template.</summary>
     public void CreateAssistBalls(int num) => AddBalls(2 * num, mAssistBallPath, BallShootType.Assist, LaunchPoint(), BallState.Ready);

@@ -23,6 +23,13 @@ public static class EffectTemplates
     public const string IceHit = Effect + "Effect_ice_2";
     public const string Spark = Effect + "spark";
     public const string CollectPrefix = Effect + "Effect_target_collect_";
+    /// <summary>The quake's wave, over everything.</summary>
+    public const string ShockWave = Effect + "Effect_chongjibo_1";
+    /// <summary>A blast along one row (the row deletes).</summary>
+    public const string RowBlast = Effect + "Effect_bom_heng_1";
+    public const string AddBallLand = Effect + "Effect_add_ball1";
+    public const string AddBallsDone = Effect + "Effect_add_ball2";
+    public const string AddBoost = Effect + "Effect_add_boost";
 
     /// <summary>The parameter of the hit flashes' material: grey 0.5 leaves the picture as it is.</summary>
     public const string TintColor = "_TintColor";
@@ -50,9 +57,14 @@ public static class EffectTemplates
         resources.RegisterTemplate(SkillBreak, () => PrizeBreak("Effect_skill_item_boom", r, sSkillBlue));
         resources.RegisterTemplate(IceHit, () => IceSplash(r));
         resources.RegisterTemplate(Spark, () => PowerSpark(r));
-        resources.RegisterTemplate(CollectPrefix + "normal", () => CollectOrb("Effect_target_collect_normal", r, new Color(1f, 0.86f, 0.42f), 1f));
-        resources.RegisterTemplate(CollectPrefix + "round_motion", () => CollectOrb("Effect_target_collect_round_motion", r, new Color(0.95f, 0.5f, 1f), 1.4f));
-        resources.RegisterTemplate(CollectPrefix + "rotate", () => CollectOrb("Effect_target_collect_rotate", r, new Color(0.45f, 0.95f, 1f), 1.2f));
+        resources.RegisterTemplate(CollectPrefix + "normal", () => CollectOrb("Effect_target_collect_normal", r, new Color(1f, 0.86f, 0.42f), 1f, CollectSeconds));
+        resources.RegisterTemplate(CollectPrefix + "round_motion", () => CollectOrb("Effect_target_collect_round_motion", r, new Color(0.95f, 0.5f, 1f), 1.4f, CollectSeconds));
+        resources.RegisterTemplate(CollectPrefix + "rotate", () => CollectOrb("Effect_target_collect_rotate", r, new Color(0.45f, 0.95f, 1f), 1.2f, CollectSeconds));
+        resources.RegisterTemplate(ShockWave, () => Wave(r));
+        resources.RegisterTemplate(RowBlast, () => Blast(r));
+        resources.RegisterTemplate(AddBallLand, () => Puff("Effect_add_ball1", r, 40f, sIce));
+        resources.RegisterTemplate(AddBallsDone, () => Puff("Effect_add_ball2", r, 110f, Color.White));
+        resources.RegisterTemplate(AddBoost, () => CollectOrb("Effect_add_boost", r, new Color(0.5f, 0.9f, 1f), 1f, 0.3f));
         DangerousEffectController.RegisterTemplate(resources);
     }
 
@@ -182,12 +194,59 @@ public static class EffectTemplates
         return root;
     }
 
-    /// <summary>A glowing orb with a trail left in the world behind it; it lives as long as its flight.</summary>
-    private static SceneObject CollectOrb(string name, Textures r, Color color, float scale)
+    /// <summary>The quake's wave: rings racing out over the whole field, a flash and dust at the centre.</summary>
+    private static SceneObject Wave(Textures r)
+    {
+        var root = SceneObject.CreateTemplate("Effect_chongjibo_1");
+        EffectKit.Flash(root, "Flash", r.Glow, 80f, 320f, 0.3f, new Color(1f, 0.9f, 0.65f, 0.9f));
+        EffectKit.Flash(root, "Ring", r.Ring, 60f, 1500f, 0.7f, new Color(1f, 0.85f, 0.5f, 0.8f));
+        EffectKit.Flash(root, "Ring2", r.Ring, 30f, 900f, 0.55f, Color.White.WithAlpha(0.6f));
+        var dust = EffectKit.Shards(root, "Dust", r.Dot, 24, new FloatRange(200f, 520f), new FloatRange(10f, 22f),
+            new FloatRange(0.4f, 0.8f), gravity: 0f);
+        dust.StartColor = new Color(1f, 0.8f, 0.5f);
+        EffectKit.Lifetime(root, 0.9f);
+        return root;
+    }
+
+    /// <summary>A row blast: a beam flashed across the field and sparks thrown along it both ways.</summary>
+    private static SceneObject Blast(Textures r)
+    {
+        var root = SceneObject.CreateTemplate("Effect_bom_heng_1");
+        // particles draw square, so the beam is a row of glows across the field's width
+        for (int i = -6; i <= 6; i++)
+        {
+            var glow = EffectKit.Flash(root, "Beam", r.Glow, 50f, 110f, 0.35f, new Color(1f, 0.75f, 0.35f, 0.9f));
+            glow.Transform.LocalPosition = new Vector3(i * 60f, 0f, 0f);
+        }
+        EffectKit.Flash(root, "Core", r.Glow, 60f, 160f, 0.3f, Color.White);
+        for (int side = 0; side < 2; side++)
+        {
+            var sparks = EffectKit.Shards(root, side == 0 ? "SparksRight" : "SparksLeft", r.Star, 12,
+                new FloatRange(400f, 900f), new FloatRange(10f, 18f), new FloatRange(0.25f, 0.45f), gravity: 0f);
+            sparks.Direction = side == 0 ? 0f : 180f;
+            sparks.Spread = 12f;
+            sparks.StartColor = new Color(1f, 0.85f, 0.45f);
+        }
+        EffectKit.Lifetime(root, 0.6f);
+        return root;
+    }
+
+    /// <summary>A soft puff of light (extra balls arriving at the launcher).</summary>
+    private static SceneObject Puff(string name, Textures r, float size, Color color)
     {
         var root = SceneObject.CreateTemplate(name);
-        EffectKit.Flash(root, "Orb", r.Glow, 56f * scale, 30f * scale, CollectSeconds, color);
-        EffectKit.Flash(root, "Core", r.Dot, 22f * scale, 14f * scale, CollectSeconds, Color.White);
+        EffectKit.Flash(root, "Glow", r.Glow, size * 0.4f, size, 0.3f, color.WithAlpha(0.85f));
+        EffectKit.Flash(root, "Ring", r.Ring, size * 0.3f, size * 1.2f, 0.35f, color.WithAlpha(0.6f));
+        EffectKit.Lifetime(root, 0.4f);
+        return root;
+    }
+
+    /// <summary>A glowing orb with a trail left in the world behind it; it lives as long as its flight.</summary>
+    private static SceneObject CollectOrb(string name, Textures r, Color color, float scale, float seconds)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        EffectKit.Flash(root, "Orb", r.Glow, 56f * scale, 30f * scale, seconds, color);
+        EffectKit.Flash(root, "Core", r.Dot, 22f * scale, 14f * scale, seconds, Color.White);
         var trail = EffectKit.Burst(root, "Trail", r.Dot, 0);
         trail.Bursts = Array.Empty<ParticleBurst>();
         trail.Looping = true;
@@ -200,7 +259,7 @@ public static class EffectTemplates
         trail.StartLifetime = 0.22f;
         trail.StartColor = color;
         trail.ColorOverLifetime = EffectKit.FadeOut;
-        EffectKit.Lifetime(root, CollectSeconds);
+        EffectKit.Lifetime(root, seconds);
         return root;
     }
 }
