@@ -13,6 +13,8 @@ public static partial class GameApp
 
     /// <summary>The one font family of the game's texts, under the built-in resources.</summary>
     private const string DefaultFontFile = "Fonts/DejaVuSans-Bold.ttf";
+    /// <summary>Draws the Chinese, Japanese and Korean characters the main font lacks.</summary>
+    private const string CjkFontFile = "Fonts/NotoSansCJKsc-Bold-subset.ttf";
 
     /// <summary>
     /// Prepares the engine for the game; the host then loads <see cref="FirstScene"/>. The on-screen log panel is a
@@ -23,13 +25,21 @@ public static partial class GameApp
         GLogger.Init();
         GameStatics.Bind(engine);
         engine.Log.Sink = ToLogger;
-        engine.Rendering.DefaultFont ??= LoadFont(engine, DefaultFontFile);
+        engine.Rendering.DefaultFont ??= LoadTextFont(engine);
         engine.RegisterScene(FirstScene, BuildFirstScene);
         engine.RegisterScene(MainScene, e => BuildMainScene(e, showLogPanel || GameConfig.isShowTestFramework));
     }
 
     private static void BuildFirstScene(GameEngine engine) =>
         new SceneObject(nameof(InitSceneController)).AddComponent<InitSceneController>();
+
+    /// <summary>The main font with the CJK font as its fallback, or null when the main font cannot be read.</summary>
+    public static Font? LoadTextFont(GameEngine engine)
+    {
+        var font = LoadFont(engine, DefaultFontFile);
+        if (font is not null) font.Fallback = LoadFont(engine, CjkFontFile);
+        return font;
+    }
 
     private static Font? LoadFont(GameEngine engine, string file)
     {

@@ -74,9 +74,9 @@ public sealed class DrawContext
 
     /// <summary>
     /// Adds the runs of a laid-out text whose box has its top-left corner at <paramref name="boxTopLeft"/> in the
-    /// local space of <paramref name="localToScreen"/> (y up; the layout's y runs down from there).
+    /// local space of <paramref name="localToScreen"/> (y up; the layout's y runs down from there), each in its own font.
     /// </summary>
-    public void AddText(in Matrix3x2 localToScreen, Vector2 boxTopLeft, TextLayout layout, Font font, Color color, Material? material = null)
+    public void AddText(in Matrix3x2 localToScreen, Vector2 boxTopLeft, TextLayout layout, Color color, Material? material = null)
     {
         var a = new Vector2(localToScreen.M11, localToScreen.M12);
         float scale = new Vector2(localToScreen.M21, localToScreen.M22).Length();
@@ -89,7 +89,7 @@ public sealed class DrawContext
             ref var cmd = ref List.Add();
             cmd.Kind = DrawKind.Text;
             cmd.Text = run.Text;
-            cmd.Font = font;
+            cmd.Font = run.Font;
             cmd.FontSize = run.Size * scale;
             cmd.Position = Vector2.Transform(new Vector2(boxTopLeft.X + run.TopLeft.X, boxTopLeft.Y - run.TopLeft.Y), localToScreen);
             cmd.Rotation = rotation;

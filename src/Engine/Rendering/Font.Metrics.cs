@@ -47,14 +47,33 @@ public sealed partial class Font
     /// <summary>Baseline-to-baseline distance at this em size.</summary>
     public float LineHeight(float size) => (Metrics.Ascender - Metrics.Descender + Metrics.LineGap) * Scale(size);
 
-    /// <summary>Advance of one character in pixels at this em size.</summary>
-    public float Advance(int codepoint, float size) => Metrics.GetAdvance(codepoint) * Scale(size);
+    /// <summary>
+    /// The font that draws characters this one has no glyph for (it may have a fallback of its own), or null: such
+    /// characters then take this font's missing glyph. Text layout and the renderer pick the font per character.
+    /// </summary>
+    public Font? Fallback { get; set; }
+
+    /// <summary>The font of the fallback chain that draws the character: this one unless it lacks the glyph and a fallback has it.</summary>
+    public Font GlyphFont(int codepoint)
+    {
+        if (Fallback is null || Metrics.HasGlyph(codepoint)) return this;
+        for (var font = Fallback; font is not null && font != this; font = font.Fallback)
+            if (font.Metrics.HasGlyph(codepoint)) return font;
+        return this;
+    }
+
+    /// <summary>Advance of one character in pixels at this em size, in the font of the chain that draws it.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        var font = GlyphFont(codepoint);
+        return font.Metrics.GetAdvance(codepoint) * font.Scale(size);
+    }
 
     /// <summary>Width of a single line of plain text in pixels at this em size.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
-        int units = 0;
-        foreach (var c in text) units += Metrics.GetAdvance(c);
-        return units * Scale(size);
+        float width = 0f;
+        foreach (var c in text) width += Advance(c, size);
+        return width;
     }
 }

@@ -11,6 +11,7 @@ public sealed class FontMetrics
     private readonly Dictionary<int, int> mGlyphOfCodepoint;
     private readonly ushort[] mAdvances;
     private readonly int[] mAsciiAdvance = new int[128];
+    private readonly bool[] mAsciiHasGlyph = new bool[128];
 
     private FontMetrics(int unitsPerEm, int ascender, int descender, int lineGap, Dictionary<int, int> cmap, ushort[] advances)
     {
@@ -20,7 +21,11 @@ public sealed class FontMetrics
         LineGap = lineGap;
         mGlyphOfCodepoint = cmap;
         mAdvances = advances;
-        for (int c = 0; c < 128; c++) mAsciiAdvance[c] = LookUpAdvance(c);
+        for (int c = 0; c < 128; c++)
+        {
+            mAsciiAdvance[c] = LookUpAdvance(c);
+            mAsciiHasGlyph[c] = cmap.ContainsKey(c);
+        }
     }
 
     public int UnitsPerEm { get; }
@@ -32,7 +37,8 @@ public sealed class FontMetrics
     public int GlyphCount => mAdvances.Length;
 
     /// <summary>True when the font maps the character to a glyph of its own.</summary>
-    public bool HasGlyph(int codepoint) => mGlyphOfCodepoint.ContainsKey(codepoint);
+    public bool HasGlyph(int codepoint) =>
+        codepoint is >= 0 and < 128 ? mAsciiHasGlyph[codepoint] : mGlyphOfCodepoint.ContainsKey(codepoint);
 
     /// <summary>Advance width in font units; characters the font lacks take the missing glyph's advance.</summary>
     public int GetAdvance(int codepoint) =>

@@ -22,12 +22,13 @@ public readonly record struct TextSettings(
     int MinSize,
     int MaxSize);
 
-/// <summary>One piece of laid-out text: one line's characters of one size and colour.</summary>
-public readonly record struct TextRun(string Text, Vector2 TopLeft, float Size, Color? TagColor);
+/// <summary>One piece of laid-out text: one line's characters of one size, colour and font (of the fallback chain).</summary>
+public readonly record struct TextRun(string Text, Vector2 TopLeft, float Size, Color? TagColor, Font Font);
 
 /// <summary>
 /// Lays text out in a box with exact font metrics: rich-text tags (color, size, b, i), line breaks, word wrap,
-/// alignment, truncation and best fit. Coordinates are pixels from the box's top-left, y down. The result is kept
+/// alignment, truncation and best fit. Each character takes the font of the fallback chain that has its glyph;
+/// lines keep the first font's height. Coordinates are pixels from the box's top-left, y down. The result is kept
 /// until the text or a setting changes, so drawing it every frame allocates nothing.
 /// </summary>
 public sealed class TextLayout
@@ -41,6 +42,7 @@ public sealed class TextLayout
     private char[] mChars = new char[64];
     private float[] mSizes = new float[64];
     private Color?[] mColors = new Color?[64];
+    private Font?[] mFonts = new Font?[64];
     private int mCount;
     private Line[] mLines = new Line[8];
     private int mLineCount;
@@ -80,7 +82,7 @@ public sealed class TextLayout
     /// <summary>Width of the widest line with no wrapping, and the height when wrapped at <paramref name="wrapWidth"/>.</summary>
     public Vector2 Measure(string text, in TextSettings settings, float wrapWidth)
     {
-        Parse(text, settings.FontSize, settings.RichText);
+        Parse(text, settings.Font, settings.FontSize, settings.RichText);
         BreakLines(settings.Font, float.PositiveInfinity, settings.LineSpacing);
         float w = 0f;
         for (int i = 0; i < mLineCount; i++) w = MathF.Max(w, mLines[i].Width);
@@ -97,7 +99,7 @@ public sealed class TextLayout
         float wrapWidth = s.HorizontalOverflow == HorizontalWrapMode.Wrap ? box.X : float.PositiveInfinity;
         if (s.BestFit && s.MaxSize >= 1) size = FitSize(text, s, box, wrapWidth);
         FittedSize = size;
-        Parse(text, size, s.RichText);
+        Parse(text, s.Font, size, s.RichText);
         PlainText = new string(mChars, 0, mCount);
         BreakLines(s.Font, wrapWidth, s.LineSpacing);
         if (s.VerticalOverflow == VerticalWrapMode.Truncate) Truncate(box.Y);
@@ -111,7 +113,7 @@ public sealed class TextLayout
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            Parse(text, mid, s.RichText);
+            Parse(text, s.Font, mid, s.RichText);
             BreakLines(s.Font, wrapWidth, s.LineSpacing);
             if (Fits(box)) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
@@ -152,7 +154,6 @@ public sealed class TextLayout
 
         int column = (int)s.Alignment % 3, row = (int)s.Alignment / 3;
         float y = row switch { 0 => 0f, 1 => (box.Y - total) * 0.5f, _ => box.Y - total };
-        float ascender = font.Metrics.Ascender / (float)font.Metrics.UnitsPerEm;
         for (int li = 0; li < mLineCount; li++)
         {
             ref var line = ref mLines[li];
@@ -162,15 +163,19 @@ public sealed class TextLayout
             float runX = x;
             for (int i = line.Start; i <= line.End; i++)
             {
-                bool boundary = i == line.End || mSizes[i] != mSizes[runStart] || mColors[i] != mColors[runStart];
+                bool boundary = i == line.End || mSizes[i] != mSizes[runStart] || mColors[i] != mColors[runStart]
+                    || mFonts[i] != mFonts[runStart];
                 if (!boundary) continue;
                 if (i > runStart)
                 {
                     float runSize = mSizes[runStart];
+                    var runFont = mFonts[runStart]!;
                     float width = 0f;
                     for (int k = runStart; k < i; k++) width += font.Advance(mChars[k], mSizes[k]);
+                    // a run is drawn from one of its own font's ascenders above the shared baseline
+                    float ascender = runFont.Metrics.Ascender / (float)runFont.Metrics.UnitsPerEm;
                     mRuns.Add(new TextRun(new string(mChars, runStart, i - runStart),
-                        new Vector2(runX, baseline - ascender * runSize), runSize, mColors[runStart]));
+                        new Vector2(runX, baseline - ascender * runSize), runSize, mColors[runStart], runFont));
                     runX += width;
                 }
                 runStart = i;
@@ -179,7 +184,10 @@ public sealed class TextLayout
         }
     }
 
-    /// <summary>Splits the parsed characters into lines at newlines and, when wrapping, at spaces (or inside words longer than a line).</summary>
+    /// <summary>
+    /// Splits the parsed characters into lines at newlines and, when wrapping, at spaces, before Chinese and Japanese
+    /// characters (written without spaces), or inside words longer than a line.
+    /// </summary>
     private void BreakLines(Font font, float wrapWidth, float lineSpacing)
     {
         mLineCount = 0;
@@ -187,25 +195,29 @@ public sealed class TextLayout
         while (true)
         {
             float x = 0f;
-            int lastSpace = -1;
+            int lastSpace = -1, lastBreak = -1;
             int i = start;
             for (; i < mCount; i++)
             {
                 char c = mChars[i];
                 if (c == '\n') break;
+                if (i > start && BreaksBefore(c)) lastBreak = i;
                 float adv = font.Advance(c, mSizes[i]);
                 if (c != ' ' && x + adv > wrapWidth + 0.01f && i > start) break;
-                if (c == ' ') lastSpace = i;
+                if (c == ' ') lastSpace = lastBreak = i;
                 x += adv;
             }
             if (i >= mCount) { AddLine(font, start, mCount, lineSpacing); return; }
             if (mChars[i] == '\n') { AddLine(font, start, i, lineSpacing); start = i + 1; continue; }
-            // wrap after the last space of the line, or inside a word that is wider than the line
-            int end = lastSpace >= start ? lastSpace : i;
-            AddLine(font, start, end, lineSpacing);
-            start = lastSpace >= start ? lastSpace + 1 : i;
+            // wrap at the last break of the line (a space is dropped), or inside a word that is wider than the line
+            if (lastBreak < 0) lastBreak = i;
+            AddLine(font, start, lastBreak, lineSpacing);
+            start = lastBreak == lastSpace ? lastBreak + 1 : lastBreak;
         }
     }
+
+    /// <summary>Chinese ideographs and Japanese kana may start a line anywhere; closing punctuation never does.</summary>
+    private static bool BreaksBefore(char c) => c is (>= '\u3040' and <= '\u30FF') or (>= '\u3400' and <= '\u4DBF') or (>= '\u4E00' and <= '\u9FFF');
 
     private void AddLine(Font font, int start, int end, float lineSpacing)
     {
@@ -231,7 +243,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Fills the character, size and colour arrays from the text, reading tags when rich text is on.</summary>
-    private void Parse(string text, float size, bool rich)
+    private void Parse(string text, Font font, float size, bool rich)
     {
         mCount = 0;
         mColorStack.Clear();
@@ -254,6 +266,7 @@ public sealed class TextLayout
             mChars[mCount] = c;
             mSizes[mCount] = current;
             mColors[mCount] = color;
+            mFonts[mCount] = font.GlyphFont(c);
             mCount++;
         }
     }
@@ -320,5 +333,6 @@ public sealed class TextLayout
         Array.Resize(ref mChars, size);
         Array.Resize(ref mSizes, size);
         Array.Resize(ref mColors, size);
+        Array.Resize(ref mFonts, size);
     }
 }

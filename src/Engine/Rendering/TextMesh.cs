@@ -31,6 +31,6 @@ public sealed class TextMesh : Drawable, IHasColor
             VerticalWrapMode.Overflow, LineSpacing, false, 0, 0);
         // a zero-sized box at the origin: the anchor then places each line around the transform
         mLayout.Update(Text, settings, Vector2.Zero);
-        context.AddText(context.LocalToScreen(Transform), Vector2.Zero, mLayout, font, Color, Material);
+        context.AddText(context.LocalToScreen(Transform), Vector2.Zero, mLayout, Color, Material);
     }
 }

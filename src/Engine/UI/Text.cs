@@ -58,7 +58,7 @@ public sealed class Text : Graphic
     {
         if (mText.Length == 0 || !Relayout()) return;
         var rect = LocalRect;
-        context.AddText(context.LocalToScreen(Transform), new Vector2(rect.X, rect.YMax), mLayout, EffectiveFont!, DrawColor, Material);
+        context.AddText(context.LocalToScreen(Transform), new Vector2(rect.X, rect.YMax), mLayout, DrawColor, Material);
     }
 
     private Vector2 MeasurePreferred()
