@@ -27,6 +27,9 @@ public static partial class GameApp
         Manager<ConsumeInLevelManager>();
         Manager<AdvertisementManager>();
         Manager<SyncManager>();
+        Manager<NetMsgQueue>();
+        Manager<NetController>();
+        Manager<ShortConnectManager>();
         if (withLogPanel) DebugCanvases.BuildLogPanel();
         DebugCanvases.BuildFpsOverlay(showFps: GameConfig.isShowTestFramework);
         MainScreens.AddApplicationServices();
