@@ -100,7 +100,7 @@ public static class ItemTemplates
             bool glyph = kind is Kind.Prize or Kind.FreezeBall or Kind.Gemstone;
             var place = kind switch
             {
-                Kind.Triangle => new Vector3(0f, -8f, -1f),
+                Kind.Triangle => new Vector3(TriangleItem.NumberPlace(TriangleCode(name)), -1f),
                 Kind.Fast => new Vector3(0f, 11f, -1f),
                 _ when glyph => sGlyphNumberPlace,
                 _ => new Vector3(0f, 0f, -1f),
@@ -111,10 +111,19 @@ public static class ItemTemplates
                 badge.Size = sBadgeSize;
                 badge.Transform.LocalPosition = place with { Z = -0.5f };
             }
-            behaviour.HPText = Number(item, place, glyph || kind == Kind.Fast ? GlyphNumberSize : NumberSize);
+            float size = kind == Kind.Triangle ? TriangleItem.NumberSize : glyph || kind == Kind.Fast ? GlyphNumberSize : NumberSize;
+            behaviour.HPText = Number(item, place, size);
         }
         return item;
     }
+
+    private static ITEM_CODE TriangleCode(string name) => name switch
+    {
+        "TriangleLeftBottom" => ITEM_CODE.LEFTBOTTOM_TRIANGLE,
+        "TriangleRightBottom" => ITEM_CODE.RIGHTBOTTOM_TRIANGLE,
+        "TriangleRightTop" => ITEM_CODE.RIGHTTOP_TRIANGLE,
+        _ => ITEM_CODE.LEFTTOP_TRIANGLE,
+    };
 
     private static SpriteRenderer Picture(SceneObject parent, string name, Sprite? sprite)
     {

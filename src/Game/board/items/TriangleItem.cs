@@ -36,6 +36,26 @@ public sealed class TriangleItem : BaseItem, IDroppable, ITriangleCollide
         mCollideSize[2] = p3;
     }
 
+    /// <summary>Size of a triangle's number: smaller than a square's, so it fits the circle inside the half cell.</summary>
+    public const float NumberSize = 20f;
+
+    /// <summary>
+    /// Where the number sits on the picture: the centre of the circle inscribed in the triangle, which lies toward
+    /// its right-angled corner, so the number stays clear of the slanted edge.
+    /// </summary>
+    public static Vector2 NumberPlace(ITEM_CODE code)
+    {
+        // the inscribed circle of a right isosceles triangle with legs 2a is centred a(√2 − 1) from the cell's centre
+        float d = ItemHelper.ItemSize / 2f * (MathF.Sqrt(2f) - 1f);
+        return code switch
+        {
+            ITEM_CODE.LEFTBOTTOM_TRIANGLE => new Vector2(-d, -d),
+            ITEM_CODE.RIGHTBOTTOM_TRIANGLE => new Vector2(d, -d),
+            ITEM_CODE.RIGHTTOP_TRIANGLE => new Vector2(d, d),
+            _ => new Vector2(-d, d),
+        };
+    }
+
     /// <summary>How far the triangle's effects are turned from the right-bottom triangle's, in degrees.</summary>
     public static float EffectTurn(ITEM_CODE code) => code switch
     {

@@ -39,12 +39,18 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
     // so leaving during the take-off or a second entry cannot start a level twice or start it in the lobby.
     private int mTransitionVersion;
     private bool mEntering;
+    // One transparent lock covers a transition from its first step to its last, so no control of the screen being
+    // left reacts meanwhile; a newer transition takes the lock over and releases it when it ends.
+    private bool mTransitionLocked;
 
     /// <summary>The popup providers in the order they are asked.</summary>
     public IReadOnlyList<IWindowTransaction> TransactionProviders => mTransactionWinsows;
 
     /// <summary>True from <see cref="EnterGame"/> until the level starts (or the entry is abandoned).</summary>
     public bool IsEntering => mEntering;
+
+    /// <summary>True while a transition runs and holds the input.</summary>
+    public bool IsInTransition => mTransitionLocked;
 
     protected override void Start()
     {
@@ -71,11 +77,12 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
             delay = 0f;
         }
         AirPlaneUIManager.GetInstance()?.HidePlaneDetail();
-        int version = mTransitionVersion;
+        int version = BeginTransition();
         CallLater(() =>
         {
-            if (version != mTransitionVersion || IsInGame()) return;
-            m_startPanel?.SceneObject.SetActive(true);
+            if (version != mTransitionVersion) return;
+            if (!IsInGame()) m_startPanel?.SceneObject.SetActive(true);
+            EndTransition(version);
         }, delay);
     }
 
@@ -88,7 +95,8 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
             return;
         }
         mEntering = true;
-        int version = ++mTransitionVersion;
+        int version = BeginTransition();
+        ResetLevelCounters();
         AirPlaneUIManager.GetInstance()?.HidePlaneDetail();
         BgController.GetInstance()?.SpeedUp();
         float takeOff = AirPlaneUIManager.GetInstance()?.PlaneUp() ?? 0f;
@@ -101,9 +109,10 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
             float flyIn = AimPlaneManager.GetInstance()?.Enter() ?? 0f;
             CallLater(() =>
             {
-                if (version != mTransitionVersion || !IsInGame()) return;
+                if (version != mTransitionVersion) return;
                 mEntering = false;
-                StateMachine.GetInstance()?.StartGame();
+                if (IsInGame()) StateMachine.GetInstance()?.StartGame();
+                EndTransition(version);
             }, flyIn);
         }, takeOff);
     }
@@ -121,38 +130,69 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
     /// <summary>From the level back to the lobby; also abandons an entry still taking off.</summary>
     public void GoMap()
     {
-        mTransitionVersion++;
+        int version = BeginTransition();
         mEntering = false;
         StateMachine.GetInstance()?.EndGame();
         GameBoard.GetInstance()?.ClearGameBoard();
         BallsManager.GetInstance()?.ClearBalls();
+        float slideIn = 0f;
         if (m_MapPanelController is not null)
         {
             m_MapPanelController.SceneObject.SetActive(true);
             m_MapPanelController.UpdateMap();
-            m_MapPanelController.ShowUI();
+            slideIn = m_MapPanelController.ShowUI();
         }
         m_GamePanel?.SetActive(false);
         BgController.GetInstance()?.EnterMap();
         SpeedUpManager.GetInstance()?.SetNormal();
+        CallLater(() => EndTransition(version), slideIn);
         TryTransaction();
     }
 
     /// <summary>Replays the current level: items removed, level ended, fly-in again (1.4 s), models reloaded, start.</summary>
     public void RestartGame()
     {
-        int version = ++mTransitionVersion;
+        int version = BeginTransition();
         if (m_itemRoot is not null) Util.RemoveAllChildren(m_itemRoot);
         StateMachine.GetInstance()?.EndGame();
         SpeedUpManager.GetInstance()?.SetNormal();
+        ResetLevelCounters();
         float flyIn = AimPlaneManager.GetInstance()?.Enter() ?? 0f;
         CallLater(() =>
         {
-            if (version != mTransitionVersion || !IsInGame()) return;
-            LevelModelController.GetInstance().LoadModels();
-            StateMachine.GetInstance()?.StartGame();
-            Messenger.Broadcast(GamePlayEventType.RESTART_GAME);
+            if (version != mTransitionVersion) return;
+            if (IsInGame())
+            {
+                LevelModelController.GetInstance().LoadModels();
+                StateMachine.GetInstance()?.StartGame();
+                Messenger.Broadcast(GamePlayEventType.RESTART_GAME);
+            }
+            EndTransition(version);
         }, flyIn);
+    }
+
+    // a new attempt shows no gold, stars or score of the last one while its plane flies in
+    private static void ResetLevelCounters()
+    {
+        ScoreManager.GetInstance()?.ResetScore();
+        GainGoldManager.GetInstance()?.ResetGold();
+    }
+
+    private int BeginTransition()
+    {
+        if (!mTransitionLocked)
+        {
+            mTransitionLocked = true;
+            LockCanvasManager.GetInstance()?.LockScreenTransparent();
+        }
+        return ++mTransitionVersion;
+    }
+
+    private void EndTransition(int version)
+    {
+        if (version != mTransitionVersion || !mTransitionLocked) return;
+        mTransitionLocked = false;
+        LockCanvasManager.GetInstance()?.UnlockScreenTransparent();
     }
 
     public void OnShowStorePanel(bool bFromMain)

@@ -47,7 +47,10 @@ public sealed class GainGoldManager : MonoSceneSingleton<GainGoldManager>
     }
 
     /// <summary>The level's first turn: nothing earned yet.</summary>
-    public void InitGoldGain(object? sender, EventArgs e)
+    public void InitGoldGain(object? sender, EventArgs e) => ResetGold();
+
+    /// <summary>A new attempt begins: nothing earned yet.</summary>
+    public void ResetGold()
     {
         mCurGold = 0;
         RefreshLabel();

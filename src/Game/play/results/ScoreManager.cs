@@ -60,13 +60,22 @@ public sealed class ScoreManager : MonoSceneSingleton<ScoreManager>
     /// <summary>The level's first turn: the score to 0 and the thresholds from the board just built.</summary>
     public void InitOnStart(object? sender, EventArgs e)
     {
-        mCurrentScore = 0;
+        ResetScore();
         var board = GameBoard.GetInstance();
         if (board is null) GLogger.LogError(LevelResultDataManager.LogTag, "star thresholds without a board: an empty level is assumed");
         uint x = StarScore(GameBoard.RowsOnBoard, board?.GetYOfBottomUnCrossableItem() ?? GameBoard.MAX_ROWS, board?.GetTargetNumOnboard() ?? 0);
         m2StarScore = x / 2;
         m3StarScore = x & ~1u;
         Refresh();
+    }
+
+    /// <summary>A new attempt begins: no score, no star, an empty bar (the thresholds come with the first turn).</summary>
+    public void ResetScore()
+    {
+        mCurrentScore = 0;
+        mIndex = 0;
+        SetStar(0);
+        if (m_Slider is not null) m_Slider.Value = 0f;
     }
 
     /// <summary>Every READY starts a new chain.</summary>

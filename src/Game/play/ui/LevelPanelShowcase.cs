@@ -7,11 +7,11 @@ namespace Game.Play;
 /// <summary>
 /// A look at the level's panels for the desktop's "--panel NAME" option: once the lobby is up it walks the road
 /// of level 1 to the named panel (the start panel, the HUD with its pause and help panels, the continue offer, a
-/// won or a lost result), forcing the turn's outcome where a screenshot cannot wait for a player.
+/// won or a lost result, the HUD just after a retry), forcing the turn's outcome where a screenshot cannot wait for a player.
 /// </summary>
 public sealed class LevelPanelShowcase : Component
 {
-    public static readonly string[] Names = { "start", "hud", "pause", "help", "continue", "win", "lose" };
+    public static readonly string[] Names = { "start", "hud", "pause", "help", "continue", "win", "lose", "retry" };
 
     private string mPanel = "";
     private bool mStarted;
@@ -63,6 +63,10 @@ public sealed class LevelPanelShowcase : Component
             case "lose":
                 PlayScore(8);
                 StateMachine.GetInstance()?.SwitchToLoseState();
+                break;
+            case "retry":
+                PlayScore(40);
+                flow.RestartGame();
                 break;
         }
     }

@@ -36,17 +36,22 @@ public sealed class TargetItem : Component
     public ITEM_CODE ItemCode => mItemCode;
     public bool IsWin => mIsWin;
 
-    /// <summary>The picture of a goal, also used by the items' collect animation.</summary>
+    /// <summary>
+    /// The picture of a goal, also used by the items' collect animation: the item it counts at its full-strength
+    /// shade, which the level's strongest bricks always show; a goal of every brick shows the square brick.
+    /// </summary>
     public static string GetTargetItemRes(EGameTargetType targetType, ITEM_CODE code)
     {
-        if (targetType == EGameTargetType.NORMAL_ITEM) return "Sprites/Item/brick_6";
+        if (targetType == EGameTargetType.NORMAL_ITEM) return ItemHelper.GetItemSpritePath(ITEM_CODE.SQUARE, FullShadeStage);
         return code switch
         {
             ITEM_CODE.ROTATE_CROSS_ITEM => "Sprites/Item/rotate_item",
             ITEM_CODE.ROUND_MOTION => "Sprites/Item/round_motion",
-            _ => ItemHelper.GetItemSpritePath(code, 6),
+            _ => ItemHelper.GetItemSpritePath(code, FullShadeStage),
         };
     }
+
+    private const int FullShadeStage = 1;
 
     protected override void Awake() => Messenger.AddListener<ITEM_CODE, uint, float>(CommonEventType.COLLECT_ITEM, OnCollectItem);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Board;
 using Game.Framework;
 using Game.Play;
@@ -101,6 +102,30 @@ public class ShadeTests
         Assert.Equal(prefix + "1", triangle.ChangeBg!.Sprite!.Sprite!.Name);
         triangle.OnHitted(new HitInfo(HitType.Earthquake, 50));
         Assert.Equal(prefix + "6", triangle.ChangeBg!.Sprite!.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void ATrianglesNumberSitsInsideTheTriangleClearOfTheSlantedEdge(int code)
+    {
+        using var f = new ItemFixture();
+        f.Build((1, 0, code, 88));
+        var triangle = f.Item<TriangleItem>(1, 0);
+        var place = triangle.HPText!.Transform.LocalPosition;
+        var at = new Vector2(place.X, place.Y);
+        var v = triangle.GetCollideSize();
+        // the slanted edge joins the two corners that lie diagonally apart
+        var (a, b, corner) = Vector2.Dot(v[0] - v[1], v[2] - v[1]) == 0f ? (v[0], v[2], v[1]) : (v[1], v[2], v[0]);
+        var normal = Vector2.Normalize(new Vector2(b.Y - a.Y, a.X - b.X));
+        if (Vector2.Dot(corner - a, normal) < 0f) normal = -normal;
+        float clearance = Vector2.Dot(at - a, normal);
+        // "88" at the triangle's size is about as tall as the size and 1.2 sizes wide: half its diagonal stays inside
+        Assert.True(clearance >= 0.75f * TriangleItem.NumberSize, $"{clearance} from the slanted edge");
+        Assert.True(at.X > MathF.Min(a.X, b.X) + 8f && at.X < MathF.Max(a.X, b.X) - 8f, $"x {at.X}");
+        Assert.True(at.Y > MathF.Min(a.Y, b.Y) + 8f && at.Y < MathF.Max(a.Y, b.Y) - 8f, $"y {at.Y}");
     }
 
     [Fact]

@@ -254,4 +254,59 @@ public class ScreenFlowTests
         scene.Flow.OnShowSetPanel();
         Assert.True(scene.Flow.m_setPanel!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ADoubleClickOnTheLevelButtonDuringTheTakeOffReachesNothing()
+    {
+        using var host = new GameTestHost();
+        var scene = new MainSceneDriver(host);
+        var level = ListenToLevel();
+        scene.Click("Lobby/LevelButton");
+        host.StepSeconds(1.25);
+        scene.Click("StartPanel/Card/StartButton");
+        host.StepSeconds(0.5);
+        Assert.True(scene.Lobby.ActiveSelf); // the plane is still taking off over the lobby
+
+        scene.Click("Lobby/LevelButton");
+        host.Step(5);
+        scene.Click("Lobby/LevelButton");
+        host.Host.StepUntil(() => CountStarts(level) == 1, 60 * 4);
+        host.StepSeconds(1.0);
+
+        Assert.False(scene.StartPanel.ActiveSelf);
+        Assert.True(scene.GamePanel.ActiveSelf);
+        Assert.Equal(1, CountStarts(level));
+    }
+
+    public static TheoryData<string> Transitions => new() { "enter", "restart", "lobby", "start panel" };
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void EveryTransitionHoldsTheInputFromItsFirstStepToItsLast(string transition)
+    {
+        using var host = new GameTestHost();
+        var scene = new MainSceneDriver(host);
+        if (transition is "restart" or "lobby")
+        {
+            scene.Flow.EnterGame();
+            host.Host.StepUntil(() => !LockCanvasManager.GetInstance()!.IsScreenLocked(), 60 * 6);
+        }
+        var locks = LockCanvasManager.GetInstance()!;
+
+        Action start = transition switch
+        {
+            "enter" => scene.Flow.EnterGame,
+            "restart" => scene.Flow.RestartGame,
+            "lobby" => scene.Flow.GoMap,
+            _ => () => scene.Flow.ShowStartPanel(null),
+        };
+        start();
+        Assert.True(scene.Flow.IsInTransition);
+        Assert.True(locks.IsScreenLocked());
+        int frames = host.Host.StepUntil(() => !scene.Flow.IsInTransition, 60 * 6);
+
+        double expected = transition switch { "enter" => 3.5, "restart" => 1.4, _ => 0.2 };
+        Assert.InRange(frames / 60.0, expected - 0.05, expected + 0.05);
+        Assert.Equal(0, locks.TransparentLockCount - (AimPlaneManager.GetInstance()!.IsFlyingIn ? 1 : 0));
+    }
 }

@@ -234,4 +234,63 @@ public class HudTests
         Assert.Contains(BIManager.GetInstance().Events, e => e.Contains("\"action\":5"));
         Assert.Contains(BIManager.GetInstance().Events, e => e.Contains("\"action\":4"));
     }
+
+    [Fact]
+    public void ARetryAndTheNextEntryShowNoGoldStarsOrScoreOfTheAttemptBefore()
+    {
+        using var host = new GameTestHost();
+        var scene = LevelScene.Open(host);
+        var hud = scene.GamePanel.GetComponent<GamePanelController>()!;
+        var score = ScoreManager.GetInstance()!;
+        void Play()
+        {
+            host.Host.StepUntil(() => StateMachine.GetInstance()!.State == GameState.READY, 60 * 6);
+            for (int i = 0; i < 40; i++)
+            {
+                score.OnItemDestoryed(new BoardPosition(0, 0));
+                GainGoldManager.GetInstance()!.OnItemDestoryed(false);
+            }
+            Assert.True(hud.ScoreStars[0].SceneObject.ActiveSelf);
+            Assert.NotEqual("0", hud.GoldText!.Value);
+            Assert.True(hud.ScoreBar!.Value > 0f);
+        }
+        void AssertFresh()
+        {
+            Assert.Equal("0", hud.GoldText!.Value);
+            Assert.All(hud.ScoreStars, star => Assert.False(star.SceneObject.ActiveSelf));
+            Assert.Equal(0f, hud.ScoreBar!.Value);
+        }
+        Assert.True(LevelModelController.GetInstance().LoadLevel(1));
+        scene.Flow.EnterGame();
+        Play();
+
+        scene.Flow.RestartGame();
+        host.Step();
+        AssertFresh();
+        Play();
+
+        scene.Flow.GoMap();
+        scene.Flow.EnterGame();
+        host.StepSeconds(2.2); // the level screen is up, the plane flies in
+        Assert.True(scene.GamePanel.ActiveSelf);
+        AssertFresh();
+    }
+
+    [Theory]
+    [InlineData(2, 0, "brick_1")]
+    [InlineData(1, 3, "triangle_lb_1")]
+    public void AGoalIconShowsTheItemItCountsAsTheStrongestBricksOfTheBoardLook(int type, int code, string picture)
+    {
+        using var host = new GameTestHost();
+        string goal = type == 1 ? Special(code, 2) : Normal(-1);
+        var (_, hud) = ShowHud(host, LevelWith(Goals(goal)));
+        StateMachine.GetInstance()!.StartGame();
+        host.StepSeconds(0.5);
+
+        var icon = hud.TargetNode!.Items[0].ItemImg!.Sprite!.Name;
+        Assert.Equal(picture, icon);
+        // the strongest brick of the level wears the same shade
+        var strongest = (NormalBrickItem)GameBoard.GetInstance()!.GetItemOnBoard(4, 10)!.BaseItem;
+        Assert.Equal("brick_1", strongest.ChangeBg!.Sprite!.Sprite!.Name);
+    }
 }
