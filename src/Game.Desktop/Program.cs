@@ -9,7 +9,7 @@ public static class Program
     private const string LevelUsage = "\n  --level N           show level N's board with a volley in flight" +
         "\n  --dialogs           open a message box and a prompt over the lobby" +
         "\n  --log-panel         show the on-screen log panel (level-1 lines and errors)" +
-        "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry" +
+        "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry, all-won" +
         "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
 
     public static int Main(string[] args)

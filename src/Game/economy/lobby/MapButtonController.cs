@@ -7,7 +7,8 @@ namespace Game.Economy;
 
 /// <summary>
 /// A level button of the lobby: it names the next level to play (the highest won + 1) and opens that level's start
-/// panel once its file is read. With every level won it does nothing.
+/// panel once its file is read. With every level won, or a next level whose file is broken, it says so in the
+/// prompt instead.
 /// </summary>
 public sealed class MapButtonController : Component
 {
@@ -31,12 +32,26 @@ public sealed class MapButtonController : Component
 
     public void OnClick()
     {
-        if (LevelResultDataManager.GetInstance().MaxPlayedLevel > LevelResultDataManager.MAX_LEVEL - 1) return;
+        if (LevelResultDataManager.GetInstance().MaxPlayedLevel > LevelResultDataManager.MAX_LEVEL - 1)
+        {
+            Tell(AllLevelsWonText);
+            return;
+        }
         BIManager.GetInstance().LogAction(1, BInPlaneDetail ? BIAction.PLANE_INSIDE_START : BIAction.PLANE_OUTSIDE_START);
-        // a level whose file cannot be read opens no start panel (the error is logged)
-        if (!LevelModelController.GetInstance().LoadLevel(NextLevel)) return;
+        // a level whose file cannot be read opens no start panel (the error is logged); the player is told
+        if (!LevelModelController.GetInstance().LoadLevel(NextLevel))
+        {
+            Tell(LevelCannotOpenText);
+            return;
+        }
         WindowTranstractionManager.GetInstance()?.ShowStartPanel(null);
     }
+
+    /// <summary>String ids of what the button says when no level can open.</summary>
+    public const string AllLevelsWonText = "all_levels_won";
+    public const string LevelCannotOpenText = "level_cannot_open";
+
+    private static void Tell(string textId) => PromptManager.GetInstance()?.ShowPrompt(LocalizationManager.GetInstance().GetString(textId));
 }
 
 /// <summary>The lobby's large level button.</summary>

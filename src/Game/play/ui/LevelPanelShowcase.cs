@@ -7,11 +7,11 @@ namespace Game.Play;
 /// <summary>
 /// A look at the level's panels for the desktop's "--panel NAME" option: once the lobby is up it walks the road
 /// of level 1 to the named panel (the start panel, the HUD with its pause and help panels, the continue offer, a
-/// won or a lost result, the HUD just after a retry), forcing the turn's outcome where a screenshot cannot wait for a player.
+/// won or a lost result, the HUD just after a retry, the lobby's level button once every level is won), forcing the turn's outcome where a screenshot cannot wait for a player.
 /// </summary>
 public sealed class LevelPanelShowcase : Component
 {
-    public static readonly string[] Names = { "start", "hud", "pause", "help", "continue", "win", "lose", "retry" };
+    public static readonly string[] Names = { "start", "hud", "pause", "help", "continue", "win", "lose", "retry", "all-won" };
 
     private string mPanel = "";
     private bool mStarted;
@@ -30,6 +30,13 @@ public sealed class LevelPanelShowcase : Component
         var flow = WindowTranstractionManager.GetInstance();
         if (flow is null || mDone) return;
         GLoggerCanvasController.GetInstance()?.SetEnable(false);
+        if (mPanel == "all-won")
+        {
+            mDone = true;
+            LevelResultDataManager.GetInstance().MaxPlayedLevel = LevelResultDataManager.MAX_LEVEL;
+            flow.m_MapPanelController?.MapButtonBig?.OnClick();
+            return;
+        }
         if (!mStarted)
         {
             mStarted = true;
