@@ -72,6 +72,7 @@ public class BackKeyTests
 
         pause.SetActive(false);
         scene.Flow.GoMap();
+        host.StepSeconds(0.25); // the lobby's bars slide in and hold the input meanwhile
         PressBack(host);
         Assert.Equal(1, lobbyBack.Presses);
     }
