@@ -142,6 +142,8 @@ internal static class BoardItemArt
                 Paint.Glyph(c, text, SKColors.White, 1f);
             });
         }
+        // the pickup on the board: its number is the item's own text
+        o.Sprite("Sprites/Item/add_ball", 48, 48, c => ItemSprites.Orb(c, 48, new SKColor(0x3c, 0xc8, 0x6a), null));
         o.Sprite("Sprites/Item/orb_light", OrbCanvas, OrbCanvas, c => Paint.Glow(c, m, m, m, SKColors.White.WithAlpha(230)));
         o.Sprite("Sprites/Item/addition_board", C, C, c =>
         {

@@ -51,6 +51,16 @@ public sealed class BoardFixture : IDisposable
         return text.ToString();
     }
 
+    /// <summary>A named extra grid of the level file ("top", "topHp", "terrain") with the given cells set, as a key to append.</summary>
+    public static string Layer(string key, int width, int height, params (int column, int row, int value)[] cells)
+    {
+        var grid = new int[height, width];
+        foreach (var (column, row, value) in cells) grid[height - 1 - row, column] = value;
+        var text = new StringBuilder(",\"").Append(key).Append("\":");
+        AppendGrid(text, grid);
+        return text.ToString();
+    }
+
     public static void AppendGrid(StringBuilder text, int[,] grid)
     {
         text.Append('[');

@@ -3,7 +3,10 @@ using Engine;
 
 namespace Game.Board;
 
-/// <summary>A ball's bonus look: a glow while a damage bonus is on, an ice look while it sinks after a freeze.</summary>
+/// <summary>
+/// A ball's bonus look: a glow while a damage bonus is on, an ice look while it sinks after a freeze. The glow is
+/// made once and shown and hidden after that: a ball over a floor pad lights it on every step it spends there.
+/// </summary>
 public sealed class BallEffect : Component
 {
     public const string LightTemplate = "Prefabs/Ball/Ball_light";
@@ -15,26 +18,26 @@ public sealed class BallEffect : Component
     private SceneObject? mBallRed;
     private SceneObject? mBallIce;
 
-    public bool HasGlow => mBallRed is not null;
+    public bool HasGlow => mBallRed is not null && mBallRed.ActiveSelf;
     public bool HasIce => mBallIce is not null;
 
     public void MotivateBall()
     {
-        Drop(ref mBallRed);
-        mBallRed = Attach(LightTemplate);
+        if (mBallRed is null || !mBallRed.IsAlive()) mBallRed = Attach(LightTemplate);
+        else mBallRed.SetActive(true);
     }
 
     public void FreezeBall()
     {
         Drop(ref mBallIce);
-        Drop(ref mBallRed);
+        mBallRed?.SetActive(false);
         mBallIce = Attach(IceTemplate);
     }
 
     public void ClearEffect()
     {
         SetBallColor(Color.White);
-        Drop(ref mBallRed);
+        mBallRed?.SetActive(false);
         Drop(ref mBallIce);
     }
 

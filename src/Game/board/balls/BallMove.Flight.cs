@@ -307,7 +307,8 @@ public sealed partial class BallMove
         else if (item.ICircleCollide is { } circle && circle.GetCollideType() == BrickCollideType.CIRCLE_CROSS)
         {
             if (floorTouched) floor!.ITerrain?.OnBallEnter(this);
-            if (RefelectHelper.IsCircleCrossCirle(p, Radius, Flat(circle.GetCollidePosition()), circle.GetCollideSize()))
+            var center = Flat(circle.GetCollidePosition());
+            if (RefelectHelper.IsCircleCrossCirle(p, Radius, center, circle.GetCollideSize()))
             {
                 HitRound(thisRound).Add(item);
                 if (!TouchedLastRound(item))
@@ -315,6 +316,14 @@ public sealed partial class BallMove
                     h.Ball = this;
                     h.Damage = AttackAttribute.GetDamage();
                     item.BaseItem.OnHitted(h);
+                    // caught on a new touch only: a ball still over the scatter in its next step flies on, so one
+                    // that ends its volley there is not sent up for ever
+                    if (item.BaseItem is ScatterItem { IsFresh: false })
+                    {
+                        p = center;
+                        SetBallPosition(p);
+                        u = ScatterItem.GetDirection();
+                    }
                 }
             }
         }

@@ -7,7 +7,7 @@ namespace Game.Board;
 /// The item templates: each path's object tree with its behaviour, its handle, its pictures and, for kinds with
 /// hit points, the number. Kinds whose own behaviour comes later are assembled from the stand-ins of their shape.
 /// </summary>
-public static class ItemTemplates
+public static partial class ItemTemplates
 {
     private const string OnBoard = "Prefabs/Item/OnBoard/";
     private const float NumberSize = 26f;
@@ -16,7 +16,7 @@ public static class ItemTemplates
     private static readonly Vector3 sGlyphNumberPlace = new(0f, -21f, -1f);
     private static readonly Vector2 sBadgeSize = new(44f, 22f);
 
-    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, Pickup, AddBalls, Placeholder }
+    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, RowBoost, ColBoost, Scatter, EnergyBall, AddBalls, AdditionBoard, Placeholder }
 
     private static readonly (string name, Kind kind, string sprite, bool hp)[] sTemplates =
     {
@@ -34,11 +34,11 @@ public static class ItemTemplates
         ("FastItem", Kind.Fast, "brick_1", true),
         ("IceItem", Kind.Ice, "ice", true),
         ("IceStarItem", Kind.IceStar, "ice_star", false),
-        ("RowBoost", Kind.Pickup, "row_boost", false),
-        ("ColBoost", Kind.Pickup, "col_boost", false),
-        ("AddBalls", Kind.AddBalls, "add_ball_1", false),
-        ("Scatter", Kind.Pickup, "scatter", false),
-        ("EnergyBallItem", Kind.Pickup, "energy_ball", false),
+        ("RowBoost", Kind.RowBoost, "row_boost", false),
+        ("ColBoost", Kind.ColBoost, "col_boost", false),
+        ("AddBalls", Kind.AddBalls, "add_ball", true),
+        ("Scatter", Kind.Scatter, "scatter", false),
+        ("EnergyBallItem", Kind.EnergyBall, "energy_ball", false),
         ("BombBoost", Kind.Placeholder, "bomb_line", true),
         ("SwitchBrick", Kind.Placeholder, "brick_1", true),
         ("EarthquakeItem", Kind.Placeholder, "earthquake_1", true),
@@ -47,7 +47,7 @@ public static class ItemTemplates
         ("DirectionalBombItem", Kind.Placeholder, "directional_bomb_1", true),
         ("StarsItem", Kind.Placeholder, "stars_0", true),
         ("ChargingItem", Kind.Placeholder, "charge_1", true),
-        ("AdditionBoardItem", Kind.Placeholder, "addition_board", false),
+        ("AdditionBoardItem", Kind.AdditionBoard, "addition_board", false),
     };
 
     /// <summary>Registers every item template and the effects they make (once per engine; later calls do nothing).</summary>
@@ -72,8 +72,12 @@ public static class ItemTemplates
             Kind.Fast => item.AddComponent<FastItem>(),
             Kind.Ice => item.AddComponent<IceItem>(),
             Kind.IceStar => item.AddComponent<IceStarItem>(),
-            Kind.Pickup => item.AddComponent<PlaceholderPickupItem>(),
+            Kind.RowBoost => item.AddComponent<RowHitItem>(),
+            Kind.ColBoost => item.AddComponent<ColHitItem>(),
+            Kind.Scatter => item.AddComponent<ScatterItem>(),
+            Kind.EnergyBall => item.AddComponent<EnergyBallItem>(),
             Kind.AddBalls => item.AddComponent<AddBallsItem>(),
+            Kind.AdditionBoard => item.AddComponent<AdditionBoardItem>(),
             _ => item.AddComponent<PlaceholderSquareItem>(),
         };
         item.AddComponent<ItemComponentSet>();
@@ -93,6 +97,9 @@ public static class ItemTemplates
             case FastItem fast:
                 BuildFast(resources, fast, item, look);
                 break;
+            case PassThroughItem booster:
+                BuildPassThrough(resources, booster, item, look);
+                break;
         }
         if (kind == Kind.NoMove) Pins(resources, item);
         if (hp)
@@ -102,6 +109,7 @@ public static class ItemTemplates
             {
                 Kind.Triangle => new Vector3(TriangleItem.NumberPlace(TriangleCode(name)), -1f),
                 Kind.Fast => new Vector3(0f, 11f, -1f),
+                Kind.AddBalls => new Vector3(0f, 0f, -1f),
                 _ when glyph => sGlyphNumberPlace,
                 _ => new Vector3(0f, 0f, -1f),
             };
@@ -111,8 +119,9 @@ public static class ItemTemplates
                 badge.Size = sBadgeSize;
                 badge.Transform.LocalPosition = place with { Z = -0.5f };
             }
-            float size = kind == Kind.Triangle ? TriangleItem.NumberSize : glyph || kind == Kind.Fast ? GlyphNumberSize : NumberSize;
+            float size = kind == Kind.Triangle ? TriangleItem.NumberSize : glyph || kind is Kind.Fast or Kind.AddBalls ? GlyphNumberSize : NumberSize;
             behaviour.HPText = Number(item, place, size);
+            if (behaviour is PassThroughItem { FreshEffect1: { } blink }) blink.TextMesh1 = behaviour.HPText;
         }
         return item;
     }

@@ -36,23 +36,3 @@ public sealed class PlaceholderSquareItem : PlaceholderItem, ISquareCollide
         return new Vector2(side, side);
     }
 }
-
-/// <summary>Stand-in for a pickup or booster that balls pass through; a ball's touch does nothing to it yet.</summary>
-public sealed class PlaceholderPickupItem : PlaceholderItem, ICircleCollide
-{
-    public override void OnHitted(HitInfo hitInfo)
-    {
-        if (hitInfo.hitType != HitType.Ball) base.OnHitted(hitInfo);
-    }
-
-    public BrickCollideType GetCollideType() => BrickCollideType.CIRCLE_CROSS;
-
-    public float GetCollideSize() => Radius(mItemCode) * GameBoard.ItemScale;
-
-    private static float Radius(ITEM_CODE code) => code switch
-    {
-        ITEM_CODE.ENERGY_BALL => 22f,
-        ITEM_CODE.ADD_ONE_BALL or ITEM_CODE.ADD_TWO_BALLS or ITEM_CODE.ADD_THREE_BALLS => 18f,
-        _ => 21f,
-    };
-}

@@ -17,6 +17,7 @@ public sealed class ItemFixture : IDisposable
         Audio = sound.AddComponent<AudioPlayer>();
         Score = Board.Host.Add<ScoreManager>("Score");
         Gold = Board.Host.Add<GainGoldManager>("Gold");
+        Board.Host.Add<Delay>("Delay");
         Board.Host.Step();
     }
 

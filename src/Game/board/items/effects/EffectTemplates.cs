@@ -8,7 +8,7 @@ namespace Game.Board;
 /// on the effect layer when an item breaks, the ball's power-hit spark and ice splash, and the orbs that fly to
 /// the level-goal panel. Every burst is over within a second.
 /// </summary>
-public static class EffectTemplates
+public static partial class EffectTemplates
 {
     private const string Effect = "Prefabs/Effect/";
 
@@ -65,6 +65,7 @@ public static class EffectTemplates
         resources.RegisterTemplate(AddBallLand, () => Puff("Effect_add_ball1", r, 40f, sIce));
         resources.RegisterTemplate(AddBallsDone, () => Puff("Effect_add_ball2", r, 110f, Color.White));
         resources.RegisterTemplate(AddBoost, () => CollectOrb("Effect_add_boost", r, new Color(0.5f, 0.9f, 1f), 1f, 0.3f));
+        RegisterSpecials(resources, r);
         DangerousEffectController.RegisterTemplate(resources);
     }
 
@@ -79,6 +80,8 @@ public static class EffectTemplates
         public readonly Texture? Glow = resources.Load<Texture>("Sprites/Effect/glow");
         public readonly Texture? Ring = resources.Load<Texture>("Sprites/Effect/ring");
         public readonly Texture? Star = resources.Load<Texture>("Sprites/Effect/spark");
+        public readonly Texture? Blast = resources.Load<Texture>("Sprites/Effect/blast");
+        public readonly Texture? Smoke = resources.Load<Texture>("Sprites/Effect/smoke");
     }
 
     /// <summary>
