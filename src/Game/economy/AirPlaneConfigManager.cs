@@ -1,19 +1,133 @@
 using System.Globalization;
+using System.Text.Json;
 using Game.Framework;
+using Game.Play;
 
 namespace Game.Economy;
 
-/// <summary>The plane tables' factors for hit points and gold.</summary>
+/// <summary>
+/// The plane table "PlaneConfig/Config": balls per shot, the hit-point and gold factors and the upgrade price of each
+/// plane row, the gold of a won level and the skill gates. A table that cannot be read is logged and left empty:
+/// its lookups then give the neutral values (factor 1, no gold, no price, one ball).
+/// </summary>
 public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
 {
-    /// <summary>Multiplied into every hit point of a level file; 1 until the plane tables are read.</summary>
-    public float LevelFactor { get; internal set; } = 1f;
+    public const string ConfigPath = "PlaneConfig/Config";
+    public const string LogTag = "table";
 
-    /// <summary>The gold multiplier of the plane table row in force; 1 until the plane tables are read.</summary>
-    public ulong RewardFactor { get; internal set; } = 1;
+    private Config m_config = new();
 
-    /// <summary>The gold of a won level before the multiplier, by the highest level won; 0 until the plane tables are read.</summary>
-    public int BaseReward { get; internal set; }
+    public Config Table => m_config;
+
+    public override void OnInitSingleton() => LoadConfig(ResourceLoader.LoadResource<TextAsset>(ConfigPath)?.Text);
+
+    /// <summary>Replaces the table by the one in <paramref name="json"/>; a broken one leaves an empty table.</summary>
+    internal void LoadConfig(string? json)
+    {
+        m_config = new Config();
+        if (json is null) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            m_config = Read(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or LevelFormatException)
+        {
+            GLogger.LogError(LogTag, "plane table " + ConfigPath + " is broken: " + e.Message);
+        }
+    }
+
+    private static Config Read(JsonElement root)
+    {
+        var config = new Config();
+        if (LevelJson.TryGet(root, "version", out var version)) config.version = LevelJson.Text(version, "version");
+        if (LevelJson.TryGet(root, "Reward", out var reward))
+            config.RewardConfigs = LevelJson.Array(reward, "Reward").Select(r => new BaseRewardConfig(
+                LevelJson.Int(r, "Left", "Reward"), LevelJson.Int(r, "Right", "Reward"), LevelJson.Int(r, "Base", "Reward"))).ToArray();
+        if (LevelJson.TryGet(root, "MinLevelChangeLevelFactor", out var min))
+            config.MinLevelChangeDifficulty = LevelJson.ToInt(min, "MinLevelChangeLevelFactor");
+        if (LevelJson.TryGet(root, "LevelFactor", out var rowsValue))
+        {
+            var rows = LevelJson.Array(rowsValue, "LevelFactor").ToArray();
+            config.Index = rows.Select(r => LevelJson.Int(r, "Index", "LevelFactor")).ToArray();
+            config.BallNum = rows.Select(r => LevelJson.Int(r, "BallNum", "LevelFactor")).ToArray();
+            config.levelFactor = rows.Select(r => LevelJson.Float(r, "LevelFactor", "LevelFactor")).ToArray();
+            config.RewardFactor = rows.Select(r => LevelJson.ToULong(LevelJson.Require(r, "RewardFactor", "LevelFactor"), "RewardFactor")).ToArray();
+            config.UpCost = rows.Select(r => LevelJson.ToULong(LevelJson.Require(r, "UpCost", "LevelFactor"), "UpCost")).ToArray();
+        }
+        if (LevelJson.TryGet(root, "RUpgrade", out var gates))
+            config.RUpgradeConfigs = LevelJson.Array(gates, "RUpgrade").Select(g => new RUpgradeConfig(
+                LevelJson.Int(g, "Level", "RUpgrade"), LevelJson.Int(g, "RLevel", "RUpgrade"))).ToArray();
+        return config;
+    }
+
+    /// <summary>The number of plane rows.</summary>
+    public int RowCount => m_config.Rows;
+
+    /// <summary>
+    /// Multiplied into every hit point of a level file: row 1's factor while the highest level won is at most the
+    /// table's minimum, afterwards the factor of row <see cref="AirPlaneManager.MaxIndex"/>.
+    /// </summary>
+    public float LevelFactor
+    {
+        get
+        {
+            var factors = m_config.levelFactor;
+            if (factors.Length == 0) return 1f;
+            if (LevelResultDataManager.GetInstance().MaxPlayedLevel <= m_config.MinLevelChangeDifficulty) return factors[0];
+            return factors[RowAt(AirPlaneManager.GetInstance().MaxIndex)];
+        }
+    }
+
+    /// <summary>The gold of each destroyed target item and the multiplier of a win's base reward: row <see cref="AirPlaneManager.MaxIndex"/>.</summary>
+    public ulong RewardFactor
+    {
+        get
+        {
+            var factors = m_config.RewardFactor;
+            return factors.Length == 0 ? 1 : factors[RowAt(AirPlaneManager.GetInstance().MaxIndex)];
+        }
+    }
+
+    /// <summary>The gold of a won level before the factor: the first reward row holding the highest level won; 0 when none does.</summary>
+    public int BaseReward
+    {
+        get
+        {
+            uint max = LevelResultDataManager.GetInstance().MaxPlayedLevel;
+            foreach (var row in m_config.RewardConfigs)
+                if (row.Left <= max && max <= row.Right) return row.BaseReward;
+            return 0;
+        }
+    }
+
+    /// <summary>The plane stands on the last row.</summary>
+    public bool TopUpgraded(int Level, int RLevel) => Level + RLevel == m_config.Rows;
+
+    /// <summary>A gate at this level asks for a higher skill level: the skill rises before the level can.</summary>
+    public bool CanUpgradeR(int Level, int RLevel)
+    {
+        foreach (var gate in m_config.RUpgradeConfigs)
+            if (gate.Level == Level && gate.RLevel > RLevel) return true;
+        return false;
+    }
+
+    /// <summary>The price of leaving row <paramref name="Level"/> + <paramref name="RLevel"/>.</summary>
+    public ulong GetUpgradeCost(int Level, int RLevel)
+    {
+        var costs = m_config.UpCost;
+        return costs.Length == 0 ? 0 : costs[RowAt(Level + RLevel)];
+    }
+
+    /// <summary>Balls of one shot on a row; rows past the last give the last row's.</summary>
+    public int GetBallNum(int index)
+    {
+        var balls = m_config.BallNum;
+        return balls.Length == 0 ? 1 : balls[RowAt(index)];
+    }
+
+    // rows are 1-based; a row outside the table (only stores that do not match it hold one) reads the nearest end
+    private int RowAt(int row) => Math.Clamp(row, 1, m_config.Rows) - 1;
 
     /// <summary>The short form of an amount: up to 1000 the number, then thousands, millions, billions with one decimal.</summary>
     public static string ConvertULong2String(ulong num)

@@ -16,6 +16,21 @@ public sealed class AirPlaneUIManager : MonoSceneSingleton<AirPlaneUIManager>
     /// <summary>The plane drawn in the lobby; it climbs off the screen at take-off.</summary>
     public Transform? PlaneImage;
 
+    /// <summary>Selects a plane and redraws the widget.</summary>
+    public void SetSelected(int index)
+    {
+        AirPlaneManager.GetInstance().SelectedIndex = index;
+        UpdateContent();
+    }
+
+    /// <summary>Shows the selected plane at its skill level.</summary>
+    public void UpdateContent()
+    {
+        if (PlaneImage?.GetComponent<Image>() is not { } image) return;
+        if (AirPlaneManager.GetInstance().SelectedPlaneData is { } plane && ResourceLoader.LoadResource<Sprite>(plane.SkinPath) is { } sprite)
+            image.Sprite = sprite;
+    }
+
     /// <summary>Closes the detail view when it is open: 0.2 s, else 0.</summary>
     public float HidePlaneDetail()
     {

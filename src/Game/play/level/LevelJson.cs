@@ -60,6 +60,20 @@ public static class LevelJson
         throw new LevelFormatException(key, $"\"{text}\" is not a non-negative whole number");
     }
 
+    public static ulong ToULong(JsonElement value, string key)
+    {
+        string text = Text(value, key);
+        if (ulong.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong result)) return result;
+        throw new LevelFormatException(key, $"\"{text}\" is not a non-negative whole number");
+    }
+
+    public static long ToLong(JsonElement value, string key)
+    {
+        string text = Text(value, key);
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long result)) return result;
+        throw new LevelFormatException(key, $"\"{text}\" is not a whole number");
+    }
+
     public static float ToFloat(JsonElement value, string key)
     {
         string text = Text(value, key);

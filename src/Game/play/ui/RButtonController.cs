@@ -1,27 +1,247 @@
+using System.Globalization;
 using System.Numerics;
+using Engine;
+using Game.Economy;
 using Game.Framework;
 
 namespace Game.Play;
 
+/// <summary>Where a skill charge comes from: picked up in this level, or owned in the inventory.</summary>
+public enum RHoldType
+{
+    INLEVEL = 0,
+    ALLTIME = 1,
+}
+
 /// <summary>
-/// The plane-skill button. For now it keeps the level's charges picked up from skill bricks; the button itself,
-/// its owned charges and the skill's use come with the in-level HUD.
+/// The plane-skill button. It counts the level's charges (picked up from skill bricks or given by the start
+/// booster) and the owned ones (the inventory's R); a press while aiming spends one, in-level charges first, and
+/// raises <see cref="OnRUse"/>, on which the selected plane's skill acts. The skill can be used once per turn.
 /// </summary>
 public sealed class RButtonController : MonoSceneSingleton<RButtonController>
 {
-    private ulong mCountInLevel;
-    private ulong mInLevelGet;
+    public const string ChargedSprite = "Sprites/Plane/br_feijijieng001";
+    public const string EmptySprite = "Sprites/Plane/br_feijijieng001_n";
+    public const string PickupFlyEffect = "Prefabs/Effect/Effect_skill_item_2";
+    public const string PickupLandEffect = "Prefabs/Effect/Effect_skill_item_3";
+    public const string UseSound = "Audios/skill_use";
+    public const float PickupFlySeconds = 0.5f;
+    public const float PickupLandDelay = 0.45f;
+    /// <summary>Every this many pickups in a level the skill guide shows again.</summary>
+    public const int PickupsPerReminder = 4;
+
+    public Button? Button;
+    public Image? R;
+    public Text? Count;
+    /// <summary>One pip per skill level.</summary>
+    public SceneObject[] RLevels = Array.Empty<SceneObject>();
+    /// <summary>Plays while any charge is available.</summary>
+    public ParticleSystem? IdleEffect;
+
+    private ulong m_CountInLevel;
+    private ulong m_CountAllTime;
+    private bool m_RInUse;
+    private ulong m_totalUse;
+    private ulong m_inLevelGet;
+    private int m_InLevelAccumlate;
+
+    static RButtonController() => GameStatics.OnReset(() => OnRUse = null);
+
+    /// <summary>Raised when a charge was spent on the skill; the plane manager applies the selected plane's skill.</summary>
+    public static event EventHandler? OnRUse;
 
     /// <summary>Charges of this level still to use.</summary>
-    public ulong InLevelLeft => mCountInLevel;
-
+    public ulong InLevelLeft => m_CountInLevel;
     /// <summary>Charges picked up in this level.</summary>
-    public ulong InLevelGet => mInLevelGet;
+    public ulong InLevelGet => m_inLevelGet;
+    /// <summary>Charges spent in this level.</summary>
+    public ulong TotalUse => m_totalUse;
+    /// <summary>The owned charges as the button last read them.</summary>
+    public ulong CountAllTime => m_CountAllTime;
+    /// <summary>The skill was used and is still in effect.</summary>
+    public bool RInUse => m_RInUse;
 
-    /// <summary>A skill brick broke at this world position: one more charge for this level.</summary>
+    protected override void OnSingletonAwake()
+    {
+        // the plane manager listens from its creation on, so it must exist before the first press
+        AirPlaneManager.GetInstance();
+    }
+
+    protected override void Start()
+    {
+        m_CountInLevel = 0;
+        m_totalUse = 0;
+        m_inLevelGet = 0;
+        m_CountAllTime = PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.R);
+        Button?.OnClick.AddListener(OnRClicked);
+        StateMachine.ClearOnEnd += ClearInLevelCount;
+        StateMachine.InitOnStart += InitAtStart;
+        StateMachine.OnNewStep += OnNewStep;
+        Messenger.AddListener(CommonEventType.PROPERTY_COUNT_CHANGED, PropertyChanged);
+        SetIdleEffect(false);
+        UpdateContent();
+    }
+
+    protected override void OnSingletonDestroy()
+    {
+        StateMachine.ClearOnEnd -= ClearInLevelCount;
+        StateMachine.InitOnStart -= InitAtStart;
+        StateMachine.OnNewStep -= OnNewStep;
+        Messenger.RemoveListener(CommonEventType.PROPERTY_COUNT_CHANGED, PropertyChanged);
+    }
+
+    protected override void OnEnable() => SetIdleEffect(false);
+
+    /// <summary>A skill brick died at this world position: its charge flies to the button and is counted on landing.</summary>
     public void AddR(Vector3 position)
     {
-        mCountInLevel++;
-        mInLevelGet++;
+        var picture = R?.Transform ?? Transform;
+        if (ResourceLoader.LoadResource<SceneObject>(PickupFlyEffect) is { } template)
+        {
+            var fly = SceneObject.Instantiate(template, picture);
+            fly.Transform.Position = position with { Z = picture.Position.Z };
+            fly.Transform.LocalPosition = fly.Transform.LocalPosition with { Z = -10 };
+            fly.Transform.DOLocalMove(new Vector3(0, 0, -10), PickupFlySeconds);
+            Delay.GetInstance()?.Call(() => { if (fly.IsAlive()) SceneObject.Destroy(fly); }, PickupLandDelay);
+        }
+        LockCanvasManager.GetInstance()?.LockScreenTransparent(PickupFlySeconds);
+        Delay.GetInstance()?.Call(OnPickupLanded, PickupLandDelay);
+    }
+
+    private void OnPickupLanded()
+    {
+        if (!IsAlive()) return;
+        var picture = R?.Transform ?? Transform;
+        if (ResourceLoader.LoadResource<SceneObject>(PickupLandEffect) is { } land)
+            SceneObject.Instantiate(land, picture).Transform.LocalPosition = new Vector3(0, 0, -10);
+        m_CountInLevel++;
+        UpdateContent();
+        m_inLevelGet++;
+        m_InLevelAccumlate++;
+        if (LocalDataManager.GetString(GuideManager.GUIDE_R_USE).Length == 0 || TestCenterController.BAlwaysShowTutorialAndGuide())
+            GuideManager.GetInstance()?.PopGuide(GuideManager.GUIDE_R_USE);
+        if (m_InLevelAccumlate >= PickupsPerReminder)
+        {
+            GuideManager.GetInstance()?.PopGuide(GuideManager.GUIDE_R_USE);
+            m_InLevelAccumlate = 0;
+        }
+    }
+
+    /// <summary>Adds charges of this level or owned ones (the start booster, the test center) and redraws.</summary>
+    public void AddR(RHoldType type, ulong count)
+    {
+        if (type == RHoldType.INLEVEL) m_CountInLevel += count;
+        else m_CountAllTime += count;
+        UpdateContent();
+    }
+
+    /// <summary>The store opened over the level (the idle effect stops) or was closed with the back key.</summary>
+    public void OnShopWindowOpen(bool open)
+    {
+        if (IdleEffect is null) return;
+        SetIdleEffect(!open && m_CountAllTime + m_CountInLevel != 0);
+    }
+
+    public void OnWindowOpen() => SetIdleEffect(false);
+
+    /// <summary>A press: while aiming, with the skill not in effect and a charge to spend.</summary>
+    public void OnRClicked()
+    {
+        if (StateMachine.GetInstance()?.State != GameState.READY || m_RInUse || !ConsumeR()) return;
+        AudioPlayer.GetInstance()?.PlayAudio(UseSound, 1f);
+        m_RInUse = true;
+        OnRUse?.Invoke(this, EventArgs.Empty);
+        if (AimPlaneManager.GetInstance() is { } plane)
+        {
+            float d = plane.GetAnimationLength(PlaneAction.SHAPEUP);
+            plane.PlayAnimation(PlaneAction.SHAPEUP, false);
+            plane.PlayAnimationWithDelay(PlaneAction.UPFLY, true, d);
+        }
+        UpdateContent();
+        if (LocalDataManager.GetString(GuideManager.GUIDE_R_USE).Length == 0)
+            LocalDataManager.SetString(GuideManager.GUIDE_R_USE, GuideManager.GUIDE_POPED);
+    }
+
+    /// <summary>Takes one charge, this level's first; false when there is none.</summary>
+    public bool ConsumeR()
+    {
+        if (m_CountInLevel > 0) m_CountInLevel--;
+        else if (m_CountAllTime > 0)
+        {
+            m_CountAllTime--;
+            PropertyDataManager.GetInstance().Consume(PropertyID.R, 1);
+        }
+        else return false;
+        m_totalUse++;
+        return true;
+    }
+
+    /// <summary>The count ("owned + level" when both), the charged or empty picture and the idle effect.</summary>
+    public void UpdateContent()
+    {
+        string text;
+        bool charged;
+        if (m_CountAllTime != 0)
+        {
+            text = m_CountInLevel != 0
+                ? string.Format(CultureInfo.InvariantCulture, "{0} + {1}", m_CountAllTime, m_CountInLevel)
+                : m_CountAllTime.ToString(CultureInfo.InvariantCulture);
+            charged = true;
+        }
+        else
+        {
+            text = m_CountInLevel.ToString(CultureInfo.InvariantCulture);
+            charged = m_CountInLevel != 0;
+        }
+        if (Count is not null) Count.Value = text;
+        if (R is not null && ResourceLoader.LoadResource<Sprite>(charged ? ChargedSprite : EmptySprite, true) is { } sprite) R.Sprite = sprite;
+        SetIdleEffect(charged);
+    }
+
+    /// <summary>The inventory changed: take the owned count when it differs.</summary>
+    public void PropertyChanged()
+    {
+        ulong owned = PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.R);
+        if (owned == m_CountAllTime) return;
+        m_CountAllTime = owned;
+        UpdateContent();
+    }
+
+    private void InitAtStart(object? sender, EventArgs e)
+    {
+        m_RInUse = false;
+        UpdateContent();
+        int rLevel = AirPlaneManager.GetInstance().SelectedPlaneData?.RLevel ?? 0;
+        for (int i = 0; i < RLevels.Length; i++) RLevels[i].SetActive(i < rLevel + 1);
+    }
+
+    // plane 1's three-way shot holds the skill until it is fired
+    private void OnNewStep(object? sender, EventArgs e)
+    {
+        if (AimManager.GetInstance()?.ThreeShoot is null) m_RInUse = false;
+    }
+
+    private void ClearInLevelCount(object? sender, EventArgs e)
+    {
+        m_CountInLevel = 0;
+        m_totalUse = 0;
+        m_inLevelGet = 0;
+        m_InLevelAccumlate = 0;
+        UpdateContent();
+    }
+
+    private void SetIdleEffect(bool on)
+    {
+        if (IdleEffect is null) return;
+        if (on)
+        {
+            IdleEffect.SceneObject.SetActive(true);
+            IdleEffect.Play();
+        }
+        else
+        {
+            IdleEffect.Stop();
+            IdleEffect.SceneObject.SetActive(false);
+        }
     }
 }

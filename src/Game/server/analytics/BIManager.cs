@@ -28,6 +28,17 @@ public sealed class BIManager : Singleton<BIManager>
         Post(body);
     }
 
+    /// <summary>A plane rose a row: its new level and skill level (as one number), the gold paid and the gold left.</summary>
+    public void LogPlaneLevelUp(int planeId, int level, int rLevel, ulong consumeGold, ulong afterwardsGolds)
+    {
+        var body = NewEvent("plane_level_up");
+        body["plane_id"] = planeId;
+        body["new_level"] = (rLevel + 1) * 1000 + level;
+        body["consumed_golds"] = (double)consumeGold;
+        body["afterwards_golds"] = (double)afterwardsGolds;
+        Post(body);
+    }
+
     /// <summary>What happened at an ad occasion.</summary>
     public void LogAd(EAdShowOccasion occasion, RecordAction action)
     {

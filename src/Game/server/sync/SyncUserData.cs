@@ -7,4 +7,16 @@ public sealed class SyncUserData
     public short received_skill_reward;
     /// <summary>1 when the introduction reward was handed out.</summary>
     public short received_examine_description_reward;
+    /// <summary>The selected plane's index.</summary>
+    public int aircraft_id;
+    /// <summary>The planes the player owns, or none.</summary>
+    public Aircraft?[]? aircrafts;
+}
+
+/// <summary>One plane of the cloud save: its index, level and skill level.</summary>
+public sealed class Aircraft
+{
+    public int aircraft_id;
+    public int aircraft_level;
+    public int aircraft_skill_level;
 }
