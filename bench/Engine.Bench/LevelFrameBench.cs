@@ -53,7 +53,10 @@ public class LevelFrameBench
         mAim = AimManager.GetInstance()!;
         mRoster = BallsManager.GetInstance()!;
 
-        AirPlaneManager.GetInstance().BallNumNow = Balls;
+        AirPlaneConfigManager.GetInstance().LoadConfig(new Config
+        {
+            Index = new[] { 1 }, BallNum = new[] { Balls }, levelFactor = new[] { 1f }, RewardFactor = new ulong[] { 1 }, UpCost = new ulong[] { 0 },
+        });
         if (!LevelModelController.GetInstance().LoadLevel(LevelNumber)) throw new InvalidOperationException("no level " + LevelNumber);
         machine.StartGame();
         mHost.StepUntil(() => machine.State == GameState.READY, 600);

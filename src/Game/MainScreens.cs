@@ -58,6 +58,7 @@ public static class MainScreens
         AddCamera();
         AddBackgrounds();
         var flow = AddScreenRoot();
+        GuideManager.Create();
         PromptManager.Create();
         LockCanvasManager.Create();
         return flow;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 using Game.Framework;
 using Game.Play;
 
@@ -15,21 +16,24 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
     public const string ConfigPath = "PlaneConfig/Config";
     public const string LogTag = "table";
 
-    private Config m_config = new();
+    private Config mConfig = new();
 
-    public Config Table => m_config;
+    public Config Table => mConfig;
 
     public override void OnInitSingleton() => LoadConfig(ResourceLoader.LoadResource<TextAsset>(ConfigPath)?.Text);
+
+    /// <summary>Uses a table made in code.</summary>
+    internal void LoadConfig(Config config) => mConfig = config;
 
     /// <summary>Replaces the table by the one in <paramref name="json"/>; a broken one leaves an empty table.</summary>
     internal void LoadConfig(string? json)
     {
-        m_config = new Config();
+        mConfig = new Config();
         if (json is null) return;
         try
         {
             using var doc = JsonDocument.Parse(json);
-            m_config = Read(doc.RootElement);
+            mConfig = Read(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or LevelFormatException)
         {
@@ -62,7 +66,7 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
     }
 
     /// <summary>The number of plane rows.</summary>
-    public int RowCount => m_config.Rows;
+    public int RowCount => mConfig.Rows;
 
     /// <summary>
     /// Multiplied into every hit point of a level file: row 1's factor while the highest level won is at most the
@@ -72,9 +76,9 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
     {
         get
         {
-            var factors = m_config.levelFactor;
+            var factors = mConfig.levelFactor;
             if (factors.Length == 0) return 1f;
-            if (LevelResultDataManager.GetInstance().MaxPlayedLevel <= m_config.MinLevelChangeDifficulty) return factors[0];
+            if (LevelResultDataManager.GetInstance().MaxPlayedLevel <= mConfig.MinLevelChangeDifficulty) return factors[0];
             return factors[RowAt(AirPlaneManager.GetInstance().MaxIndex)];
         }
     }
@@ -84,7 +88,7 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
     {
         get
         {
-            var factors = m_config.RewardFactor;
+            var factors = mConfig.RewardFactor;
             return factors.Length == 0 ? 1 : factors[RowAt(AirPlaneManager.GetInstance().MaxIndex)];
         }
     }
@@ -95,19 +99,19 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
         get
         {
             uint max = LevelResultDataManager.GetInstance().MaxPlayedLevel;
-            foreach (var row in m_config.RewardConfigs)
+            foreach (var row in mConfig.RewardConfigs)
                 if (row.Left <= max && max <= row.Right) return row.BaseReward;
             return 0;
         }
     }
 
     /// <summary>The plane stands on the last row.</summary>
-    public bool TopUpgraded(int Level, int RLevel) => Level + RLevel == m_config.Rows;
+    public bool TopUpgraded(int Level, int RLevel) => Level + RLevel == mConfig.Rows;
 
     /// <summary>A gate at this level asks for a higher skill level: the skill rises before the level can.</summary>
     public bool CanUpgradeR(int Level, int RLevel)
     {
-        foreach (var gate in m_config.RUpgradeConfigs)
+        foreach (var gate in mConfig.RUpgradeConfigs)
             if (gate.Level == Level && gate.RLevel > RLevel) return true;
         return false;
     }
@@ -115,19 +119,19 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
     /// <summary>The price of leaving row <paramref name="Level"/> + <paramref name="RLevel"/>.</summary>
     public ulong GetUpgradeCost(int Level, int RLevel)
     {
-        var costs = m_config.UpCost;
+        var costs = mConfig.UpCost;
         return costs.Length == 0 ? 0 : costs[RowAt(Level + RLevel)];
     }
 
     /// <summary>Balls of one shot on a row; rows past the last give the last row's.</summary>
     public int GetBallNum(int index)
     {
-        var balls = m_config.BallNum;
+        var balls = mConfig.BallNum;
         return balls.Length == 0 ? 1 : balls[RowAt(index)];
     }
 
     // rows are 1-based; a row outside the table (only stores that do not match it hold one) reads the nearest end
-    private int RowAt(int row) => Math.Clamp(row, 1, m_config.Rows) - 1;
+    private int RowAt(int row) => Math.Clamp(row, 1, mConfig.Rows) - 1;
 
     /// <summary>The short form of an amount: up to 1000 the number, then thousands, millions, billions with one decimal.</summary>
     public static string ConvertULong2String(ulong num)

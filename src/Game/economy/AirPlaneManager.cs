@@ -25,8 +25,8 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
     public const string SyncKey = "airPlane_data";
 
     private readonly BasePlaneData[] mPlanesData = { new Plane1Data(), new Plane2Data(), new Plane3Data() };
-    private EncryptedData Data = null!;
-    private int m_selectedIndex = 1;
+    private EncryptedData mData = null!;
+    private int mSelectedIndex = 1;
     private readonly EventHandler mInitR;
 
     public AirPlaneManager() => mInitR = InitR;
@@ -36,16 +36,16 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
 
     public override void OnInitSingleton()
     {
-        Data = new EncryptedData(DataName, true);
-        Data.Init();
+        mData = new EncryptedData(DataName, true);
+        mData.Init();
         foreach (var plane in mPlanesData)
         {
             LoadPlaneFile(plane);
-            plane.Level = Math.Max(Data.GetInt(LevelKey(plane.Index)), 1);
-            plane.RLevel = Data.GetInt(RLevelKey(plane.Index));
+            plane.Level = Math.Max(mData.GetInt(LevelKey(plane.Index)), 1);
+            plane.RLevel = mData.GetInt(RLevelKey(plane.Index));
         }
-        int selected = Data.GetInt(CUR_SELECTED_PLANE);
-        m_selectedIndex = selected == 0 ? 1 : selected;
+        int selected = mData.GetInt(CUR_SELECTED_PLANE);
+        mSelectedIndex = selected == 0 ? 1 : selected;
         RButtonController.OnRUse += mInitR;
     }
 
@@ -100,11 +100,11 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
     /// <summary>The index of the plane in use as the launcher; setting it stores it.</summary>
     public int SelectedIndex
     {
-        get => m_selectedIndex;
+        get => mSelectedIndex;
         set
         {
-            m_selectedIndex = value;
-            Data.SetInt(CUR_SELECTED_PLANE, value);
+            mSelectedIndex = value;
+            mData.SetInt(CUR_SELECTED_PLANE, value);
         }
     }
 
@@ -195,8 +195,8 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
     {
         foreach (var plane in mPlanesData)
         {
-            Data.SetInt(LevelKey(plane.Index), plane.Level);
-            Data.SetInt(RLevelKey(plane.Index), plane.RLevel);
+            mData.SetInt(LevelKey(plane.Index), plane.Level);
+            mData.SetInt(RLevelKey(plane.Index), plane.RLevel);
         }
     }
 
@@ -205,15 +205,15 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
     {
         foreach (var plane in mPlanesData)
         {
-            Data.SetInt(LevelKey(plane.Index), 1);
-            Data.SetInt(RLevelKey(plane.Index), 0);
+            mData.SetInt(LevelKey(plane.Index), 1);
+            mData.SetInt(RLevelKey(plane.Index), 0);
         }
     }
 
     /// <summary>Cloud-save export: plane 1 only, as stored (a level never stored goes as 0).</summary>
     public Aircraft[] GetPossessedPlanes() => new[]
     {
-        new Aircraft { aircraft_id = 1, aircraft_level = Data.GetInt(LevelKey(1)), aircraft_skill_level = Data.GetInt(RLevelKey(1)) },
+        new Aircraft { aircraft_id = 1, aircraft_level = mData.GetInt(LevelKey(1)), aircraft_skill_level = mData.GetInt(RLevelKey(1)) },
     };
 
     /// <summary>
@@ -256,9 +256,6 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
         {
             case Plane1Data p1 when SkillAt(p1.R, p1.RLevel) is { } rate:
                 if (AimManager.GetInstance() is { } aim) aim.ThreeShoot = rate;
-                break;
-            case Plane2Data p2 when SkillAt(p2.R, p2.RLevel) is { } rows:
-                GameBoard.GetInstance()?.DeleteNRows(rows);
                 break;
             case Plane3Data p3 when SkillAt(p3.RX, p3.RLevel) is { } rate && SkillAt(p3.RY, p3.RLevel) is { } damage:
                 if (BallsManager.GetInstance() is { } roster)

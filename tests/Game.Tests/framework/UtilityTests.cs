@@ -203,14 +203,14 @@ public class UtilityTests
     }
 
     [Theory]
-    [InlineData(0, 1060.0f, 0.09f)]
+    [InlineData(1, 1060.0f, 0.09f)]
     [InlineData(16, 1060.0f, 0.09f)]
     [InlineData(17, 1500.0f, 0.064f)]
     public void BallSpeedAndGapFollowThePlanesAtEveryRead(int maxIndex, float speed, float gap)
     {
         using var host = new GameTestHost();
         Assert.Equal(1060.0f, ConstValue.SPEED_BALL_SHOOT);
-        AirPlaneManager.GetInstance().MaxIndex = maxIndex;
+        AirPlaneManager.GetInstance().GetPlaneByIndex(1)!.Level = maxIndex;
         Assert.Equal(speed, ConstValue.SPEED_BALL_SHOOT);
         Assert.Equal(gap, ConstValue.GAP_BALL_SHOOT);
     }

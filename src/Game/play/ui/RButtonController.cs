@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Economy;
 using Game.Framework;
+using Game.Tools;
 
 namespace Game.Play;
 
@@ -38,12 +39,12 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     /// <summary>Plays while any charge is available.</summary>
     public ParticleSystem? IdleEffect;
 
-    private ulong m_CountInLevel;
-    private ulong m_CountAllTime;
-    private bool m_RInUse;
-    private ulong m_totalUse;
-    private ulong m_inLevelGet;
-    private int m_InLevelAccumlate;
+    private ulong mCountInLevel;
+    private ulong mCountAllTime;
+    private bool mRInUse;
+    private ulong mTotalUse;
+    private ulong mInLevelGet;
+    private int mInLevelAccumlate;
 
     static RButtonController() => GameStatics.OnReset(() => OnRUse = null);
 
@@ -51,15 +52,15 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     public static event EventHandler? OnRUse;
 
     /// <summary>Charges of this level still to use.</summary>
-    public ulong InLevelLeft => m_CountInLevel;
+    public ulong InLevelLeft => mCountInLevel;
     /// <summary>Charges picked up in this level.</summary>
-    public ulong InLevelGet => m_inLevelGet;
+    public ulong InLevelGet => mInLevelGet;
     /// <summary>Charges spent in this level.</summary>
-    public ulong TotalUse => m_totalUse;
+    public ulong TotalUse => mTotalUse;
     /// <summary>The owned charges as the button last read them.</summary>
-    public ulong CountAllTime => m_CountAllTime;
+    public ulong CountAllTime => mCountAllTime;
     /// <summary>The skill was used and is still in effect.</summary>
-    public bool RInUse => m_RInUse;
+    public bool RInUse => mRInUse;
 
     protected override void OnSingletonAwake()
     {
@@ -69,10 +70,10 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
 
     protected override void Start()
     {
-        m_CountInLevel = 0;
-        m_totalUse = 0;
-        m_inLevelGet = 0;
-        m_CountAllTime = PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.R);
+        mCountInLevel = 0;
+        mTotalUse = 0;
+        mInLevelGet = 0;
+        mCountAllTime = PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.R);
         Button?.OnClick.AddListener(OnRClicked);
         StateMachine.ClearOnEnd += ClearInLevelCount;
         StateMachine.InitOnStart += InitAtStart;
@@ -114,24 +115,24 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
         var picture = R?.Transform ?? Transform;
         if (ResourceLoader.LoadResource<SceneObject>(PickupLandEffect) is { } land)
             SceneObject.Instantiate(land, picture).Transform.LocalPosition = new Vector3(0, 0, -10);
-        m_CountInLevel++;
+        mCountInLevel++;
         UpdateContent();
-        m_inLevelGet++;
-        m_InLevelAccumlate++;
+        mInLevelGet++;
+        mInLevelAccumlate++;
         if (LocalDataManager.GetString(GuideManager.GUIDE_R_USE).Length == 0 || TestCenterController.BAlwaysShowTutorialAndGuide())
             GuideManager.GetInstance()?.PopGuide(GuideManager.GUIDE_R_USE);
-        if (m_InLevelAccumlate >= PickupsPerReminder)
+        if (mInLevelAccumlate >= PickupsPerReminder)
         {
             GuideManager.GetInstance()?.PopGuide(GuideManager.GUIDE_R_USE);
-            m_InLevelAccumlate = 0;
+            mInLevelAccumlate = 0;
         }
     }
 
     /// <summary>Adds charges of this level or owned ones (the start booster, the test center) and redraws.</summary>
     public void AddR(RHoldType type, ulong count)
     {
-        if (type == RHoldType.INLEVEL) m_CountInLevel += count;
-        else m_CountAllTime += count;
+        if (type == RHoldType.INLEVEL) mCountInLevel += count;
+        else mCountAllTime += count;
         UpdateContent();
     }
 
@@ -139,7 +140,7 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     public void OnShopWindowOpen(bool open)
     {
         if (IdleEffect is null) return;
-        SetIdleEffect(!open && m_CountAllTime + m_CountInLevel != 0);
+        SetIdleEffect(!open && mCountAllTime + mCountInLevel != 0);
     }
 
     public void OnWindowOpen() => SetIdleEffect(false);
@@ -147,9 +148,9 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     /// <summary>A press: while aiming, with the skill not in effect and a charge to spend.</summary>
     public void OnRClicked()
     {
-        if (StateMachine.GetInstance()?.State != GameState.READY || m_RInUse || !ConsumeR()) return;
+        if (StateMachine.GetInstance()?.State != GameState.READY || mRInUse || !ConsumeR()) return;
         AudioPlayer.GetInstance()?.PlayAudio(UseSound, 1f);
-        m_RInUse = true;
+        mRInUse = true;
         OnRUse?.Invoke(this, EventArgs.Empty);
         if (AimPlaneManager.GetInstance() is { } plane)
         {
@@ -165,14 +166,14 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     /// <summary>Takes one charge, this level's first; false when there is none.</summary>
     public bool ConsumeR()
     {
-        if (m_CountInLevel > 0) m_CountInLevel--;
-        else if (m_CountAllTime > 0)
+        if (mCountInLevel > 0) mCountInLevel--;
+        else if (mCountAllTime > 0)
         {
-            m_CountAllTime--;
+            mCountAllTime--;
             PropertyDataManager.GetInstance().Consume(PropertyID.R, 1);
         }
         else return false;
-        m_totalUse++;
+        mTotalUse++;
         return true;
     }
 
@@ -181,17 +182,17 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     {
         string text;
         bool charged;
-        if (m_CountAllTime != 0)
+        if (mCountAllTime != 0)
         {
-            text = m_CountInLevel != 0
-                ? string.Format(CultureInfo.InvariantCulture, "{0} + {1}", m_CountAllTime, m_CountInLevel)
-                : m_CountAllTime.ToString(CultureInfo.InvariantCulture);
+            text = mCountInLevel != 0
+                ? string.Format(CultureInfo.InvariantCulture, "{0} + {1}", mCountAllTime, mCountInLevel)
+                : mCountAllTime.ToString(CultureInfo.InvariantCulture);
             charged = true;
         }
         else
         {
-            text = m_CountInLevel.ToString(CultureInfo.InvariantCulture);
-            charged = m_CountInLevel != 0;
+            text = mCountInLevel.ToString(CultureInfo.InvariantCulture);
+            charged = mCountInLevel != 0;
         }
         if (Count is not null) Count.Value = text;
         if (R is not null && ResourceLoader.LoadResource<Sprite>(charged ? ChargedSprite : EmptySprite, true) is { } sprite) R.Sprite = sprite;
@@ -202,14 +203,14 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     public void PropertyChanged()
     {
         ulong owned = PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.R);
-        if (owned == m_CountAllTime) return;
-        m_CountAllTime = owned;
+        if (owned == mCountAllTime) return;
+        mCountAllTime = owned;
         UpdateContent();
     }
 
     private void InitAtStart(object? sender, EventArgs e)
     {
-        m_RInUse = false;
+        mRInUse = false;
         UpdateContent();
         int rLevel = AirPlaneManager.GetInstance().SelectedPlaneData?.RLevel ?? 0;
         for (int i = 0; i < RLevels.Length; i++) RLevels[i].SetActive(i < rLevel + 1);
@@ -218,15 +219,15 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     // plane 1's three-way shot holds the skill until it is fired
     private void OnNewStep(object? sender, EventArgs e)
     {
-        if (AimManager.GetInstance()?.ThreeShoot is null) m_RInUse = false;
+        if (AimManager.GetInstance()?.ThreeShoot is null) mRInUse = false;
     }
 
     private void ClearInLevelCount(object? sender, EventArgs e)
     {
-        m_CountInLevel = 0;
-        m_totalUse = 0;
-        m_inLevelGet = 0;
-        m_InLevelAccumlate = 0;
+        mCountInLevel = 0;
+        mTotalUse = 0;
+        mInLevelGet = 0;
+        mInLevelAccumlate = 0;
         UpdateContent();
     }
 

@@ -36,6 +36,7 @@ public sealed class BIManager : Singleton<BIManager>
         body["new_level"] = (rLevel + 1) * 1000 + level;
         body["consumed_golds"] = (double)consumeGold;
         body["afterwards_golds"] = (double)afterwardsGolds;
+        body["server_timestamp"] = GlobalManager.ServerTimeNow();
         Post(body);
     }
 

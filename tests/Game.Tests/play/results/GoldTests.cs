@@ -1,3 +1,4 @@
+using Game.Tests.Economy;
 using Game.Economy;
 using Game.Play;
 using Game.Tests.Framework;
@@ -11,9 +12,7 @@ public class GoldTests
         var host = new GameTestHost();
         var gold = host.Add<GainGoldManager>("Gold");
         host.Step();
-        var planes = AirPlaneConfigManager.GetInstance();
-        planes.RewardFactor = rewardFactor;
-        planes.BaseReward = baseReward;
+        PlaneTables.Use(rewardFactor: rewardFactor, baseReward: baseReward);
         return (host, gold);
     }
 
@@ -50,7 +49,7 @@ public class GoldTests
             Assert.Equal(123ul, gold.CurGold);
             Assert.Equal("123", label.Value);
 
-            AirPlaneConfigManager.GetInstance().RewardFactor = 1000;
+            PlaneTables.Use(rewardFactor: 1000, baseReward: 40);
             gold.OnItemDestoryed(false);
             gold.OnGameWin();
             Assert.Equal(41123ul, gold.CurGold);

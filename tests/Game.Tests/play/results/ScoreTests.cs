@@ -1,3 +1,4 @@
+using Game.Tests.Economy;
 using Game.Board;
 using Game.Economy;
 using Game.Play;
@@ -146,7 +147,7 @@ public class ScoreTests
     public void TargetedItemsEarnTheRewardFactorAndTheFirstTurnStartsFromNothing()
     {
         using var level = new Level(sLevel);
-        AirPlaneConfigManager.GetInstance().RewardFactor = 3;
+        PlaneTables.Use(rewardFactor: 3);
         var label = new SceneObject("GoldLabel").AddComponent<Text>();
         level.Gold.text1 = label;
         level.Fixture.Kill(0, 8);

@@ -1,3 +1,4 @@
+using Game.Tests.Economy;
 using System.Numerics;
 using Game.Board;
 using Game.Economy;
@@ -87,7 +88,7 @@ public class PlaneTests
     {
         var row = Enumerable.Range(0, 10).Select(c => (c, 2, 1, 999)).ToArray();
         using var f = new LevelScreenFixture();
-        AirPlaneManager.GetInstance().BallNumNow = 6;
+        PlaneTables.Use(ballNum: 6);
         f.FlyIn();
         f.Start(BoardFixture.Level(10, 12, row));
         f.Host.Step();

@@ -1,3 +1,4 @@
+using Game.Tests.Economy;
 using Game.Board;
 using Game.Economy;
 using Game.Play;
@@ -12,7 +13,7 @@ public class SpeedUpTests
     private static LevelScreenFixture LongVolley(int balls)
     {
         var f = new LevelScreenFixture();
-        AirPlaneManager.GetInstance().BallNumNow = balls;
+        PlaneTables.Use(ballNum: balls);
         f.Start(BoardFixture.Level(10, 12, (0, 11, 1, 9999)));
         f.Fire(f.Toward(1.4f));
         return f;
@@ -83,7 +84,7 @@ public class SpeedUpTests
     {
         var row = Enumerable.Range(0, 10).Select(c => (c, 2, 1, 999)).ToArray();
         using var f = new LevelScreenFixture();
-        AirPlaneManager.GetInstance().BallNumNow = 5;
+        PlaneTables.Use(ballNum: 5);
         f.Start(BoardFixture.Level(10, 12, row));
         f.Fire(f.Toward(0.2f));
         float highest = 1f;

@@ -1,3 +1,4 @@
+using Game.Tests.Economy;
 using System.Numerics;
 using Game.Board;
 using Game.Economy;
@@ -14,7 +15,7 @@ public class VolleyTests
     private static LevelScreenFixture Level(int balls, string? level = null)
     {
         var f = new LevelScreenFixture();
-        AirPlaneManager.GetInstance().BallNumNow = balls;
+        PlaneTables.Use(ballNum: balls);
         f.FlyIn();
         f.Start(level ?? BoardFixture.Level(10, 12));
         return f;
