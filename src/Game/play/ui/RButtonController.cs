@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Game.Economy;
 using Game.Framework;
-using Game.Tools;
 
 namespace Game.Play;
 

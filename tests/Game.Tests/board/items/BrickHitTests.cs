@@ -218,6 +218,8 @@ public class BrickHitTests
         f.Item(1, 1).OnHitted(new HitInfo(HitType.BombBoost));
         f.Item(2, 1).OnHitted(new HitInfo(HitType.BombBoost));
         f.Item(3, 1).OnHitted(new HitInfo(HitType.BombBoost));
+        Assert.Equal(0ul, skill.InLevelGet); // the charges fly to the button first
+        f.Board.Host.StepSeconds(0.5);
         Assert.Equal(2ul, skill.InLevelGet);
         Assert.Equal(1, ads.OffersDue);
         Assert.Single(f.PlayingSounds(), "skillbrick_holding");

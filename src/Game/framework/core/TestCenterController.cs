@@ -1,6 +1,6 @@
-namespace Game.Tools;
+namespace Game.Framework;
 
-/// <summary>The test center's switches that the game asks; the test center is built in only with a test build switch.</summary>
+/// <summary>The test center's stored switches that the game asks; they answer only in builds with the test center.</summary>
 public static class TestCenterController
 {
     public const string SHOW_TUTORIAL_GUIDE_KEY = "testcenter_show_tutorial_guide";
