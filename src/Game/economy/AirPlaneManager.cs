@@ -76,10 +76,7 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
                 case Plane2Data p2:
                     p2.R = LevelJson.Array(r, "R").Select(v => LevelJson.ToInt(v, "R")).ToArray();
                     break;
-                case Plane2Data p2 when SkillAt(p2.R, p2.RLevel) is { } rows:
-                GameBoard.GetInstance()?.DeleteNRows(rows);
-                break;
-            case Plane3Data p3:
+                case Plane3Data p3:
                     var entries = LevelJson.Array(r, "R").ToArray();
                     p3.RX = entries.Select(v => LevelJson.Int(v, "X", "R")).ToArray();
                     p3.RY = entries.Select(v => LevelJson.Int(v, "Y", "R")).ToArray();
@@ -259,6 +256,9 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
         {
             case Plane1Data p1 when SkillAt(p1.R, p1.RLevel) is { } rate:
                 if (AimManager.GetInstance() is { } aim) aim.ThreeShoot = rate;
+                break;
+            case Plane2Data p2 when SkillAt(p2.R, p2.RLevel) is { } rows:
+                GameBoard.GetInstance()?.DeleteNRows(rows);
                 break;
             case Plane2Data p2 when SkillAt(p2.R, p2.RLevel) is { } rows:
                 GameBoard.GetInstance()?.DeleteNRows(rows);
