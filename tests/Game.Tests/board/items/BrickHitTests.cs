@@ -204,6 +204,7 @@ public class BrickHitTests
     public void SkillAndAdBricksSendTheirPrizeAndSoundOncePerSecond()
     {
         using var f = new ItemFixture();
+        f.Board.Host.Add<Delay>("Delay");
         var skill = f.Board.Host.Add<RButtonController>("R");
         var ads = f.Board.Host.Add<ADButtonController>("Ad");
         f.Build((0, 0, 1, 10));
@@ -219,12 +220,12 @@ public class BrickHitTests
         f.Item(2, 1).OnHitted(new HitInfo(HitType.BombBoost));
         f.Item(3, 1).OnHitted(new HitInfo(HitType.BombBoost));
         Assert.Equal(0ul, skill.InLevelGet); // the charges fly to the button first
-        f.Board.Host.StepSeconds(0.5);
-        Assert.Equal(2ul, skill.InLevelGet);
         Assert.Equal(1, ads.OffersDue);
         Assert.Single(f.PlayingSounds(), "skillbrick_holding");
         Assert.Equal(2, f.EffectsNamed("Effect_skill_item_boom").Count());
         Assert.Single(f.EffectsNamed("Effect_ad_boom"));
         Assert.Equal(10u + 20u + 30u, f.Score.Score);
+        f.Board.Host.StepSeconds(0.5);
+        Assert.Equal(2ul, skill.InLevelGet);
     }
 }
