@@ -8,7 +8,7 @@ public sealed partial class GameBoard
 {
     private static readonly Vector2 sDown = new(0f, -1f);
 
-    /// <summary>The switch after a volley: every grid item changes its state; the seconds the turn waits for them.</summary>
+    /// <summary>The switch after a volley: every grid item changes its state, then the round-motion items jump; the seconds the turn waits.</summary>
     public float SwitchState()
     {
         float wait = 0f;
@@ -20,7 +20,7 @@ public sealed partial class GameBoard
                 if (item is not null) wait = Math.Max(wait, item.BaseItem.SwitchState());
             }
         }
-        return wait;
+        return Math.Max(wait, RoundMotionItemModel.GetInstance().CheckItemRoundMove());
     }
 
     /// <summary>

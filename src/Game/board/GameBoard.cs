@@ -183,6 +183,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         var data = LevelDataModel.GetInstance().Data;
         int width = data.Width, height = data.Height;
         mTopItems = new List<ItemComponentSet>();
+        ItemFactory.CreateTopItems();
         mItems = new ItemComponentSet?[width * height];
         mTerrain = new ItemComponentSet?[width * sRowsOnBoard];
         (mGridWidth, mGridHeight, mTerrainHeight) = (width, height, sRowsOnBoard);

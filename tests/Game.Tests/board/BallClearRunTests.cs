@@ -16,17 +16,26 @@ public class BallClearRunTests
     private const float Speed = 1060f;
     private const int Frames = 240;
 
-    private sealed record Frame(Vector2[] Positions, Vector2[] Speeds, BallState[] States, int[] HitPoints, int FloorEntries, int TopHits);
+    private sealed record Frame(Vector2[] Positions, Vector2[] Speeds, BallState[] States, int[] HitPoints, int FloorEntries, int TopHits, int[] TopHitPoints);
 
     [Theory]
     [InlineData(10, 1)]
     [InlineData(10, 2)]
     [InlineData(11, 3)]
     [InlineData(11, 4)]
-    public void RunsFlyExactlyAsSingleSteps(int width, int seed)
+    public void RunsFlyExactlyAsSingleSteps(int width, int seed) => AssertSameFlights(width, seed, topKinds: false);
+
+    [Theory]
+    [InlineData(10, 5)]
+    [InlineData(11, 6)]
+    public void RunsFlyExactlyAsSingleStepsPastSlidingTurningAndJumpingTopItems(int width, int seed)
+        => AssertSameFlights(width, seed, topKinds: true);
+
+    private static void AssertSameFlights(int width, int seed, bool topKinds)
     {
-        var withRuns = Fly(width, seed, forceSingleSteps: false);
-        var stepByStep = Fly(width, seed, forceSingleSteps: true);
+        var withRuns = Fly(width, seed, forceSingleSteps: false, topKinds);
+        var stepByStep = Fly(width, seed, forceSingleSteps: true, topKinds);
+        if (topKinds) Assert.True(stepByStep[^1].TopHitPoints.Sum() < stepByStep[0].TopHitPoints.Sum(), string.Join(",", stepByStep[0].TopHitPoints) + " / " + string.Join(",", stepByStep[^1].TopHitPoints));
         // the scene meets everything the flight knows: bricks, triangles, pass-through circles, floor pads,
         // a top item, the walls and the bottom box
         Assert.True(stepByStep[^1].FloorEntries > 0 && stepByStep[^1].TopHits > 0);
@@ -39,6 +48,7 @@ public class BallClearRunTests
             Assert.Equal(stepByStep[i].HitPoints, withRuns[i].HitPoints);
             Assert.Equal(stepByStep[i].FloorEntries, withRuns[i].FloorEntries);
             Assert.Equal(stepByStep[i].TopHits, withRuns[i].TopHits);
+            Assert.Equal(stepByStep[i].TopHitPoints, withRuns[i].TopHitPoints);
         }
     }
 
@@ -64,13 +74,16 @@ public class BallClearRunTests
         Assert.Equal(reached ? -Speed : Speed, ball.Speed.Y, 2);
     }
 
-    private static List<Frame> Fly(int width, int seed, bool forceSingleSteps)
+    private static List<Frame> Fly(int width, int seed, bool forceSingleSteps, bool topKinds = false)
     {
         TestFloorItem.Entries = 0;
         using var f = new BoardFixture();
         ItemTemplates.Register(f.Host.Engine.Resources);
         f.Host.Engine.Resources.RegisterTemplate("Prefabs/Item/OnBoard/AdditionBoardItem", TestFloorItem.Template);
-        f.Build(Level(width, seed));
+        f.Build(Level(width, seed, topKinds));
+        // the movers slide from the start; one round-motion jump happens in the middle of the flight
+        f.Board.TopStartMove();
+        var kinds = f.Board.TopItems.ToArray();
         var top = TestTopItem.Create(f.Board, BoardFixture.CellCenter(width / 2, 1), new Vector2(40f, 20f));
         if (forceSingleSteps) InertTopItem.Create(f.Board);
 
@@ -88,7 +101,13 @@ public class BallClearRunTests
                 balls.Select(b => b.State).ToArray(),
                 HitPoints(f.Board, width),
                 TestFloorItem.Entries,
-                top.Hits));
+                top.Hits,
+                kinds.Select(k => k.BaseItem.HP).ToArray()));
+            if (frame == Frames / 3)
+            {
+                WinConditionManager.GetInstance().AfterShoot();
+                RoundMotionItemModel.GetInstance().CheckItemRoundMove();
+            }
             foreach (var ball in balls)
             {
                 if (ball.State == BallState.Battle) continue;
@@ -117,7 +136,7 @@ public class BallClearRunTests
     }
 
     // open rows at the bottom, then bricks, triangles and pass-through circles with gaps, and floor pads
-    private static string Level(int width, int seed)
+    private static string Level(int width, int seed, bool topKinds)
     {
         var random = new RandomSource(seed);
         int rows = width == 10 ? 12 : 13;
@@ -132,6 +151,13 @@ public class BallClearRunTests
                 if (random.Range(0, 100) < 12) terrain[rows - 1 - r, c] = (int)ITEM_CODE.ADDITION_BOARD;
         var extra = new StringBuilder(",\"terrain\":");
         BoardFixture.AppendGrid(extra, terrain);
+        if (topKinds)
+        {
+            extra.Append($",\"HorizonalMoveItem\":[{{\"LeftX\":0,\"RightX\":{width - 1},\"Y\":3,\"StartX\":1,\"Width\":2,\"Speed\":230.5,\"GoLeft\":0,\"Hp\":900}}]");
+            extra.Append(",\"RotateCrossItem\":[{\"X\":2,\"Y\":2,\"Speed\":-75,\"Hp\":900}]");
+            extra.Append($",\"RoundMotionItem\":[{{\"StartX\":{width - 3},\"StartY\":1,\"HP\":900,\"Width\":2,\"Height\":2,\"MoveInterval\":1,"
+                         + $"\"move\":[{{\"positionX\":{width - 3},\"positionY\":1}},{{\"positionX\":4,\"positionY\":1}}]}}]");
+        }
         return BoardFixture.Level(width, rows, extra.ToString(), cells.ToArray());
     }
 }

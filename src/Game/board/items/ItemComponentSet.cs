@@ -9,6 +9,8 @@ namespace Game.Board;
 public sealed class ItemComponentSet : Component
 {
     public BaseItem BaseItem { get; private set; } = null!;
+    /// <summary>The jump decider of a round-motion item; none on other kinds.</summary>
+    public RoundMove? RoundMove { get; private set; }
     public IDroppable? IDroppable { get; private set; }
     public ITop? ITop { get; private set; }
     public IMoveable? IMoveable { get; private set; }
@@ -24,6 +26,7 @@ public sealed class ItemComponentSet : Component
     public void FindRoles()
     {
         BaseItem = GetComponent<BaseItem>() ?? throw new InvalidOperationException($"item '{Name}' has no behaviour");
+        RoundMove = GetComponent<RoundMove>();
         IDroppable = GetComponent<IDroppable>();
         ITop = GetComponent<ITop>();
         IMoveable = GetComponent<IMoveable>();

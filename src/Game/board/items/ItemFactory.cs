@@ -72,6 +72,60 @@ public static class ItemFactory
         return item;
     }
 
+    /// <summary>
+    /// Every top item of the level's models, in model order (movers, crosses, round-motion items), appended to
+    /// the board's top items; each kind's depth steps with its place in its model.
+    /// </summary>
+    public static void CreateTopItems()
+    {
+        var board = GameBoard.GetInstance();
+        if (board is null) return;
+        var movers = HorizonalMoveItemModel.GetInstance();
+        if (movers.IsValid())
+        {
+            for (int i = 0; i < movers.Data.Count; i++)
+                if (MakeTop<HorizonalMoveItem>(board) is { } mover) Add(board, mover, m => m.Init(movers.Data[i], i));
+        }
+        var crosses = RotateCrossItemModel.GetInstance();
+        if (crosses.IsValid())
+        {
+            for (int i = 0; i < crosses.Data.Count; i++)
+                if (MakeTop<RotateCrossItem>(board) is { } cross) Add(board, cross, c => c.Init(crosses.Data[i], i));
+        }
+        var rounds = RoundMotionItemModel.GetInstance();
+        if (rounds.IsValid())
+        {
+            var list = rounds.GetItemDataList();
+            for (int i = 0; i < list.Count; i++)
+            {
+                var data = list[i];
+                if (MakeTop<RoundMotionItem>(board) is not { } round) continue;
+                round.Init(data, i);
+                round.Handle.RoundMove?.Init(round.Handle, data.MoveInterval, data.MovePositions);
+                board.AddTopItem(round.Handle);
+                rounds.MapItem(data.ItemID, round.Handle);
+            }
+        }
+    }
+
+    private static void Add<T>(GameBoard board, T item, Action<T> init) where T : BaseItem
+    {
+        init(item);
+        board.AddTopItem(item.Handle);
+    }
+
+    /// <summary>A top item's object made under the item root, or none when its template is missing.</summary>
+    public static T? MakeTop<T>(GameBoard board) where T : BaseItem
+    {
+        var item = ItemTemplates.Create(ItemHelper.GetTopPrefabPath(TopCode<T>()));
+        if (item is null) return null;
+        item.Transform.SetParent(board.ItemRoot, false);
+        return item.GetComponent<T>();
+    }
+
+    private static ITEM_CODE TopCode<T>() => typeof(T) == typeof(HorizonalMoveItem) ? ITEM_CODE.HORIZONAL_MOVE_ITEM
+        : typeof(T) == typeof(RotateCrossItem) ? ITEM_CODE.ROTATE_CROSS_ITEM : ITEM_CODE.ROUND_MOTION;
+
     private static ItemComponentSet? Make(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;

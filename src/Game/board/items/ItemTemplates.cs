@@ -54,6 +54,7 @@ public static partial class ItemTemplates
     public static void Register(ResourceStore resources)
     {
         EffectTemplates.Register(resources);
+        TopItemTemplates.Register(resources);
         if (resources.HasTemplate(OnBoard + sTemplates[0].name)) return;
         foreach (var (name, kind, sprite, hp) in sTemplates)
             resources.RegisterTemplate(OnBoard + name, () => Build(resources, name, kind, sprite, hp));

@@ -110,4 +110,16 @@ public sealed class RoundMotionItemModel : Singleton<RoundMotionItemModel>, IBas
     }
 
     public void OnItemDestroy(uint itemId) => MapItem(itemId, null);
+
+    /// <summary>Every living item's jump check at a turn end, over a copy of the ids; the longest wait (0 when none).</summary>
+    public float CheckItemRoundMove()
+    {
+        float wait = 0f;
+        foreach (var id in mItems.Keys.ToArray())
+        {
+            if (!mItems.TryGetValue(id, out var item) || !ItemComponentSet.IsLive(item) || item.RoundMove is null) continue;
+            wait = Math.Max(wait, item.RoundMove.CheckMove());
+        }
+        return wait;
+    }
 }

@@ -30,6 +30,13 @@ public static partial class EffectTemplates
     public const string AddBallLand = Effect + "Effect_add_ball1";
     public const string AddBallsDone = Effect + "Effect_add_ball2";
     public const string AddBoost = Effect + "Effect_add_boost";
+    /// <summary>A horizontal mover's break, followed by 1, 2 or 3 for short, middle and long bars.</summary>
+    public const string HorizontalBreakPrefix = Effect + "Effect_horizontal_Bom_";
+    public const string RotateBreak = Effect + "Effect_rotate_item_Bom_1";
+    public const string RoundMotionHit = Effect + "Effect_round_motion_1";
+    public const string RoundMotionOut = Effect + "Effect_round_motion_out";
+    public const string RoundMotionIn = Effect + "Effect_round_motion_in";
+    public const string RoundMotionBreak = Effect + "Effect_round_motion_boom";
 
     /// <summary>The parameter of the hit flashes' material: grey 0.5 leaves the picture as it is.</summary>
     public const string TintColor = "_TintColor";
@@ -40,6 +47,9 @@ public static partial class EffectTemplates
     private static readonly Color sGold = new(1f, 0.72f, 0.25f);
     private static readonly Color sSkillBlue = new(0.4f, 0.68f, 1f);
     private static readonly Color sIce = new(0.62f, 0.89f, 1f);
+    private static readonly Color sMoverAmber = new(1f, 0.68f, 0.3f);
+    private static readonly Color sCrossTeal = new(0.45f, 0.95f, 1f);
+    private static readonly Color sRoundViolet = new(0.85f, 0.5f, 1f);
 
     /// <summary>Registers every effect template (once per engine; later calls do nothing).</summary>
     public static void Register(ResourceStore resources)
@@ -64,6 +74,16 @@ public static partial class EffectTemplates
         resources.RegisterTemplate(RowBlast, () => Blast(r));
         resources.RegisterTemplate(AddBallLand, () => Puff("Effect_add_ball1", r, 40f, sIce));
         resources.RegisterTemplate(AddBallsDone, () => Puff("Effect_add_ball2", r, 110f, Color.White));
+        for (int size = 1; size <= 3; size++)
+        {
+            int n = size;
+            resources.RegisterTemplate(HorizontalBreakPrefix + n, () => BarBreak("Effect_horizontal_Bom_" + n, r, n));
+        }
+        resources.RegisterTemplate(RotateBreak, () => PrizeBreak("Effect_rotate_item_Bom_1", r, sCrossTeal));
+        resources.RegisterTemplate(RoundMotionHit, () => Kept("Effect_round_motion_1", Glint("round_motion_hit", r, sRoundViolet)));
+        resources.RegisterTemplate(RoundMotionOut, () => Kept("Effect_round_motion_out", Swirl("melt_out", r, sRoundViolet, inward: false)));
+        resources.RegisterTemplate(RoundMotionIn, () => Kept("Effect_round_motion_in", Swirl("melt_in", r, sRoundViolet, inward: true)));
+        resources.RegisterTemplate(RoundMotionBreak, () => PrizeBreak("Effect_round_motion_boom", r, sRoundViolet));
         resources.RegisterTemplate(AddBoost, () => CollectOrb("Effect_add_boost", r, new Color(0.5f, 0.9f, 1f), 1f, 0.3f));
         RegisterSpecials(resources, r);
         DangerousEffectController.RegisterTemplate(resources);
@@ -231,6 +251,49 @@ public static partial class EffectTemplates
             sparks.StartColor = new Color(1f, 0.85f, 0.45f);
         }
         EffectKit.Lifetime(root, 0.6f);
+        return root;
+    }
+
+    /// <summary>A horizontal mover's break: fragments thrown from along the whole bar, more for longer bars.</summary>
+    private static SceneObject BarBreak(string name, Textures r, int size)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        int pieces = size == 1 ? 2 : size == 2 ? 4 : 7;
+        for (int i = 0; i < pieces; i++)
+        {
+            float x = (i - (pieces - 1) * 0.5f) * 70f;
+            var flash = EffectKit.Flash(root, "Flash", r.Glow, 50f, 110f, 0.25f, sMoverAmber.WithAlpha(0.9f));
+            flash.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            var shards = EffectKit.Shards(root, "Shards", r.Square, 8, new FloatRange(140f, 300f), new FloatRange(7f, 12f),
+                new FloatRange(0.35f, 0.6f), gravity: 900f);
+            shards.StartColor = sMoverAmber;
+            shards.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        }
+        EffectKit.Lifetime(root, 0.8f);
+        return root;
+    }
+
+    /// <summary>Sparkles drawn into the block or thrown out of it (the round-motion item's melt).</summary>
+    private static SceneObject Swirl(string name, Textures r, Color color, bool inward)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var sparkles = EffectKit.Burst(root, "Sparkles", r.Star, 18);
+        sparkles.ShapeRadius = inward ? 120f : 40f;
+        sparkles.StartSpeed = inward ? new FloatRange(-160f, -90f) : new FloatRange(90f, 200f);
+        sparkles.StartSize = new FloatRange(10f, 20f);
+        sparkles.StartLifetime = new FloatRange(0.5f, 0.8f);
+        sparkles.StartColor = Color.Lerp(color, Color.White, 0.4f);
+        sparkles.PlayOnAwake = false;
+        EffectKit.Flash(sparkles.SceneObject, "Glow", r.Glow, inward ? 260f : 120f, inward ? 120f : 260f, 0.6f, color.WithAlpha(0.7f))
+            .PlayOnAwake = false;
+        return root;
+    }
+
+    // an effect an item keeps as its child and replays: it waits stopped until the item plays it
+    private static SceneObject Kept(string name, SceneObject effect)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        effect.Transform.SetParent(root.Transform, false);
         return root;
     }
 
