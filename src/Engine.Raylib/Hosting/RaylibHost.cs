@@ -17,6 +17,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions mOptions;
     private readonly RaylibInput mInput = new();
     private readonly FixedStepClock mClock = new(maxCatchUpSteps: 4);
+    private long mLastPresent;
     private bool mSeenFocus;
     private bool mFocused;
 
@@ -67,6 +68,7 @@ public sealed class RaylibHost : IDisposable
             float stepSeconds = (float)FixedStepClock.StepSeconds(engine.TargetFrameRate);
             for (int i = 0; i < steps && !engine.QuitRequested; i++) engine.Step(stepSeconds);
             Paint(letterbox, screenshotPath: null);
+            NotePresented(engine);
         }
         return 0;
     }
@@ -82,8 +84,17 @@ public sealed class RaylibHost : IDisposable
             ReadInput(engine, letterbox);
             engine.Step((float)FixedStepClock.StepSeconds(FixedStepClock.DefaultFrameRate));
             if (!Paint(letterbox, frame == frames ? path : null)) return 1;
+            NotePresented(engine);
         }
         return 0;
+    }
+
+    // the real time between shown frames, whatever the fixed steps did, is what the frame-rate figures measure
+    private void NotePresented(GameEngine engine)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (mLastPresent != 0) engine.NotePresented(Stopwatch.GetElapsedTime(mLastPresent, now).TotalSeconds);
+        mLastPresent = now;
     }
 
     private void ReadInput(GameEngine engine, Letterbox letterbox)

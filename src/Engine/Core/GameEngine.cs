@@ -103,6 +103,9 @@ public sealed class GameEngine : IDisposable
     /// 11. a scene asked for with <see cref="LoadScene"/> replaces the current one;
     /// 12. the draw list is built from the active drawables, sorted, and handed to the renderer.
     /// </remarks>
+    /// <summary>The host has shown a frame, <paramref name="realSeconds"/> of wall time after the one before.</summary>
+    public void NotePresented(double realSeconds) => Time.Present(realSeconds);
+
     public void Step(float unscaledDelta)
     {
         MakeCurrent();

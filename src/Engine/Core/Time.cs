@@ -19,12 +19,24 @@ public sealed class Time
     /// <summary>Real seconds since the engine started; the host's clock, so headless runs stay deterministic.</summary>
     public double RealtimeSinceStartup => UnscaledTime;
     public int FrameCount { get; private set; }
+    /// <summary>
+    /// Frames the host has put on screen, and the real seconds they covered. A windowed host may run several fixed
+    /// steps per shown frame (or none), so this, not <see cref="FrameCount"/>, gives the rendered frame rate.
+    /// </summary>
+    public long PresentedFrames { get; private set; }
+    public double PresentedSeconds { get; private set; }
 
     /// <summary>0 pauses scaled time; values are clamped to [0, <see cref="MaxTimeScale"/>].</summary>
     public float TimeScale
     {
         get => mTimeScale;
         set => mTimeScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, MaxTimeScale);
+    }
+
+    internal void Present(double realSeconds)
+    {
+        PresentedFrames++;
+        if (realSeconds > 0.0 && double.IsFinite(realSeconds)) PresentedSeconds += realSeconds;
     }
 
     internal void Advance(float unscaledDelta)

@@ -19,7 +19,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> real seconds each.</summary>
     public void Step(int frames = 1, float seconds = FrameSeconds)
     {
-        for (int i = 0; i < frames; i++) Engine.Step(seconds);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Step(seconds);
+            Engine.NotePresented(seconds);
+        }
     }
 
     /// <summary>Runs frames for about this many real seconds (rounded up to whole frames).</summary>
@@ -31,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return i;
-            Engine.Step(FrameSeconds);
+            Step();
         }
         if (condition()) return maxFrames;
         throw new TimeoutException($"condition not met within {maxFrames} frames");

@@ -12,11 +12,28 @@ public class DebugCanvasTests
     {
         using var host = new GameTestHost();
         var overlay = DebugCanvases.BuildFpsOverlay(showFps: true);
-        host.Step();
+        host.Host.Step(1, frameSeconds);
         host.Engine.Time.TimeScale = timeScale;
         host.Host.Step((int)MathF.Ceiling(1.2f / frameSeconds), frameSeconds);
         Assert.Equal(shown, overlay.FPSText!.Value);
         Assert.Equal(DebugCanvasController.RateColor(overlay.ShownRate), overlay.FPSText.Color);
+    }
+
+    [Theory]
+    [InlineData(1, "60.00 FPS")]
+    [InlineData(3, "20.00 FPS")]
+    [InlineData(4, "15.00 FPS")]
+    public void TheOverlayCountsTheFramesTheHostShowsNotTheFixedSteps(int stepsPerShownFrame, string shown)
+    {
+        using var host = new GameTestHost();
+        var overlay = DebugCanvases.BuildFpsOverlay(showFps: true);
+        host.Step();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int step = 0; step < stepsPerShownFrame; step++) host.Engine.Step(1f / 60f);
+            host.Engine.NotePresented(stepsPerShownFrame / 60.0);
+        }
+        Assert.Equal(shown, overlay.FPSText!.Value);
     }
 
     [Theory]

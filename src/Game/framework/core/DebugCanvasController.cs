@@ -4,8 +4,9 @@ using Engine;
 namespace Game.Framework;
 
 /// <summary>
-/// The frame-rate overlay: while <see cref="showFPS"/> is set it shows the frames per second of real time,
-/// refreshed every <see cref="FPSUpdateInterval"/> real seconds, so fast-forward and pause do not distort it.
+/// The frame-rate overlay: while <see cref="showFPS"/> is set it shows the frames the host rendered per second of
+/// real time (not the game's fixed steps), refreshed every <see cref="FPSUpdateInterval"/> real seconds, so
+/// fast-forward and pause do not distort it.
 /// With <see cref="TestLanguage"/> set it switches the texts to <see cref="Language"/> when it starts.
 /// </summary>
 public sealed class DebugCanvasController : MonoSingleton<DebugCanvasController>
@@ -21,11 +22,14 @@ public sealed class DebugCanvasController : MonoSingleton<DebugCanvasController>
 #pragma warning disable IDE1006 // set on the scene object by these names
     public bool showFPS;
 
-    /// <summary>Real seconds counted in the current interval.</summary>
+    /// <summary>Real seconds counted in the current interval; <see cref="frames"/> the frames shown in it.</summary>
     public float accum;
     public int frames;
     public float timeleft;
 #pragma warning restore IDE1006
+
+    // the frames the host has put on screen since the last look, and the real time they took
+    private PresentedFrameReader mShown;
 
     /// <summary>The last rate shown.</summary>
     public float ShownRate { get; private set; }
@@ -40,11 +44,11 @@ public sealed class DebugCanvasController : MonoSingleton<DebugCanvasController>
 
     protected override void Update()
     {
+        var (shownFrames, shownSeconds) = mShown.Take(Engine.Time);
         if (!showFPS) return;
-        float real = Engine.Time.UnscaledDeltaTime;
-        timeleft -= real;
-        accum += real;
-        frames++;
+        timeleft -= (float)shownSeconds;
+        accum += (float)shownSeconds;
+        frames += (int)shownFrames;
         if (timeleft > 0f) return;
         ShownRate = accum > 0f ? frames / accum : 0f;
         if (FPSText is not null)

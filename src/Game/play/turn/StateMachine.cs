@@ -29,6 +29,10 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
 
     private float mFGameTime;
     private int mFrameCount;
+    // frames the host showed while in GAME, and their real seconds
+    private long mShownFrames;
+    private double mShownSeconds;
+    private PresentedFrameReader mShown;
     private float mDelayTime;
     private GameState mState = GameState.INIT;
     // from StartGame until the first READY: the loop idles; the READY waits for its delay and the board's build
@@ -64,8 +68,11 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// <summary>Frames of <see cref="GameTime"/>.</summary>
     public int FrameCount => mFrameCount;
 
-    /// <summary>Frames per second of play; 0 when no time was spent in GAME (a level decided before its first volley).</summary>
-    public float FrameRate => mFGameTime > 0f ? mFrameCount / mFGameTime : 0f;
+    /// <summary>
+    /// Frames rendered per real second during <see cref="GameTime"/> (the host's shown frames, not the fixed game
+    /// steps); 0 when no time was spent in GAME (a level decided before its first volley).
+    /// </summary>
+    public float FrameRate => mShownSeconds > 0.0 ? (float)(mShownFrames / mShownSeconds) : 0f;
 
     private static void ResetStatics()
     {
@@ -95,6 +102,8 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         WriteAttemptCount(ReadAttemptCount() + 1);
         mFGameTime = 0f;
         mFrameCount = 0;
+        mShownFrames = 0;
+        mShownSeconds = 0.0;
         LevelDelay.Call(OnFirstReadyDue, FirstReadyDelay);
         Messenger.Broadcast(CommonEventType.START_GAME);
     }
@@ -124,6 +133,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
 
     protected override void Update()
     {
+        var (shownFrames, shownSeconds) = mShown.Take(Engine.Time);
         if (mStarting)
         {
             if (mFirstReadyDue) TryFirstReady();
@@ -140,6 +150,8 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
             case GameState.GAME:
                 mFGameTime += Engine.Time.UnscaledDeltaTime;
                 mFrameCount++;
+                mShownFrames += shownFrames;
+                mShownSeconds += shownSeconds;
                 if (AllBallsReady()) mState = GameState.SWITCH;
                 break;
             case GameState.SWITCH:
@@ -295,8 +307,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     {
         uint level = LevelModelController.GetInstance().Level;
         var score = ScoreManager.GetInstance();
-        float fps = mFGameTime > 0f ? mFrameCount / mFGameTime : 0f;
-        BIManager.GetInstance().LogLevelEnd(level, won, won, score?.Score ?? 0, score?.Star ?? 0, fps, (uint)mFGameTime);
+        BIManager.GetInstance().LogLevelEnd(level, won, won, score?.Score ?? 0, score?.Star ?? 0, FrameRate, (uint)mFGameTime);
         if (won && level == LevelResultDataManager.MAX_LEVEL) BIManager.GetInstance().LogRoundClear();
     }
 

@@ -118,6 +118,24 @@ public class TurnLoopTests
     }
 
     [Fact]
+    public void ThePlaysFrameRateCountsTheFramesShownNotTheFixedSteps()
+    {
+        using var f = new TurnFixture();
+        f.Start(sCalmLevel);
+        var ball = f.Balls.CreateBall(BoardFixture.CellCenter(4, 2));
+        f.Volley();
+        ball.Launch(new System.Numerics.Vector2(0f, 1060f));
+        // a slow window: three 1/60 s catch-up steps for every frame it manages to show
+        for (int frame = 0; frame < 25; frame++)
+        {
+            for (int step = 0; step < 3; step++) f.Host.Engine.Step(1f / 60f);
+            f.Host.Engine.NotePresented(3.0 / 60.0);
+        }
+        Assert.Equal(GameState.GAME, f.State);
+        Assert.Equal(20f, f.Machine.FrameRate, 1f); // the volley's first frame was shown at 60
+    }
+
+    [Fact]
     public void ANewStartDropsTheWaitTheLastAttemptLeft()
     {
         using var f = new TurnFixture();
