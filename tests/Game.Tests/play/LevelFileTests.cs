@@ -143,17 +143,16 @@ public class LevelFileTests
     public void SpecialGoalListsPairCodesWithNumbersAndCountTheLevel()
     {
         using var host = new GameTestHost();
-        string tile = Rows(10, 4, (j, c) => j == 1 && c < 3 ? 53 : j == 3 && c == 0 ? 1 : j == 2 && c == 5 ? 20 : 0);
-        string goals = "[{\"type\":1,\"code\":\"52,53\",\"num\":\"3,-1\"},{\"type\":2,\"num\":-1},{\"type\":\"3\",\"num\":\"-1\"}]";
+        string tile = Rows(10, 4, (j, c) => j == 1 && c < 3 ? 32 : j == 3 && c == 0 ? 1 : j == 2 && c == 5 ? 20 : 0);
+        string goals = "[{\"type\":1,\"code\":\"3,32\",\"num\":\"3,-1\"},{\"type\":2,\"num\":-1}]";
         Assert.True(Parse("{\"version\":1,\"tile\":" + tile + ",\"items\":" + Zeros(10, 4) + ",\"targets\":" + goals + "}"));
         var goalsLoaded = LevelAchievementModel.GetInstance().GameTargets;
-        Assert.Equal(4, goalsLoaded.Count);
-        Assert.Equal((EGameTargetType.SPECIAL_ITEM, (ITEM_CODE)52, 3u), (goalsLoaded[0].TargetType, goalsLoaded[0].ItemCode, goalsLoaded[0].Number));
-        Assert.Equal((EGameTargetType.SPECIAL_ITEM, (ITEM_CODE)53, 3u), (goalsLoaded[1].TargetType, goalsLoaded[1].ItemCode, goalsLoaded[1].Number));
-        // the automatic normal count: the square counts, iron and code 53 do not
+        Assert.Equal(3, goalsLoaded.Count);
+        Assert.Equal((EGameTargetType.SPECIAL_ITEM, ITEM_CODE.LEFTBOTTOM_TRIANGLE, 3u), (goalsLoaded[0].TargetType, goalsLoaded[0].ItemCode, goalsLoaded[0].Number));
+        Assert.Equal((EGameTargetType.SPECIAL_ITEM, ITEM_CODE.GEM_STONE, 3u), (goalsLoaded[1].TargetType, goalsLoaded[1].ItemCode, goalsLoaded[1].Number));
+        // the automatic normal count: the square counts, iron and the gemstones do not
         Assert.Equal((EGameTargetType.NORMAL_ITEM, 1u), (goalsLoaded[2].TargetType, goalsLoaded[2].Number));
-        Assert.Equal(((EGameTargetType)3, 1u), (goalsLoaded[3].TargetType, goalsLoaded[3].Number));
-        Assert.Equal(8, LevelAchievementModel.GetInstance().TotalTargetNum);
+        Assert.Equal(7, LevelAchievementModel.GetInstance().TotalTargetNum);
         // the goal counters hold the very same list
         Assert.Same(goalsLoaded, WinConditionManager.GetInstance().Targets);
     }
@@ -243,6 +242,46 @@ public class LevelFileTests
         yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"AimHere\":{\"X\":1,\"Y\":2,\"RetryA\":1}}", "AimHere" };
         yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"circleDrop\":{\"circleStartRow\":2,\"circleRowCount\":5,\"circleCount\":1,\"increaseFactor\":1}}", "circleDrop" };
         yield return new object[] { "{\"version\":1,\"tile\":" + ok, "" };
+        // codes no item kind has, and goals that could never be collected
+        string withCode(int code) => Rows(10, 3, (j, c) => j == 1 && c == 4 ? code : 0);
+        yield return new object[] { "{\"version\":1,\"tile\":" + withCode(53) + ",\"items\":" + ok + "}", "tile[1][4]" };
+        yield return new object[] { "{\"version\":1,\"tile\":" + withCode(-1) + ",\"items\":" + ok + "}", "tile[1][4]" };
+        yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"top\":" + withCode(999) + "}", "top[1][4]" };
+        yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"targets\":[{\"type\":3,\"num\":-1}]}", "targets[0].type" };
+        yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"targets\":[{\"type\":1,\"code\":\"1,52\",\"num\":\"3,3\"}]}", "targets[0].code" };
+        yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"targets\":[{\"type\":1,\"code\":\"-3\",\"num\":\"3\"}]}", "targets[0].code" };
+        // sizes no playable level has
+        int rows = LevelFileLimits.MaxRows + 1;
+        yield return new object[] { "{\"version\":1,\"tile\":" + Zeros(10, rows) + ",\"items\":" + Zeros(10, rows) + "}", "tile" };
+        string rules = string.Join(",", Enumerable.Repeat("{\"Condition\":[],\"ScrollRows\":1}", LevelFileLimits.MaxListEntries + 1));
+        yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"Scroll\":[" + rules + "]}", "Scroll" };
+        string points = string.Join(",", Enumerable.Repeat("1", LevelFileLimits.MaxListEntries + 1));
+        yield return new object[] { "{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + ",\"RoundMotionItem\":[{\"path\":[" + points + "]}]}", "RoundMotionItem[0].path" };
+    }
+
+    [Theory]
+    [InlineData(2, 5, "rows 2 to 6 lie beyond the level's 3 rows")]
+    [InlineData(4294967295, 1, "rows 4294967295 to 4294967295 lie beyond")]
+    [InlineData(7, 0, "the band starts at row 7, beyond the level's 3 rows")]
+    public void ARepeatingBandBeyondTheLevelSaysWhichRowsWithoutWrappingAround(uint start, uint count, string message)
+    {
+        using var host = new GameTestHost();
+        string ok = Zeros(10, 3);
+        string drop = ",\"circleDrop\":{\"circleStartRow\":" + start + ",\"circleRowCount\":" + count + ",\"circleCount\":1,\"increaseFactor\":1}";
+        Assert.False(Parse("{\"version\":1,\"tile\":" + ok + ",\"items\":" + ok + drop + "}"));
+        var error = Assert.Single(host.Errors("level")).Line;
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("4294967295 to 4294967294", error);
+    }
+
+    [Fact]
+    public void AHugeLevelFileIsRejectedBeforeItsBoardIsBuiltNamingTheLevel()
+    {
+        using var host = new GameTestHost();
+        string rows = Zeros(11, 100_000);
+        Assert.False(LevelModelController.GetInstance().ParseLevel("{\"version\":1,\"tile\":" + rows + ",\"items\":" + rows + "}", true));
+        var error = Assert.Single(host.Errors("level")).Line;
+        Assert.Contains("level 0 (test level) is broken at \"tile\": 100000 rows", error);
     }
 
     [Theory]

@@ -75,7 +75,9 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
 
         var level = LevelDataModel.GetInstance().Data;
         if ((ulong)mCircleStartRow + mCircleRowCount > (ulong)level.Height)
-            throw new LevelFormatException(Key, $"rows {mCircleStartRow} to {mCircleStartRow + mCircleRowCount - 1} lie beyond the level's {level.Height} rows");
+            throw new LevelFormatException(Key, mCircleRowCount == 0
+                ? $"the band starts at row {mCircleStartRow}, beyond the level's {level.Height} rows"
+                : $"rows {mCircleStartRow} to {(ulong)mCircleStartRow + mCircleRowCount - 1} lie beyond the level's {level.Height} rows");
 
         int width = level.Width;
         int rows = (int)mCircleRowCount;

@@ -57,7 +57,10 @@ public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IB
     private void ReadGoal(JsonElement goal, string where)
     {
         int type = LevelJson.Int(goal, "type", where);
-        if (type != (int)EGameTargetType.SPECIAL_ITEM)
+        // a goal of any other kind could never be collected
+        if (type is not ((int)EGameTargetType.SPECIAL_ITEM or (int)EGameTargetType.NORMAL_ITEM))
+            throw new LevelFormatException(where + ".type", $"{type} is no kind of goal (1 special items, 2 bricks)");
+        if (type == (int)EGameTargetType.NORMAL_ITEM)
         {
             int number = GoalNumber(LevelJson.Int(goal, "num", where), where + ".num");
             uint count = number == -1 ? (uint)CalcNormalTargetItemNum() : (uint)number;
@@ -71,7 +74,9 @@ public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IB
             throw new LevelFormatException(where, $"{codes.Length} codes but {numbers.Length} numbers");
         for (int i = 0; i < codes.Length; i++)
         {
-            var code = (ITEM_CODE)LevelJson.ToInt(codes[i], where + ".code");
+            int codeValue = LevelJson.ToInt(codes[i], where + ".code");
+            if (!LevelFileLimits.IsItemCode(codeValue)) throw new LevelFormatException(where + ".code", $"{codeValue} is no item code");
+            var code = (ITEM_CODE)codeValue;
             int number = GoalNumber(LevelJson.ToInt(numbers[i], where + ".num"), where + ".num");
             uint count = number == -1 ? (uint)CalcSpecialTargetItemNum(code) : (uint)number;
             mRgTargets.Add(new TargetData(EGameTargetType.SPECIAL_ITEM, code, count));

@@ -70,6 +70,8 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
         var hitPoints = LevelJson.Grid(items, "items", width, height);
         int[][]? tops = LevelJson.TryGet(file, "top", out var top) ? LevelJson.Grid(top, "top", width, height) : null;
         int[][]? topHps = LevelJson.TryGet(file, "topHp", out var topHp) ? LevelJson.Grid(topHp, "topHp", width, height) : null;
+        CheckCodes(tiles, "tile");
+        if (tops is not null) CheckCodes(tops, "top");
         sDifficulty = LevelJson.TryGet(file, "difficulty", out var difficulty) ? LevelJson.ToFloat(difficulty, "difficulty") : 1f;
 
         GameBoard.ResetGameBoard(width, height);
@@ -79,6 +81,7 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
             ? LevelJson.Grid(terrainValue, "terrain", width, rowsOnScreen)
             : null;
 
+        if (terrain is not null) CheckCodes(terrain, "terrain");
         var data = new LevelData(width, height, rowsOnScreen);
         mBHasTerrain = terrain is not null;
         mBHasTop = tops is not null && topHps is not null;
@@ -100,6 +103,14 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
         mLevelData = data;
         mBIsValid = true;
         return true;
+    }
+
+    // a code no item kind has would be dropped from the board without a word
+    private static void CheckCodes(int[][] grid, string key)
+    {
+        for (int j = 0; j < grid.Length; j++)
+            for (int c = 0; c < grid[j].Length; c++)
+                LevelFileLimits.CheckItemCode(grid[j][c], $"{key}[{j}][{c}]");
     }
 
     private bool Fail(string key, string problem)

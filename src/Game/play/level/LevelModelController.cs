@@ -125,6 +125,7 @@ public sealed class LevelModelController : Singleton<LevelModelController>
         try
         {
             var content = ParseDocument(text);
+            LevelFileLimits.Check(content);
             mFileContent = content;
             mIsTestCaseLevel = isTestCaseLevel;
             mLevel = level;
