@@ -121,8 +121,6 @@ public sealed class RaylibHost : IDisposable
     {
         // read the finished back buffer before it is swapped away
         Rlgl.DrawRenderBatchActive();
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         var image = Rl.LoadImageFromScreen();
         bool ok = Rl.ExportImage(image, path);
         Rl.UnloadImage(image);

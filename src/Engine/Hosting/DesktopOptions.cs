@@ -9,7 +9,7 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "options:\n" +
-        "  --screenshot FILE   render some frames, save the window as a PNG and quit\n" +
+        "  --screenshot FILE   render some frames, save the window as a PNG (into a folder that exists) and quit\n" +
         "  --frames N          frames to render before the screenshot (default 60)\n" +
         "  --data-dir DIR      the private data folder (settings and save stores)\n" +
         "  --size WxH          the window size in pixels\n" +
@@ -25,6 +25,11 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; private set; }
     /// <summary>Run the engine's demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
+    /// <summary>Options that were understood but have no effect in this run, each with why.</summary>
+    public IReadOnlyList<string> Warnings => mWarnings;
+
+    private readonly List<string> mWarnings = new();
+    private bool mFramesGiven;
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -62,6 +67,7 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Frames = frames;
+                    options.mFramesGiven = true;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -81,7 +87,25 @@ public sealed class DesktopOptions
                     break;
             }
         }
+        if (options.mFramesGiven && options.ScreenshotPath is null) options.mWarnings.Add("--frames is ignored without --screenshot");
         return options;
+    }
+
+    /// <summary>
+    /// Null when the screenshot can be written where it was asked for: into a folder that exists (no folder is
+    /// made for it); otherwise what is wrong.
+    /// </summary>
+    public string? ScreenshotFolderProblem()
+    {
+        if (ScreenshotPath is null) return null;
+        string? folder;
+        try { folder = Path.GetDirectoryName(Path.GetFullPath(ScreenshotPath)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"cannot write the screenshot to '{ScreenshotPath}': {e.Message}";
+        }
+        if (string.IsNullOrEmpty(folder) || Directory.Exists(folder)) return null;
+        return $"cannot write the screenshot to '{ScreenshotPath}': the folder {folder} does not exist";
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)

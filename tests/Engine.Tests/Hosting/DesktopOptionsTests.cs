@@ -63,4 +63,39 @@ public sealed class DesktopOptionsTests
     {
         Assert.Equal((540, 960), DesktopOptions.Parse(["--size", "540X960"], out _)!.WindowSize);
     }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "90" }, true)]
+    [InlineData(new[] { "--frames", "90", "--screenshot", "shot.png" }, false)]
+    [InlineData(new[] { "--size", "540x960" }, false)]
+    public void FramesWithoutAScreenshotAreSaidToBeIgnored(string[] args, bool warned)
+    {
+        var o = DesktopOptions.Parse(args, out _)!;
+        Assert.Equal(warned ? new[] { "--frames is ignored without --screenshot" } : Array.Empty<string>(), o.Warnings);
+    }
+
+    [Fact]
+    public void AScreenshotGoesOnlyIntoAFolderThatExists()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bv-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string blocker = Path.Combine(folder, "a-file");
+            File.WriteAllText(blocker, "");
+            Assert.Null(Screenshot(Path.Combine(folder, "shot.png")).ScreenshotFolderProblem());
+            Assert.Null(Screenshot("shot.png").ScreenshotFolderProblem());
+            foreach (string missing in new[] { Path.Combine(folder, "no", "such", "shot.png"), Path.Combine(blocker, "shot.png") })
+            {
+                var problem = Screenshot(missing).ScreenshotFolderProblem();
+                Assert.NotNull(problem);
+                Assert.Contains("does not exist", problem);
+            }
+            // nothing was made on the way
+            Assert.False(Directory.Exists(Path.Combine(folder, "no")));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    private static DesktopOptions Screenshot(string path) => DesktopOptions.Parse(["--screenshot", path], out _)!;
 }

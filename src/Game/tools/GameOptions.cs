@@ -1,0 +1,70 @@
+using System.Globalization;
+using Game.Play;
+
+namespace Game.Tools;
+
+/// <summary>The game's own command-line options, taken out of the arguments before the engine reads the rest.</summary>
+public sealed class GameOptions
+{
+    public const string Usage = "\n  --level N           show level N's board (1 to 520) with a volley in flight" +
+        "\n  --dialogs           open a message box and a prompt over the lobby" +
+        "\n  --log-panel         show the on-screen log panel (level-1 lines and errors)" +
+        "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry, all-won" +
+        "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
+
+    public bool Dialogs { get; private set; }
+    public bool LogPanel { get; private set; }
+    public string? Panel { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public uint? Level { get; private set; }
+
+    /// <summary>Takes the game's options out of <paramref name="args"/>; on a mistake returns null and says what is wrong.</summary>
+    public static GameOptions? Take(ref string[] args, out string? error)
+    {
+        error = null;
+        var options = new GameOptions
+        {
+            Dialogs = TakeFlag(ref args, "--dialogs"),
+            LogPanel = TakeFlag(ref args, "--log-panel"),
+            AutoPlay = TakeFlag(ref args, "--autoplay"),
+        };
+        if (Array.IndexOf(args, "--panel") >= 0)
+        {
+            options.Panel = TakeValue(ref args, "--panel");
+            if (options.Panel is null || !LevelPanelShowcase.Names.Contains(options.Panel))
+            {
+                error = "--panel takes one of: " + string.Join(", ", LevelPanelShowcase.Names);
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--level") >= 0)
+        {
+            string? value = TakeValue(ref args, "--level");
+            if (!uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out uint level)
+                || level == 0 || level > LevelResultDataManager.MAX_LEVEL)
+            {
+                error = $"--level needs a level number from 1 to {LevelResultDataManager.MAX_LEVEL}, not '{value}'";
+                return null;
+            }
+            options.Level = level;
+        }
+        return options;
+    }
+
+    /// <summary>Takes "FLAG VALUE" out of the arguments; null (and the flag left) when the flag has no value.</summary>
+    private static string? TakeValue(ref string[] args, string flag)
+    {
+        int at = Array.IndexOf(args, flag);
+        if (at < 0 || at + 1 >= args.Length) return null;
+        string value = args[at + 1];
+        args = args.Take(at).Concat(args.Skip(at + 2)).ToArray();
+        return value;
+    }
+
+    private static bool TakeFlag(ref string[] args, string flag)
+    {
+        if (!args.Contains(flag)) return false;
+        args = args.Where(a => a != flag).ToArray();
+        return true;
+    }
+}

@@ -1,0 +1,43 @@
+using Game.Tools;
+
+namespace Game.Tests.Tools;
+
+public class GameOptionsTests
+{
+    [Theory]
+    [InlineData("1", 1u)]
+    [InlineData("520", 520u)]
+    [InlineData("521", null)]
+    [InlineData("4294967295", null)]
+    [InlineData("0", null)]
+    [InlineData("-3", null)]
+    [InlineData("two", null)]
+    public void LevelTakesANumberOfABuiltInLevel(string value, uint? level)
+    {
+        string[] args = ["--level", value, "--size", "540x960"];
+        var options = GameOptions.Take(ref args, out var error);
+        if (level is null)
+        {
+            Assert.Null(options);
+            Assert.Equal($"--level needs a level number from 1 to 520, not '{value}'", error);
+            return;
+        }
+        Assert.Equal(level, options!.Level);
+        Assert.Equal(new[] { "--size", "540x960" }, args);
+    }
+
+    [Fact]
+    public void TheGamesFlagsAreTakenAndTheRestLeftForTheEngine()
+    {
+        string[] args = ["--dialogs", "--panel", "retry", "--frames", "9", "--autoplay", "--log-panel"];
+        var options = GameOptions.Take(ref args, out var error)!;
+        Assert.Null(error);
+        Assert.True(options.Dialogs && options.AutoPlay && options.LogPanel);
+        Assert.Equal("retry", options.Panel);
+        Assert.Equal(new[] { "--frames", "9" }, args);
+
+        string[] bad = ["--panel", "shop"];
+        Assert.Null(GameOptions.Take(ref bad, out error));
+        Assert.StartsWith("--panel takes one of:", error);
+    }
+}
