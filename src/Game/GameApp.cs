@@ -18,12 +18,14 @@ public static partial class GameApp
 
     /// <summary>
     /// Prepares the engine for the game; the host then loads <see cref="FirstScene"/>. The on-screen log panel is a
-    /// developer's tool: it is part of the main scene in test builds or when asked for.
+    /// developer's tool: it is part of the main scene in test builds or when asked for, and when asked for the
+    /// console shows the information lines too.
     /// </summary>
     public static void Register(GameEngine engine, bool showLogPanel = false)
     {
         GLogger.Init();
         GameStatics.Bind(engine);
+        GLogger.ConsoleShowsInformation = showLogPanel;
         engine.Log.Sink = ToLogger;
         engine.Rendering.DefaultFont ??= LoadTextFont(engine);
         engine.RegisterScene(FirstScene, BuildFirstScene);

@@ -8,7 +8,7 @@ public sealed class GameOptions
 {
     public const string Usage = "\n  --level N           show level N's board (1 to 520) with a volley in flight" +
         "\n  --dialogs           open a message box and a prompt over the lobby" +
-        "\n  --log-panel         show the on-screen log panel (level-1 lines and errors)" +
+        "\n  --log-panel         show the on-screen log panel (level-1 lines and errors) and information on the console" +
         "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry, all-won" +
         "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
 

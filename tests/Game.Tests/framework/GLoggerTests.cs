@@ -128,4 +128,35 @@ public class GLoggerTests
         Assert.False(GLoggerCanvasController.GLoggerCanvasIsExist);
         GLogger.LogInformation(1, "t", "after");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConsoleShowsErrorsAndInformationOnlyWhenAskedFor(bool showInformation)
+    {
+        using var host = new GameTestHost();
+        GameApp.Register(host.Engine, showLogPanel: showInformation);
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            GLogger.LogInformation(1, "event", "no handler for:quiet_check");
+            GLogger.LogInformation(2, "BI", "{\"rname\":\"quiet_check\"}");
+            host.Engine.Log.Warning("quiet_check warning");
+            GLogger.LogError("level", "quiet_check broken");
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+        Assert.Equal(showInformation, output.ToString().Contains("no handler for:quiet_check"));
+        Assert.Equal(showInformation, output.ToString().Contains("{\"rname\":\"quiet_check\"}"));
+        Assert.Contains("quiet_check warning", errors.ToString());
+        Assert.Contains("quiet_check broken", errors.ToString());
+        // the lines are still logged for the panel and the listeners
+        Assert.Single(host.Logged("event", "no handler for:quiet_check"));
+    }
 }

@@ -8,7 +8,8 @@ public readonly record struct GLogLine(int Level, string Tag, string Line, bool 
 
 /// <summary>
 /// Tagged, time-stamped logging. Level 1 information and every error also reach the on-screen log panel, but only
-/// when logged on the main thread; level 2 goes to the console only.
+/// when logged on the main thread; level 2 goes to the console only, and information reaches the console only
+/// while <see cref="ConsoleShowsInformation"/> is set.
 /// </summary>
 public static class GLogger
 {
@@ -16,8 +17,18 @@ public static class GLogger
 
     static GLogger()
     {
-        GameStatics.OnReset(() => LineWritten = null);
+        GameStatics.OnReset(() =>
+        {
+            LineWritten = null;
+            ConsoleShowsInformation = false;
+        });
     }
+
+    /// <summary>
+    /// Information lines reach the console only when set (a developer's run); by default a player starting the
+    /// game from a terminal sees errors and warnings alone, and the on-screen log panel still shows the rest.
+    /// </summary>
+    public static bool ConsoleShowsInformation { get; set; }
 
     /// <summary>Raised for every line written, on the thread that logged it (tests and tools listen here).</summary>
     public static event Action<GLogLine>? LineWritten;
@@ -33,7 +44,7 @@ public static class GLogger
     public static void LogInformation(int level, string tag, object? information)
     {
         string line = string.Format(CultureInfo.InvariantCulture, "L{0}[{1}][{2}]:{3}", level, tag, Now(), information);
-        Console.Out.WriteLine(line);
+        if (ConsoleShowsInformation) Console.Out.WriteLine(line);
         LineWritten?.Invoke(new GLogLine(level, tag, line, false));
         if (level == 1) ToPanel(line);
     }
@@ -53,7 +64,7 @@ public static class GLogger
 
     public static void Log(string log)
     {
-        Console.Out.WriteLine(log);
+        if (ConsoleShowsInformation) Console.Out.WriteLine(log);
         LineWritten?.Invoke(new GLogLine(2, "", log, false));
     }
 
