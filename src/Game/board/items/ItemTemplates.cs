@@ -16,7 +16,7 @@ public static partial class ItemTemplates
     private static readonly Vector3 sGlyphNumberPlace = new(0f, -21f, -1f);
     private static readonly Vector2 sBadgeSize = new(44f, 22f);
 
-    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, RowBoost, ColBoost, Scatter, EnergyBall, AddBalls, AdditionBoard, Placeholder }
+    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, RowBoost, ColBoost, Scatter, EnergyBall, AddBalls, AdditionBoard, LineBomb, AreaBomb, DirectionalBomb, Earthquake, Placeholder }
 
     private static readonly (string name, Kind kind, string sprite, bool hp)[] sTemplates =
     {
@@ -39,12 +39,12 @@ public static partial class ItemTemplates
         ("AddBalls", Kind.AddBalls, "add_ball", true),
         ("Scatter", Kind.Scatter, "scatter", false),
         ("EnergyBallItem", Kind.EnergyBall, "energy_ball", false),
-        ("BombBoost", Kind.Placeholder, "bomb_line", true),
+        ("BombBoost", Kind.LineBomb, "bomb_line", true),
         ("SwitchBrick", Kind.Placeholder, "brick_1", true),
-        ("EarthquakeItem", Kind.Placeholder, "earthquake_1", true),
+        ("EarthquakeItem", Kind.Earthquake, "earthquake_1", true),
         ("NormalLargeItem", Kind.Placeholder, "round_motion", true),
-        ("AreaBombItem", Kind.Placeholder, "bomb_area", true),
-        ("DirectionalBombItem", Kind.Placeholder, "directional_bomb_1", true),
+        ("AreaBombItem", Kind.AreaBomb, "bomb_area", true),
+        ("DirectionalBombItem", Kind.DirectionalBomb, "directional_bomb_1", true),
         ("StarsItem", Kind.Placeholder, "stars_0", true),
         ("ChargingItem", Kind.Placeholder, "charge_1", true),
         ("AdditionBoardItem", Kind.AdditionBoard, "addition_board", false),
@@ -79,6 +79,10 @@ public static partial class ItemTemplates
             Kind.EnergyBall => item.AddComponent<EnergyBallItem>(),
             Kind.AddBalls => item.AddComponent<AddBallsItem>(),
             Kind.AdditionBoard => item.AddComponent<AdditionBoardItem>(),
+            Kind.LineBomb => item.AddComponent<BombHitItem>(),
+            Kind.AreaBomb => item.AddComponent<AreaBombItem>(),
+            Kind.DirectionalBomb => item.AddComponent<DirectionalBombItem>(),
+            Kind.Earthquake => item.AddComponent<EarthquakeItem>(),
             _ => item.AddComponent<PlaceholderSquareItem>(),
         };
         item.AddComponent<ItemComponentSet>();
@@ -101,11 +105,14 @@ public static partial class ItemTemplates
             case PassThroughItem booster:
                 BuildPassThrough(resources, booster, item, look);
                 break;
+            case BombItem bomb:
+                BuildBomb(resources, bomb, item, look);
+                break;
         }
         if (kind == Kind.NoMove) Pins(resources, item);
         if (hp)
         {
-            bool glyph = kind is Kind.Prize or Kind.FreezeBall or Kind.Gemstone;
+            bool glyph = kind is Kind.Prize or Kind.FreezeBall or Kind.Gemstone or Kind.LineBomb or Kind.AreaBomb or Kind.DirectionalBomb or Kind.Earthquake;
             var place = kind switch
             {
                 Kind.Triangle => new Vector3(TriangleItem.NumberPlace(TriangleCode(name)), -1f),
