@@ -5,8 +5,9 @@ using Game.Framework;
 namespace Engine.Bench;
 
 /// <summary>
-/// One change of a save store holding the results of all 520 levels: the change rewrites the whole file
-/// (through a temporary file and an atomic replace), as every change of the game's stores does.
+/// One change of a save store holding the results of all 520 levels. On the main thread a change costs the
+/// frame's hand-over (the whole file built and copied to the writer); the write itself (temporary file, flush to
+/// disk, atomic replace) runs on the writer's thread, measured here with the wait for it.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -16,6 +17,7 @@ public class SaveStoreBenchmarks
 
     private string mFolder = "";
     private EncryptedData mStore = null!;
+    private SaveWriter mWriter = null!;
     private int mLevel;
 
     [GlobalSetup]
@@ -23,16 +25,37 @@ public class SaveStoreBenchmarks
     {
         mFolder = Path.Combine(Path.GetTempPath(), "bv-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(mFolder);
-        mStore = new EncryptedData("LEVEL_RESULT_DATA", true, mFolder);
+        mWriter = new SaveWriter(new EngineLog());
+        mStore = new EncryptedData("LEVEL_RESULT_DATA", true, mFolder, mWriter);
         mStore.Init();
         for (int level = 1; level <= Levels; level++) mStore.Set(Key(level), Result(level, 3));
+        mWriter.Flush();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(mFolder, recursive: true);
+    public void Cleanup()
+    {
+        mWriter.Dispose();
+        Directory.Delete(mFolder, recursive: true);
+    }
 
+    /// <summary>What the main thread pays: the change and the frame's hand-over of the file.</summary>
     [Benchmark]
     public void ChangeOneLevelResult()
+    {
+        ChangeNextLevel();
+        mWriter.CommitFrame();
+    }
+
+    /// <summary>The change written to disk: the hand-over and the write on the writer's thread, waited for.</summary>
+    [Benchmark]
+    public void ChangeAndWriteOneLevelResult()
+    {
+        ChangeNextLevel();
+        mWriter.Flush();
+    }
+
+    private void ChangeNextLevel()
     {
         mLevel = mLevel % Levels + 1;
         mStore.Set(Key(mLevel), Result(mLevel, mLevel % 3 + 1));

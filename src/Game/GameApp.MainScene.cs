@@ -30,6 +30,7 @@ public static partial class GameApp
         Manager<NetMsgQueue>();
         Manager<NetController>();
         Manager<ShortConnectManager>();
+        Manager<SaveFailurePrompt>();
         if (withLogPanel) DebugCanvases.BuildLogPanel();
         DebugCanvases.BuildFpsOverlay(showFps: GameConfig.isShowTestFramework);
         MainScreens.AddApplicationServices();

@@ -57,7 +57,8 @@ public static partial class GameApp
         }
     }
 
-    private static void ToLogger(EngineLogLevel level, string text)
+    /// <summary>Engine diagnostics through the game's logger, under the tag "engine".</summary>
+    internal static void ToLogger(EngineLogLevel level, string text)
     {
         if (level == EngineLogLevel.Info) GLogger.LogInformation(2, "engine", text);
         else GLogger.LogError("engine", text);

@@ -119,6 +119,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle.RunLateUpdates();
         Routines.ResumeEndOfFrame();
         Lifecycle.CommitDestroys();
+        Services.Saves.CommitFrame();
         if (mPendingScene is not null)
         {
             var name = mPendingScene;

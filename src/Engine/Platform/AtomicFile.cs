@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Engine;
@@ -5,28 +6,54 @@ namespace Engine;
 /// <summary>Writes files so that a crash mid-write never loses the previous copy.</summary>
 public static class AtomicFile
 {
+    private const string DamagedMark = ".damaged-";
+
     /// <summary>Writes beside the target, flushes to disk, then replaces the target in one rename.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a part-written copy (a full disk) is of no use and would only take more room
+            try { if (File.Exists(temp)) File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Copies a damaged file aside ("name.damaged") before it is rewritten, so nothing is lost for good.</summary>
-    public static void KeepDamagedCopy(string path)
+    /// <summary>
+    /// Copies a damaged file aside before it is rewritten ("name.damaged-" and the UTC time), keeping the newest
+    /// <paramref name="keep"/> copies. A missing file needs no copy; a copy that cannot be made throws, so the
+    /// caller leaves the damaged file as it is rather than lose it.
+    /// </summary>
+    public static void KeepDamagedCopy(string path, int keep)
     {
-        try
-        {
-            if (File.Exists(path)) File.Copy(path, path + ".damaged", overwrite: true);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        if (!File.Exists(path)) return;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string copy = path + DamagedMark + stamp;
+        for (int n = 2; File.Exists(copy); n++) copy = path + DamagedMark + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        File.Copy(path, copy);
+        var copies = DamagedCopies(path);
+        for (int i = 0; i < copies.Length - keep; i++) File.Delete(copies[i]);
+    }
+
+    /// <summary>The damaged copies of a file, oldest first.</summary>
+    public static string[] DamagedCopies(string path)
+    {
+        string folder = Path.GetDirectoryName(path) is { Length: > 0 } dir ? dir : ".";
+        var copies = Directory.GetFiles(folder, Path.GetFileName(path) + DamagedMark + "*");
+        Array.Sort(copies, StringComparer.Ordinal);
+        return copies;
     }
 }

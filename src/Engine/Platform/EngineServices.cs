@@ -20,7 +20,12 @@ public sealed partial class EngineServices : IDisposable
     partial void Init(EngineOptions options);
     partial void DisposeServices();
 
-    public void Dispose() => DisposeServices();
+    /// <summary>Waits for the pending save writes, then releases the rest.</summary>
+    public void Dispose()
+    {
+        mSaves?.Dispose();
+        DisposeServices();
+    }
 
     /// <summary>XDG data home on Linux, AppData on Windows.</summary>
     public static string DefaultDataDirectory()

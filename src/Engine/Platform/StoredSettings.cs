@@ -4,19 +4,25 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// The persistent key-value preference store: one JSON file in the private folder, written when asked, through a
-/// temporary file and an atomic replace so a crash mid-write keeps the previous copy.
+/// The persistent key-value preference store: one JSON file in the private folder. <see cref="Save"/> hands the
+/// whole file to the <see cref="SaveWriter"/> at the frame's end, which writes it off the main thread through a
+/// temporary file and an atomic replace, so a crash mid-write keeps the previous copy.
 /// </summary>
-public sealed class StoredSettings
+public sealed class StoredSettings : ISavedFile
 {
+    private static readonly JsonSerializerOptions sWriteOptions = new() { WriteIndented = true };
+
     private readonly Dictionary<string, JsonElement> mValues = new();
     private readonly string mPath;
     private readonly EngineLog mLog;
+    private readonly SaveWriter mWriter;
+    private bool mDamaged;
 
-    public StoredSettings(string path, EngineLog log)
+    public StoredSettings(string path, EngineLog log, SaveWriter writer)
     {
         mPath = path;
         mLog = log;
+        mWriter = writer;
         Load();
     }
 
@@ -42,23 +48,22 @@ public sealed class StoredSettings
 
     public IEnumerable<string> Keys => mValues.Keys;
 
-    /// <summary>Writes the file; a failure is logged and the previous file stays.</summary>
-    public void Save()
+    /// <summary>Saves the settings as they are at the end of this frame; a failed write is logged and the previous file stays.</summary>
+    public void Save() => mWriter.MarkChanged(this);
+
+    void ISavedFile.Commit(SaveWriter writer)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(mPath)!);
-            var json = JsonSerializer.Serialize(mValues, new JsonSerializerOptions { WriteIndented = true });
-            AtomicFile.WriteAllText(mPath, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            mLog.Error($"settings not saved to {mPath}: {e.Message}");
-        }
+        writer.Enqueue(mPath, JsonSerializer.SerializeToUtf8Bytes(mValues, sWriteOptions), mDamaged);
+        mDamaged = false;
     }
 
     private void Load()
     {
+        if (Directory.Exists(mPath))
+        {
+            mLog.Error($"settings file {mPath} is a folder: starting with no settings, and none can be saved there");
+            return;
+        }
         if (!File.Exists(mPath)) return;
         try
         {
@@ -68,8 +73,8 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
-            mLog.Error($"settings file {mPath} unreadable, starting empty: {e.Message}");
-            AtomicFile.KeepDamagedCopy(mPath);
+            mLog.Error($"settings file {mPath} unreadable, starting empty (a copy is kept at the next save): {e.Message}");
+            mDamaged = true;
         }
     }
 }

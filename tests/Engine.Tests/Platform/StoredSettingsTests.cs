@@ -20,7 +20,11 @@ public sealed class StoredSettingsTests : IDisposable
             s.SetString("unsaved", "x");
             s.DeleteKey("unsaved");
             s.Save();
-            s.SetString("after save", "lost");
+        }
+        using (var host = NewHost())
+        {
+            // a change that nothing saves stays in memory
+            host.Engine.Services.Settings.SetString("never saved", "lost");
         }
         using (var host = NewHost())
         {
@@ -29,13 +33,13 @@ public sealed class StoredSettingsTests : IDisposable
             Assert.Equal(0.25f, s.GetFloat("volume"));
             Assert.Equal("guide_poped", s.GetString("guide_game_play"));
             Assert.False(s.HasKey("unsaved"));
-            Assert.False(s.HasKey("after save"));
+            Assert.False(s.HasKey("never saved"));
             Assert.Equal(7, s.GetInt("never stored", 7));
         }
     }
 
     [Fact]
-    public void DamagedFileStartsEmptyAndKeepsACopyAside()
+    public void DamagedFileStartsEmptyAndKeepsACopyAsideAtTheNextSave()
     {
         var path = Path.Combine(mData.Path, "settings.json");
         File.WriteAllText(path, "{ \"audio\": 1, ");
@@ -45,10 +49,29 @@ public sealed class StoredSettingsTests : IDisposable
         var s = host.Engine.Services.Settings;
         Assert.False(s.HasKey("audio"));
         Assert.Single(errors);
-        Assert.Equal("{ \"audio\": 1, ", File.ReadAllText(path + ".damaged"));
+        Assert.Empty(AtomicFile.DamagedCopies(path));
         s.SetInt("audio", 1);
         s.Save();
-        Assert.Equal(1, new StoredSettings(path, host.Engine.Log).GetInt("audio"));
+        host.Engine.Services.Saves.Flush();
+        Assert.Equal("{ \"audio\": 1, ", File.ReadAllText(Assert.Single(AtomicFile.DamagedCopies(path))));
+        Assert.Equal(1, new StoredSettings(path, host.Engine.Log, host.Engine.Services.Saves).GetInt("audio"));
+    }
+
+    [Fact]
+    public void ASaveReachesTheDiskAfterTheFrameEnds()
+    {
+        using var host = NewHost();
+        var s = host.Engine.Services.Settings;
+        s.SetInt("audio", 0);
+        s.Save();
+        s.SetInt("music", 0);
+        s.Save();
+        Assert.False(File.Exists(s.FilePath));
+        host.Step();
+        host.Engine.Services.Saves.Flush();
+        var reread = new StoredSettings(s.FilePath, host.Engine.Log, host.Engine.Services.Saves);
+        Assert.Equal(0, reread.GetInt("music", 1));
+        Assert.Equal(0, reread.GetInt("audio", 1));
     }
 
     [Fact]

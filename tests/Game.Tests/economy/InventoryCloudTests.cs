@@ -58,6 +58,7 @@ public class InventoryCloudTests
         Inventory.SetToServerData(new[] { new Property(PropertyID.GEM, 100), null, new Property(PropertyID.GEM, 200) });
         Assert.Equal(new (uint, ulong)[] { (1, 200) }, Rows(Inventory.getAllProperties()));
         Assert.Equal(43 + 2, changes);
+        host.FlushSaves();
         var store = new EncryptedData(PropertyDataManager.DataName, true);
         store.Init();
         Assert.Equal(43, store.Count);

@@ -42,6 +42,7 @@ public class PropertyDataManagerTests
         Assert.Equal(15ul, Inventory.GemDisplayNum);
         Assert.Equal(1, events.CountChanged);
         Assert.Equal(1, events.GemDisplayChanged);
+        host.FlushSaves();
         Assert.Equal("S0VZX1BST1BFUlRZX0lEX0dFTQ==-MTU=-", File.ReadAllText(Path.Combine(host.DataDirectory, "PROPERTY_DATA.txt")));
 
         Inventory.AddProperty(PropertyID.GOLD, 3);
@@ -157,6 +158,7 @@ public class PropertyDataManagerTests
         using var host = new GameTestHost();
         var store = new EncryptedData(PropertyDataManager.DataName, true);
         store.Set(PropertyData.MakeKey(PropertyID.GEM), "-5");
+        host.FlushSaves();
         Assert.Equal(0ul, Inventory.GetPropertyCount(PropertyID.GEM));
         Assert.NotEmpty(host.Errors("save"));
         Inventory.AddProperty(PropertyID.GEM, 3);

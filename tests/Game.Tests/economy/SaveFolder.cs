@@ -12,7 +12,12 @@ public sealed class SaveFolder : IDisposable
 
     public GameTestHost Start() => new(dataDirectory: Path);
 
-    public string FileText(string storeName) => File.ReadAllText(System.IO.Path.Combine(Path, storeName + ".txt"));
+    /// <summary>The store's file once the running game's pending writes are on disk.</summary>
+    public string FileText(string storeName)
+    {
+        GameEngine.Current?.Services.Saves.Flush();
+        return File.ReadAllText(System.IO.Path.Combine(Path, storeName + ".txt"));
+    }
 
     public void Dispose()
     {

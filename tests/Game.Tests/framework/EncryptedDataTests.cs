@@ -9,7 +9,11 @@ public class EncryptedDataTests
         return store;
     }
 
-    private static string FileText(EncryptedData store) => File.ReadAllText(store.FilePath);
+    private static string FileText(EncryptedData store)
+    {
+        GameEngine.Current!.Services.Saves.Flush();
+        return File.ReadAllText(store.FilePath);
+    }
 
     [Fact]
     public void TheFileIsBase64PairsEachFollowedByTheSeparator()
@@ -86,6 +90,7 @@ public class EncryptedDataTests
         using var host = new GameTestHost();
         var store = Open(host);
         store.Set("a", "1");
+        host.FlushSaves();
 
         File.WriteAllText(store.FilePath, "marker");
         store.Delete("absent");
@@ -103,6 +108,7 @@ public class EncryptedDataTests
         var store = Open(host);
         store.Set("a", "1");
         store.Clear();
+        host.FlushSaves();
         Assert.Equal(0, new FileInfo(store.FilePath).Length);
         Assert.True(Open(host).IsEmpty());
     }
@@ -118,8 +124,8 @@ public class EncryptedDataTests
         // the temporary file cannot be created: the write breaks off before the replace
         Directory.CreateDirectory(store.FilePath + ".tmp");
         store.Set("level2", "200-2");
-        Assert.Single(host.Errors("save"));
         Assert.Equal(before, FileText(store));
+        Assert.Contains("progress is not being saved", Assert.Single(host.Errors("engine")).Line);
         Assert.Equal("200-2", store.GetString("level2"));
 
         var reloaded = Open(host);
@@ -133,11 +139,13 @@ public class EncryptedDataTests
         using var host = new GameTestHost();
         var store = Open(host);
         store.Set("level1", "100-1");
+        host.FlushSaves();
         // a crash after writing part of the new copy beside the old one
         File.WriteAllText(store.FilePath + ".tmp", "bGV2ZWwx");
         var reloaded = Open(host);
         Assert.Equal("100-1", reloaded.GetString("level1"));
         reloaded.Set("level2", "200-2");
+        host.FlushSaves();
         Assert.Equal("200-2", Open(host).GetString("level2"));
     }
 
@@ -156,21 +164,35 @@ public class EncryptedDataTests
         Assert.NotEmpty(host.Errors("save"));
 
         store.Set("c", "3");
-        Assert.Equal(damaged, File.ReadAllText(path + ".damaged"));
+        host.FlushSaves();
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(AtomicFile.DamagedCopies(path))));
         Assert.EndsWith("Yw==-Mw==-", File.ReadAllText(path));
     }
 
     [Fact]
-    public void NonNumericTextReadsAsZeroWithALoggedError()
+    public void AValueThatIsNoNumberOfItsKindReadsAsAbsentAndTheFileIsCopiedAsideAtTheNextWrite()
     {
         using var host = new GameTestHost();
         var store = Open(host);
         store.Set("word", "abc");
         store.Set("neg", "-1");
-        Assert.Equal(0, store.GetInt("word"));
-        Assert.Equal(0ul, store.GetULong("neg"));
-        Assert.Equal(0f, store.GetFloat("word"));
+        store.Set("frac", "1.5");
+        string original = FileText(store);
+        var reloaded = Open(host);
+        Assert.Equal(0, reloaded.GetInt("word"));
+        Assert.Equal(0ul, reloaded.GetULong("neg"));
+        Assert.Equal(0, reloaded.GetInt("frac"));
         Assert.Equal(3, host.Errors("save").Count());
+        // read as absent from now on, by every getter, with no second error
+        Assert.Equal(0f, reloaded.GetFloat("word"));
+        Assert.Equal("", reloaded.GetString("neg"));
+        Assert.Equal(3, host.Errors("save").Count());
+        Assert.Empty(AtomicFile.DamagedCopies(store.FilePath));
+
+        reloaded.Set("level1", "100-1");
+        host.FlushSaves();
+        Assert.Equal(original, File.ReadAllText(Assert.Single(AtomicFile.DamagedCopies(store.FilePath))));
+        Assert.Equal("bGV2ZWwx-MTAwLTE=-", File.ReadAllText(store.FilePath));
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class GameTestHost : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Renderer = renderer }, rethrowExceptions);
         GameStatics.Bind(Host.Engine);
+        Host.Engine.Log.Sink = GameApp.ToLogger;
         GLogger.Init();
         GLogger.LineWritten += Record;
     }
@@ -28,6 +29,9 @@ public sealed class GameTestHost : IDisposable
     public IReadOnlyList<GLogLine> Lines => mLines;
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Writes the save files changed so far and waits until they are on disk, as the frame's end and a quit do.</summary>
+    public void FlushSaves() => Engine.Services.Saves.Flush();
     public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
 
     /// <summary>Lines of the tag whose text (after the time stamp) is exactly <paramref name="text"/>.</summary>

@@ -167,7 +167,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void StoredSettingsAreSavedAtOnce()
+    public void StoredSettingsAreSavedAtTheFrameEnd()
     {
         using var host = new GameTestHost();
         Assert.False(LocalDataManager.HasKey("audio"));
@@ -175,7 +175,9 @@ public class UtilityTests
         Assert.Equal("", LocalDataManager.GetString("name"));
         LocalDataManager.SetInt("audio", 0);
         LocalDataManager.SetString("name", "x");
-        var reread = new StoredSettings(host.Engine.Services.Settings.FilePath, host.Engine.Log);
+        host.Step();
+        host.FlushSaves();
+        var reread = new StoredSettings(host.Engine.Services.Settings.FilePath, host.Engine.Log, host.Engine.Services.Saves);
         Assert.Equal(0, reread.GetInt("audio", 5));
         Assert.Equal("x", reread.GetString("name"));
         Assert.Equal("d", LocalDataManager.GetString("missing", "d"));

@@ -9,11 +9,12 @@ namespace Game.Framework;
 
 /// <summary>
 /// A named key-value save store, mirrored in the file NAME.txt of the private folder. The file holds, for every
-/// entry, Base64(key) "-" Base64(value) "-" (UTF-8 text, standard Base64) and is rewritten whole after every change,
-/// through a temporary file and an atomic replace. A damaged pair is skipped on loading (logged) and the damaged
-/// file is kept aside before the next rewrite.
+/// entry, Base64(key) "-" Base64(value) "-" (UTF-8 text, standard Base64). The changes of a frame are written
+/// whole once, at the frame's end, off the main thread (<see cref="SaveWriter"/>), through a temporary file and an
+/// atomic replace. A damaged pair, or a value that is no number of the kind asked for, is logged and read as
+/// absent, and the damaged file is copied aside before the next rewrite.
 /// </summary>
-public sealed class EncryptedData
+public sealed class EncryptedData : ISavedFile
 {
     private const string LogTag = "save";
     private const char Separator = '-';
@@ -23,6 +24,7 @@ public sealed class EncryptedData
     private readonly bool mNeedEncrypt;
     private readonly Dictionary<string, string> mDataDict = new();
     private readonly string mFolder;
+    private readonly SaveWriter mWriter;
     // the file is rebuilt in these buffers on every change, so a rewrite allocates nothing once they have grown
     private byte[] mFileBytes = new byte[4096];
     private int mFileLength;
@@ -30,18 +32,21 @@ public sealed class EncryptedData
     private bool mDamaged;
 
     public EncryptedData(string dataName, bool encrypt)
-        : this(dataName, encrypt, (GameEngine.Current ?? throw new InvalidOperationException("no engine runs")).Services.DataDirectory)
+        : this(dataName, encrypt, CurrentServices.DataDirectory, CurrentServices.Saves)
     {
     }
 
-    /// <summary>A store in an explicit folder (tools and benchmarks run without an engine).</summary>
-    public EncryptedData(string dataName, bool encrypt, string folder)
+    /// <summary>A store in an explicit folder written by an explicit writer (benchmarks run without an engine).</summary>
+    public EncryptedData(string dataName, bool encrypt, string folder, SaveWriter writer)
     {
         mFileName = dataName;
         _ = encrypt;
         mNeedEncrypt = false;
         mFolder = folder;
+        mWriter = writer;
     }
+
+    private static EngineServices CurrentServices => (GameEngine.Current ?? throw new InvalidOperationException("no engine runs")).Services;
 
     public string Name => mFileName;
 
@@ -55,6 +60,11 @@ public sealed class EncryptedData
         string text;
         try
         {
+            if (Directory.Exists(FilePath))
+            {
+                GLogger.LogError(LogTag, "store " + mFileName + ": its file " + FilePath + " is a folder; starting empty, and nothing can be saved there");
+                return;
+            }
             if (!File.Exists(FilePath)) return;
             text = File.ReadAllText(FilePath, Encoding.UTF8);
         }
@@ -181,26 +191,27 @@ public sealed class EncryptedData
         string text = GetString(key);
         if (text.Length == 0) return default;
         if (parse(text, out var value)) return value;
-        GLogger.LogError(LogTag, "store " + mFileName + ": value of " + key + " is not a number of kind " + kind + ": " + text);
+        GLogger.LogError(LogTag, "store " + mFileName + ": value of " + key + " is not a number of kind " + kind + ": " + text + " (read as absent, the file copied aside)");
+        MarkDamaged(key);
         return default;
     }
 
-    private void Write()
+    /// <summary>
+    /// An owner found the value under the key not in its form: the entry is dropped (it reads as absent from now
+    /// on) and the file on disk is copied aside before the next rewrite.
+    /// </summary>
+    public void MarkDamaged(string key)
     {
-        try
-        {
-            Directory.CreateDirectory(mFolder);
-            if (mDamaged)
-            {
-                AtomicFile.KeepDamagedCopy(FilePath);
-                mDamaged = false;
-            }
-            BuildFile();
-            AtomicFile.WriteAllBytes(FilePath, mFileBytes.AsSpan(0, mFileLength));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GLogger.LogError(LogTag, "store " + mFileName + " not written: " + e.Message);
-        }
+        mDataDict.Remove(key);
+        mDamaged = true;
+    }
+
+    private void Write() => mWriter.MarkChanged(this);
+
+    void ISavedFile.Commit(SaveWriter writer)
+    {
+        BuildFile();
+        writer.Enqueue(FilePath, mFileBytes.AsSpan(0, mFileLength), mDamaged);
+        mDamaged = false;
     }
 }

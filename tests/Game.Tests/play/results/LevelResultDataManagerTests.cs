@@ -9,7 +9,11 @@ public class LevelResultDataManagerTests
 {
     private static LevelResultDataManager Results => LevelResultDataManager.GetInstance();
 
-    private static string StoreText(GameTestHost host) => File.ReadAllText(Path.Combine(host.DataDirectory, "LEVEL_RESULT_DATA.txt"));
+    private static string StoreText(GameTestHost host)
+    {
+        host.FlushSaves();
+        return File.ReadAllText(Path.Combine(host.DataDirectory, "LEVEL_RESULT_DATA.txt"));
+    }
 
     [Fact]
     public void OneKeptResultIsOneBase64PairInTheStore()

@@ -1,0 +1,197 @@
+using System.Buffers;
+
+namespace Engine;
+
+/// <summary>A file whose truth lives in memory and reaches the disk through the <see cref="SaveWriter"/>.</summary>
+public interface ISavedFile
+{
+    /// <summary>Hands the file's whole current content to <see cref="SaveWriter.Enqueue"/>; called on the main thread.</summary>
+    void Commit(SaveWriter writer);
+}
+
+/// <summary>
+/// Writes the save files off the main thread. Changes made during a frame are marked on the main thread and, at
+/// the frame's end, each changed file hands its whole content over once (<see cref="CommitFrame"/>); one background
+/// thread then writes the copies in the order they were handed over, each beside its file, flushed to disk and
+/// moved over it in one rename, so a kill at any moment leaves the previous copy or the new one. A file handed
+/// over again before its last copy was written replaces that copy. A failed write keeps the previous file; it is
+/// logged once until a write succeeds again, and <see cref="Failure"/> tells the game that progress is not being
+/// saved. Disposing waits for every pending write.
+/// </summary>
+public sealed class SaveWriter : IDisposable
+{
+    private const int KeptDamagedCopies = 5;
+
+    private readonly EngineLog mLog;
+    private readonly List<ISavedFile> mChanged = new();
+    private readonly object mLock = new();
+    // under mLock: paths in hand-over order, and the newest copy of each
+    private readonly Queue<string> mOrder = new();
+    private readonly Dictionary<string, Pending> mPending = new();
+    private readonly Queue<WriteReport> mReports = new();
+    private bool mWriting;
+    private bool mStopped;
+    private Thread? mThread;
+    // worker thread only: files whose damaged copy is still owed because its write failed
+    private readonly HashSet<string> mOwedDamagedCopies = new();
+    // main thread only: files whose last write failed
+    private readonly HashSet<string> mFailingPaths = new();
+
+    public SaveWriter(EngineLog log) => mLog = log;
+
+    /// <summary>The cause of the first failed write of this run, or null while every write succeeded.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Marks a file changed; its content is taken at the end of the frame (main thread).</summary>
+    public void MarkChanged(ISavedFile file)
+    {
+        if (!mChanged.Contains(file)) mChanged.Add(file);
+    }
+
+    /// <summary>Takes the content of every file changed since the last call and reports finished writes (main thread).</summary>
+    public void CommitFrame()
+    {
+        ReportWrites();
+        if (mChanged.Count == 0) return;
+        foreach (var file in mChanged) file.Commit(this);
+        mChanged.Clear();
+    }
+
+    /// <summary>
+    /// Queues a copy of <paramref name="content"/> as the next content of the file at <paramref name="path"/>;
+    /// with <paramref name="keepDamagedCopy"/> the file on disk is first copied aside under a time-stamped name.
+    /// </summary>
+    public void Enqueue(string path, ReadOnlySpan<byte> content, bool keepDamagedCopy)
+    {
+        var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(content.Length, 1));
+        content.CopyTo(bytes);
+        lock (mLock)
+        {
+            if (mStopped)
+            {
+                // a change after the quit: written at once on this thread
+                mReports.Enqueue(Write(path, new Pending(bytes, content.Length, keepDamagedCopy)));
+                ArrayPool<byte>.Shared.Return(bytes);
+                return;
+            }
+            if (mPending.TryGetValue(path, out var older))
+            {
+                ArrayPool<byte>.Shared.Return(older.Bytes);
+                keepDamagedCopy |= older.KeepDamagedCopy;
+            }
+            else mOrder.Enqueue(path);
+            mPending[path] = new Pending(bytes, content.Length, keepDamagedCopy);
+            if (mThread is null)
+            {
+                mThread = new Thread(WriteLoop) { IsBackground = true, Name = "save writer" };
+                mThread.Start();
+            }
+            Monitor.PulseAll(mLock);
+        }
+    }
+
+    /// <summary>Commits the changed files and waits until every queued copy is written (main thread).</summary>
+    public void Flush()
+    {
+        CommitFrame();
+        lock (mLock)
+        {
+            while (mOrder.Count > 0 || mWriting) Monitor.Wait(mLock);
+        }
+        ReportWrites();
+    }
+
+    /// <summary>Writes what is pending and stops the thread.</summary>
+    public void Dispose()
+    {
+        lock (mLock)
+        {
+            if (mStopped) return;
+        }
+        Flush();
+        lock (mLock)
+        {
+            mStopped = true;
+            Monitor.PulseAll(mLock);
+        }
+        mThread?.Join();
+        ReportWrites();
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            string path;
+            Pending job;
+            lock (mLock)
+            {
+                while (mOrder.Count == 0 && !mStopped) Monitor.Wait(mLock);
+                if (mOrder.Count == 0) return;
+                path = mOrder.Dequeue();
+                job = mPending[path];
+                mPending.Remove(path);
+                mWriting = true;
+            }
+            var report = Write(path, job);
+            ArrayPool<byte>.Shared.Return(job.Bytes);
+            lock (mLock)
+            {
+                mReports.Enqueue(report);
+                mWriting = false;
+                Monitor.PulseAll(mLock);
+            }
+        }
+    }
+
+    private WriteReport Write(string path, Pending job)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (job.KeepDamagedCopy || mOwedDamagedCopies.Contains(path))
+            {
+                mOwedDamagedCopies.Add(path);
+                AtomicFile.KeepDamagedCopy(path, KeptDamagedCopies);
+                mOwedDamagedCopies.Remove(path);
+            }
+            AtomicFile.WriteAllBytes(path, job.Bytes.AsSpan(0, job.Length));
+            return new WriteReport(path, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new WriteReport(path, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Logs a failure when writes start failing, and a success once every failing file has been written again
+    /// (main thread), so a folder that cannot be written gives one line, not one per write.
+    /// </summary>
+    private void ReportWrites()
+    {
+        while (TakeReport(out var report))
+        {
+            if (report.Error is not null)
+            {
+                Failure ??= report.Error;
+                if (mFailingPaths.Count == 0)
+                    mLog.Error($"progress is not being saved: {report.Path} could not be written ({report.Error}); the game goes on from memory and the previous files stay");
+                mFailingPaths.Add(report.Path);
+            }
+            else if (mFailingPaths.Remove(report.Path) && mFailingPaths.Count == 0)
+            {
+                mLog.Info($"saving works again ({report.Path} written)");
+            }
+        }
+    }
+
+    private bool TakeReport(out WriteReport report)
+    {
+        lock (mLock) return mReports.TryDequeue(out report);
+    }
+
+    private readonly record struct Pending(byte[] Bytes, int Length, bool KeepDamagedCopy);
+
+    private readonly record struct WriteReport(string Path, string? Error);
+}

@@ -1,0 +1,122 @@
+using System.Text;
+
+namespace Engine.Tests.Platform;
+
+public sealed class SaveWriterTests : IDisposable
+{
+    private readonly TempFolder mData = new();
+    private readonly List<(EngineLogLevel Level, string Text)> mLog = new();
+    private readonly SaveWriter mWriter;
+
+    public SaveWriterTests()
+    {
+        var log = new EngineLog { Sink = (level, text) => { lock (mLog) mLog.Add((level, text)); } };
+        mWriter = new SaveWriter(log);
+    }
+
+    public void Dispose()
+    {
+        mWriter.Dispose();
+        mData.Dispose();
+    }
+
+    /// <summary>A file whose content is a text, counting how often it is handed over.</summary>
+    private sealed class TextFile(string path) : ISavedFile
+    {
+        public string Text = "";
+        public bool Damaged;
+        public int Commits;
+
+        public void Commit(SaveWriter writer)
+        {
+            Commits++;
+            writer.Enqueue(path, Encoding.UTF8.GetBytes(Text), Damaged);
+            Damaged = false;
+        }
+    }
+
+    private IEnumerable<string> Errors => mLog.Where(l => l.Level == EngineLogLevel.Error).Select(l => l.Text);
+
+    [Fact]
+    public void TheChangesOfAFrameAreHandedOverOnceAndTheNewestCopyIsWritten()
+    {
+        string path = Path.Combine(mData.Path, "S.txt");
+        var file = new TextFile(path);
+        for (int i = 1; i <= 3; i++)
+        {
+            file.Text = "change " + i;
+            mWriter.MarkChanged(file);
+        }
+        Assert.Equal(0, file.Commits);
+        mWriter.CommitFrame();
+        Assert.Equal(1, file.Commits);
+        // later frames hand over again, possibly before the writer has caught up: the last one lands
+        for (int i = 4; i <= 50; i++)
+        {
+            file.Text = "change " + i;
+            mWriter.MarkChanged(file);
+            mWriter.CommitFrame();
+        }
+        mWriter.Flush();
+        Assert.Equal("change 50", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void DisposingWaitsForThePendingWrites()
+    {
+        string path = Path.Combine(mData.Path, "sub", "S.txt");
+        var file = new TextFile(path) { Text = "kept at quit" };
+        mWriter.MarkChanged(file);
+        mWriter.Dispose();
+        Assert.Equal("kept at quit", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsLoggedOnceAndKeepsTheOldFilesUntilWritesWorkAgain()
+    {
+        // the data folder is a file, so no store can be written in it
+        string folder = mData.Write("data", "I am a file");
+        var a = new TextFile(Path.Combine(folder, "A.txt"));
+        var b = new TextFile(Path.Combine(folder, "B.txt"));
+        for (int i = 0; i < 5; i++)
+        {
+            a.Text = b.Text = "try " + i;
+            mWriter.MarkChanged(a);
+            mWriter.MarkChanged(b);
+            mWriter.Flush();
+        }
+        Assert.Single(Errors);
+        Assert.Contains("progress is not being saved", Errors.Single());
+        Assert.NotNull(mWriter.Failure);
+        Assert.Equal("I am a file", File.ReadAllText(folder));
+
+        File.Delete(folder);
+        mWriter.MarkChanged(a);
+        mWriter.MarkChanged(b);
+        mWriter.Flush();
+        Assert.Equal("try 4", File.ReadAllText(Path.Combine(folder, "B.txt")));
+        Assert.Single(mLog, l => l.Text.StartsWith("saving works again", StringComparison.Ordinal));
+        Assert.NotNull(mWriter.Failure);
+    }
+
+    [Fact]
+    public void EveryDamagedCopyIsKeptByTimeUpToTheNewestFive()
+    {
+        string path = Path.Combine(mData.Path, "S.txt");
+        var file = new TextFile(path);
+        for (int i = 1; i <= 7; i++)
+        {
+            File.WriteAllText(path, "damaged " + i);
+            file.Damaged = true;
+            file.Text = "repaired " + i;
+            mWriter.MarkChanged(file);
+            mWriter.Flush();
+        }
+        var copies = AtomicFile.DamagedCopies(path);
+        Assert.Equal(new[] { "damaged 3", "damaged 4", "damaged 5", "damaged 6", "damaged 7" }, copies.Select(File.ReadAllText));
+        Assert.All(copies, c => Assert.Matches(@"S\.txt\.damaged-\d{8}-\d{6}-\d{3}(-\d+)?$", c));
+        Assert.Equal("repaired 7", File.ReadAllText(path));
+    }
+}
