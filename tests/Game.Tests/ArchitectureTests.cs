@@ -43,6 +43,7 @@ public class ArchitectureTests
         ("Game.Common.Base.GLogger", "log lines carry the wall-clock time a reader looks for"),
         ("Game.Framework.DeviceInfo", "the device report gives the machine's uptime"),
         ("Game.Common.Base.ListSortUtil`1", "a missing date sorts as now"),
+        ("Engine.AtomicFile", "damaged save files are copied aside under the wall-clock time"),
     };
 
     private static readonly Lazy<AssemblyGraph> sGame = new(() => AssemblyGraph.Read(typeof(GameApp).Assembly));
@@ -73,7 +74,8 @@ public class ArchitectureTests
             .Select(e => $"{e.From} -> {e.To}").ToList();
         Assert.True(stale.Count == 0, "back-edges listed but no longer used (remove them): " + string.Join(", ", stale));
         var game = typeof(GameApp).Assembly;
-        Assert.All(sClockReaders, r => Assert.NotNull(game.GetType(r.Type)));
+        var engine = typeof(GameEngine).Assembly;
+        Assert.All(sClockReaders, r => Assert.NotNull(game.GetType(r.Type) ?? engine.GetType(r.Type)));
     }
 
     [Fact]
