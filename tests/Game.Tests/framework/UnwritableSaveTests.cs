@@ -17,7 +17,9 @@ public class UnwritableSaveTests
             var results = LevelResultDataManager.GetInstance();
             results.SetLevelResult(new LevelResult(1, 900, 3));
             results.MaxPlayedLevel = 1;
-            host.Step(2);
+            // the writes fail on the writer's thread; the next frame after they are reported shows the prompt
+            host.FlushSaves();
+            host.Step();
             var prompt = PromptManager.GetInstance()!;
             Assert.True(prompt.IsShowing);
             Assert.Equal("Progress cannot be saved", prompt.PromptText!.Value);
@@ -29,7 +31,9 @@ public class UnwritableSaveTests
             results.SetLevelResult(new LevelResult(2, 450, 2));
             results.MaxPlayedLevel = 2;
             LocalDataManager.SetInt("audio", 0);
-            host.Step(3);
+            host.Step();
+            host.FlushSaves();
+            host.Step();
             Assert.False(prompt.IsShowing);
             Assert.Single(host.Errors("engine"));
 
