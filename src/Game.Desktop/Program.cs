@@ -50,6 +50,7 @@ public static class Program
         // screenshot runs render frames only; they open no sound device
         using var audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
         engine.Services.Audio = audio;
+        Game.Economy.DesktopAdNetwork.ModeOverride = game.AdMode;
         if (options.Demo)
         {
             DemoScene.Register(engine);

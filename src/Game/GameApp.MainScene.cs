@@ -25,7 +25,7 @@ public static partial class GameApp
         Manager<GlobalManager>();
         Manager<Delay>();
         Manager<ConsumeInLevelManager>();
-        Manager<AdvertisementManager>();
+        Manager<AdvertisementManager>().SetNetwork(DesktopAdNetwork.Create());
         Manager<SyncManager>();
         Manager<NetMsgQueue>();
         Manager<NetController>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Economy;
 using Game.Play;
 
 namespace Game.Tools;
@@ -10,6 +11,7 @@ public sealed class GameOptions
         "\n  --dialogs           open a message box and a prompt over the lobby" +
         "\n  --log-panel         show the on-screen log panel (level-1 lines and errors) and information on the console" +
         "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry, all-won" +
+        "\n  --ads MODE          the ad stand-in: normal, never-ready, fail or instant (else the stored setting)" +
         "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
 
     public bool Dialogs { get; private set; }
@@ -17,6 +19,8 @@ public sealed class GameOptions
     public string? Panel { get; private set; }
     public bool AutoPlay { get; private set; }
     public uint? Level { get; private set; }
+    /// <summary>The ad stand-in's mode for this run, over the stored setting.</summary>
+    public AdStandInMode? AdMode { get; private set; }
 
     /// <summary>Takes the game's options out of <paramref name="args"/>; on a mistake returns null and says what is wrong.</summary>
     public static GameOptions? Take(ref string[] args, out string? error)
@@ -34,6 +38,15 @@ public sealed class GameOptions
             if (options.Panel is null || !LevelPanelShowcase.Names.Contains(options.Panel))
             {
                 error = "--panel takes one of: " + string.Join(", ", LevelPanelShowcase.Names);
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--ads") >= 0)
+        {
+            options.AdMode = DesktopAdNetwork.ParseMode(TakeValue(ref args, "--ads") ?? "");
+            if (options.AdMode is null)
+            {
+                error = "--ads takes one of: normal, never-ready, fail, instant";
                 return null;
             }
         }

@@ -49,6 +49,14 @@ public sealed class BIManager : Singleton<BIManager>
         Post(body);
     }
 
+    /// <summary>An ad of the kind (<see cref="AdType"/> as a number) was asked for.</summary>
+    public void LogShowAd(uint adType)
+    {
+        var body = NewEvent("show_ad");
+        body["ad_type"] = adType;
+        Post(body);
+    }
+
     /// <summary>Gems spent on something: the goods (a booster's id or a <see cref="BIKey"/>) and the price.</summary>
     public void LogUseGem(int propertyID, uint cost)
     {

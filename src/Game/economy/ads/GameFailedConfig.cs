@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Game.Play;
+using Game.Server;
+
+namespace Game.Economy;
+
+/// <summary>
+/// The failed-level window's booster-for-an-ad: after enough failed attempts at the level, by chance, while the
+/// player has not declined it too often today.
+/// </summary>
+public sealed class GameFailedConfig : AdBaseConfig
+{
+    private int mMaxRejectCount;
+    private int mFailedThreshold;
+    private float mShowProb;
+
+    public GameFailedConfig(EAdShowOccasion occasion, EncryptedData data) : base(occasion, data) { }
+
+    public override void Init(JsonObject config)
+    {
+        base.Init(config);
+        SetRejectKeys();
+        ReadInt(config, "close_times", out mMaxRejectCount);
+        ReadInt(config, "fail_times", out mFailedThreshold);
+        ReadFloat(config, "prob", out mShowProb);
+        ReadWeights(config);
+    }
+
+    /// <summary>The attempts at the level being played, from the stored setting the level play keeps.</summary>
+    public static int AttemptCount()
+    {
+        string key = LevelResultDataManager.GetRetryTimesKey(LevelModelController.GetInstance().Level);
+        return int.TryParse(LocalDataManager.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) ? count : 0;
+    }
+
+    public override bool CanShow() =>
+        base.CanShow()
+        && (RewardedReady || Refuse(RecordAction.NOT_FULL))
+        && (AttemptCount() >= mFailedThreshold || Refuse(RecordAction.FAILED_COUNT_LIMIT))
+        && (ProbabilityPasses(mShowProb) || Refuse(RecordAction.PROB_LIMIT))
+        && (RejectsAllow(GlobalManager.ServerTimeNow(), mMaxRejectCount) || Refuse(RecordAction.CLOSE_LIMIT));
+
+    public override void OnRejectShowAd() => CountReject();
+}
