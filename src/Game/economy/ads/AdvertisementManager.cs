@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Engine;
 using Game.Play;
 using Game.Server;
-using Game.Tools;
 
 namespace Game.Economy;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Game.Play;
 using Game.Server;
@@ -27,17 +26,10 @@ public sealed class GameFailedConfig : AdBaseConfig
         ReadWeights(config);
     }
 
-    /// <summary>The attempts at the level being played, from the stored setting the level play keeps.</summary>
-    public static int AttemptCount()
-    {
-        string key = LevelResultDataManager.GetRetryTimesKey(LevelModelController.GetInstance().Level);
-        return int.TryParse(LocalDataManager.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) ? count : 0;
-    }
-
     public override bool CanShow() =>
         base.CanShow()
         && (RewardedReady || Refuse(RecordAction.NOT_FULL))
-        && (AttemptCount() >= mFailedThreshold || Refuse(RecordAction.FAILED_COUNT_LIMIT))
+        && (StateMachine.ReadAttemptCount() >= mFailedThreshold || Refuse(RecordAction.FAILED_COUNT_LIMIT))
         && (ProbabilityPasses(mShowProb) || Refuse(RecordAction.PROB_LIMIT))
         && (RejectsAllow(GlobalManager.ServerTimeNow(), mMaxRejectCount) || Refuse(RecordAction.CLOSE_LIMIT));
 

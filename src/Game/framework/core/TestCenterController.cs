@@ -1,12 +1,28 @@
 namespace Game.Framework;
 
-/// <summary>The test center's stored switches that the game asks; they answer only in builds with the test center.</summary>
+/// <summary>
+/// The test center's stored switches as the rest of the game asks them: each query is true only behind the test
+/// gate and while its stored switch is above 0, so a release build behaves as if the test center did not exist.
+/// </summary>
 public static class TestCenterController
 {
-    public const string SHOW_TUTORIAL_GUIDE_KEY = "testcenter_show_tutorial_guide";
+    public const string TESTCENTER_SHOW_TUTORIAL_GUIDE = "testcenter_show_tutorial_guide";
+    public const string TESTCENTER_SHOW_FPS = "testcenter_show_fps";
+    public const string TESTCENTER_EASYWIN = "testcenter_easy_win";
+    public const string TESTCENTER_EASYLOOSE = "testcenter_easy_loose";
+    public const string TESTCENTER_SHOW_TIMESCALE = "testcenter_show_timescale";
+    public const string TESTCENTER_REMOVE_AD = "testcenter_remove_ad";
 
     public static bool IsBuiltIn => GameConfig.isOffLine || GameConfig.isShowTestFramework;
 
-    /// <summary>Guides show again even when already shown (a stored test switch).</summary>
-    public static bool BAlwaysShowTutorialAndGuide() => IsBuiltIn && LocalDataManager.GetInt(SHOW_TUTORIAL_GUIDE_KEY) > 0;
+    public static bool IsEasyWin() => Switch(TESTCENTER_EASYWIN);
+    public static bool IsEasyLoose() => Switch(TESTCENTER_EASYLOOSE);
+    public static bool IsRemoveAd() => Switch(TESTCENTER_REMOVE_AD);
+    public static bool BShowFPS() => Switch(TESTCENTER_SHOW_FPS);
+    public static bool BSHowTimeScale() => Switch(TESTCENTER_SHOW_TIMESCALE);
+
+    /// <summary>Guides show again even when already shown.</summary>
+    public static bool BAlwaysShowTutorialAndGuide() => Switch(TESTCENTER_SHOW_TUTORIAL_GUIDE);
+
+    private static bool Switch(string key) => IsBuiltIn && LocalDataManager.GetInt(key, 0) > 0;
 }

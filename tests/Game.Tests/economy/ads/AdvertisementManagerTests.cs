@@ -38,9 +38,11 @@ public class AdvertisementManagerTests
         ads.AddShowEndCallBack(second);
         Assert.Empty(calls);
         ads.ShowAd(AdType.Rewarded);
+        host.StepSeconds(AdvertisementManager.ReadyTimeoutSeconds + 0.6);
         Assert.Equal(new[] { "first False", "second False", "event False" }, calls);
 
         ads.ShowAd(AdType.Interstitial);
+        host.StepSeconds(AdvertisementManager.ReadyTimeoutSeconds + 0.6);
         Assert.Equal("event False", calls[^1]);
         Assert.Equal(4, calls.Count);
     }
