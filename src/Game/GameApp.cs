@@ -32,8 +32,11 @@ public static partial class GameApp
         engine.RegisterScene(MainScene, e => BuildMainScene(e, showLogPanel || GameConfig.isShowTestFramework));
     }
 
-    private static void BuildFirstScene(GameEngine engine) =>
+    private static void BuildFirstScene(GameEngine engine)
+    {
         new SceneObject(nameof(InitSceneController)).AddComponent<InitSceneController>();
+        new SceneObject(nameof(PreLoad)).AddComponent<PreLoad>();
+    }
 
     /// <summary>The main font with the CJK font as its fallback, or null when the main font cannot be read.</summary>
     public static Font? LoadTextFont(GameEngine engine)
