@@ -16,8 +16,8 @@ public static class ItemHelper
     public static string GetGamePrefabPath(ITEM_CODE itemCode)
     {
         int code = (int)itemCode;
-        if (code >= 36 && code <= 50) return OnBoard + "DirectionalBombItem";
-        if (code >= 60 && code <= 69) return OnBoard + "StarsItem";
+        if (DirectionalBombItem.IsDirectionalBombItem(code)) return OnBoard + "DirectionalBombItem";
+        if (StarsItem.IsStarsItem(code)) return OnBoard + "StarsItem";
         return itemCode switch
         {
             ITEM_CODE.SQUARE or ITEM_CODE.DOUBLE_SUARE => OnBoard + "NormalBrick",

@@ -16,7 +16,7 @@ public static partial class ItemTemplates
     private static readonly Vector3 sGlyphNumberPlace = new(0f, -21f, -1f);
     private static readonly Vector2 sBadgeSize = new(44f, 22f);
 
-    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, RowBoost, ColBoost, Scatter, EnergyBall, AddBalls, AdditionBoard, LineBomb, AreaBomb, DirectionalBomb, Earthquake, Placeholder }
+    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, RowBoost, ColBoost, Scatter, EnergyBall, AddBalls, AdditionBoard, LineBomb, AreaBomb, DirectionalBomb, Earthquake, Switch, Stars, Placeholder }
 
     private static readonly (string name, Kind kind, string sprite, bool hp)[] sTemplates =
     {
@@ -40,12 +40,12 @@ public static partial class ItemTemplates
         ("Scatter", Kind.Scatter, "scatter", false),
         ("EnergyBallItem", Kind.EnergyBall, "energy_ball", false),
         ("BombBoost", Kind.LineBomb, "bomb_line", true),
-        ("SwitchBrick", Kind.Placeholder, "brick_1", true),
+        ("SwitchBrick", Kind.Switch, "brick_1", true),
         ("EarthquakeItem", Kind.Earthquake, "earthquake_1", true),
         ("NormalLargeItem", Kind.Placeholder, "round_motion", true),
         ("AreaBombItem", Kind.AreaBomb, "bomb_area", true),
         ("DirectionalBombItem", Kind.DirectionalBomb, "directional_bomb_1", true),
-        ("StarsItem", Kind.Placeholder, "stars_0", true),
+        ("StarsItem", Kind.Stars, "stars_0", true),
         ("ChargingItem", Kind.Placeholder, "charge_1", true),
         ("AdditionBoardItem", Kind.AdditionBoard, "addition_board", false),
     };
@@ -83,6 +83,8 @@ public static partial class ItemTemplates
             Kind.AreaBomb => item.AddComponent<AreaBombItem>(),
             Kind.DirectionalBomb => item.AddComponent<DirectionalBombItem>(),
             Kind.Earthquake => item.AddComponent<EarthquakeItem>(),
+            Kind.Switch => item.AddComponent<SwitchBrickItem>(),
+            Kind.Stars => item.AddComponent<StarsItem>(),
             _ => item.AddComponent<PlaceholderSquareItem>(),
         };
         item.AddComponent<ItemComponentSet>();
@@ -108,11 +110,19 @@ public static partial class ItemTemplates
             case BombItem bomb:
                 BuildBomb(resources, bomb, item, look);
                 break;
+            case SwitchBrickItem switchBrick:
+                BuildSwitch(resources, switchBrick, item, look);
+                break;
+            case StarsItem star:
+                star.ContentSprite = look;
+                star.HitEffectBorder = Overlay(item, "Border", null, sCellSize, -0.3f);
+                star.HitEffectMesh = Overlay(item, "Glow", null, sCellSize, -0.4f);
+                break;
         }
         if (kind == Kind.NoMove) Pins(resources, item);
         if (hp)
         {
-            bool glyph = kind is Kind.Prize or Kind.FreezeBall or Kind.Gemstone or Kind.LineBomb or Kind.AreaBomb or Kind.DirectionalBomb or Kind.Earthquake;
+            bool glyph = kind is Kind.Prize or Kind.FreezeBall or Kind.Gemstone or Kind.LineBomb or Kind.AreaBomb or Kind.DirectionalBomb or Kind.Earthquake or Kind.Stars;
             var place = kind switch
             {
                 Kind.Triangle => new Vector3(TriangleItem.NumberPlace(TriangleCode(name)), -1f),

@@ -279,13 +279,16 @@ public sealed class AreaTopItem : BaseItem, ITop, ISquareCollide
     public HitType LastHit { get; private set; }
     public int LastDamage { get; private set; }
 
-    public static AreaTopItem Create(GameBoard board, Vector2 worldCenter)
+    private Vector2 mSize = new(60f, 60f);
+
+    public static AreaTopItem Create(GameBoard board, Vector2 worldCenter, Vector2? size = null)
     {
         var o = new SceneObject("area top");
         var item = o.AddComponent<AreaTopItem>();
         o.AddComponent<ItemComponentSet>();
         o.Transform.SetParent(board.ItemRoot, false);
         o.Transform.Position = new Vector3(worldCenter, -3010f);
+        item.mSize = size ?? item.mSize;
         item.Init(ITEM_CODE.HORIZONAL_MOVE_ITEM, 10, new BoardPosition(0, 0));
         board.AddTopItem(item.Handle);
         return item;
@@ -302,14 +305,14 @@ public sealed class AreaTopItem : BaseItem, ITop, ISquareCollide
     public Vector4 GetBoundingBox()
     {
         var p = Transform.Position;
-        return new Vector4(p.X, p.Y, 60f, 60f);
+        return new Vector4(p.X, p.Y, mSize.X, mSize.Y);
     }
 
     public int GetBottomYIndex() => 0;
 
     public BrickCollideType GetCollideType() => BrickCollideType.SQUARE;
 
-    public Vector2 GetCollideSize() => new(60f, 60f);
+    public Vector2 GetCollideSize() => mSize;
 
     public Vector3 GetCollidePosition() => Transform.Position;
 }
