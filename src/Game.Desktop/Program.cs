@@ -34,6 +34,13 @@ public static class Program
             return 1;
         }
 
+        using var engine = new GameEngine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed ?? new EngineOptions().Seed,
+        });
+        // the pictures decode on worker threads while the window opens
+        if (!options.Demo) GameApp.Preload(engine);
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Title = GameInfo.Title,
@@ -41,12 +48,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
         });
-        using var engine = new GameEngine(new EngineOptions
-        {
-            DataDirectory = options.DataDirectory,
-            Seed = options.Seed ?? new EngineOptions().Seed,
-            Renderer = host.Renderer,
-        });
+        engine.Renderer = host.Renderer;
         // screenshot runs render frames only; they open no sound device
         using var audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
         engine.Services.Audio = audio;
@@ -68,7 +70,7 @@ public static class Program
             engine.LoadSceneNow(GameApp.FirstScene);
             if (game.Dialogs) Game.Framework.UiShowcase.Schedule();
             if (game.Panel is not null) Game.Play.LevelPanelShowcase.Schedule(game.Panel);
-            if (game.AutoPlay) AutoPlay.Schedule();
+            if (game.AutoPlay) Game.Tools.AutoPlay.Schedule();
         }
         return host.Run(engine);
     }

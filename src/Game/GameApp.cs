@@ -32,6 +32,12 @@ public static partial class GameApp
         engine.RegisterScene(MainScene, e => BuildMainScene(e, showLogPanel || GameConfig.isShowTestFramework));
     }
 
+    /// <summary>
+    /// Starts loading on worker threads what the first screens need (every picture and sound), so that the first frames
+    /// build their screens without decoding; the desktop program calls it before it opens its window.
+    /// </summary>
+    public static void Preload(GameEngine engine) => engine.Resources.Preload("Sprites", "Audios");
+
     private static void BuildFirstScene(GameEngine engine)
     {
         new SceneObject(nameof(InitSceneController)).AddComponent<InitSceneController>();

@@ -140,6 +140,9 @@ public sealed class RaylibHost : IDisposable
         var origin = Rl.GetMonitorPosition(monitor);
         if (monitorWidth > 0 && monitorHeight > 0)
             Rl.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        // the new size reaches the drawing state through the window's resize event: take it now, or the first
+        // frame would be laid out and drawn for the size the window was opened at
+        Rl.PollInputEvents();
     }
 
     public void Dispose()

@@ -23,7 +23,7 @@ public sealed partial class ResourceStore
         mEngine = engine;
         Root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         RegisterLoader(new[] { ".txt", ".json", ".csv", ".bytes" }, f => new TextAsset(f.Name, f.ReadAllBytes()));
-        RegisterLoader(new[] { ".png" }, f => PngCodec.Decode(f.ReadAllBytes(), f.Name, f.Log));
+        RegisterLoader(new[] { ".png" }, LoadTexture);
         RegisterLoader(new[] { ".png" }, SpriteLoader.Load);
         RegisterLoader(new[] { ".ttf" }, f => new Font(f.Name, f.ReadAllBytes()));
         RegisterMediaLoaders();

@@ -37,6 +37,7 @@ public sealed class AutoPlayer : Component
     private float mFlightTime;
     private float mHeld;
     private bool mRecalled;
+    private float? mChosenAhead;
 
     /// <summary>Volleys fired so far in this level.</summary>
     public int Volleys => (int)WinConditionManager.GetInstance().RealStep;
@@ -49,6 +50,7 @@ public sealed class AutoPlayer : Component
     {
         mRandom = new RandomSource(seed);
         mPhase = 0;
+        mChosenAhead = null;
         mFlightTime = 0f;
         Recalls = 0;
     }
@@ -74,7 +76,7 @@ public sealed class AutoPlayer : Component
         }
         mFlightTime = 0f;
         mRecalled = false;
-        if (machine.State != GameState.READY || (LockCanvasManager.GetInstance()?.IsScreenLocked() ?? false))
+        if (!CanAim(machine))
         {
             mPhase = 0;
             return;
@@ -84,7 +86,8 @@ public sealed class AutoPlayer : Component
         {
             case 0:
                 if (AimManager.GetInstance() is not { } aim || Camera.Main is not { } camera) return;
-                float angle = ChooseAngle(aim);
+                float angle = mChosenAhead ?? ChooseAngle(aim);
+                mChosenAhead = null;
                 var world = aim.LaunchPoint + AimReach * new Vector2(MathF.Sin(angle), MathF.Cos(angle));
                 mAimScreen = camera.WorldToScreenPoint(new Vector3(world, 0f));
                 Engine.Input.QueuePointer(PointerPhase.Down, 0, mAimScreen + new Vector2(0f, 12f));
@@ -103,6 +106,20 @@ public sealed class AutoPlayer : Component
                 break;
         }
     }
+
+    /// <summary>
+    /// Makes the choice of the next aim now, between frames, when this frame's update would make it: a harness that
+    /// times the game's frames keeps the player's own thinking out of them.
+    /// </summary>
+    public void ChooseAhead()
+    {
+        if (!IsActiveAndEnabled || mPhase != 0 || mChosenAhead is not null) return;
+        if (StateMachine.GetInstance() is not { } machine || !CanAim(machine) || AimManager.GetInstance() is not { } aim) return;
+        mChosenAhead = ChooseAngle(aim);
+    }
+
+    private static bool CanAim(StateMachine machine) =>
+        machine.State == GameState.READY && !(LockCanvasManager.GetInstance()?.IsScreenLocked() ?? false);
 
     /// <summary>Clicks the level screen's recall button through the pointer input; false while it is not shown.</summary>
     private bool PressRecall()

@@ -170,4 +170,32 @@ public sealed class ResourceStoreTests : IDisposable
         Write("Late/file.txt", "here");
         Assert.Equal("here", Store.Load<TextAsset>("Late/file")!.Text);
     }
+
+    [Fact]
+    public void PreloadedPicturesAndSoundsLoadAsTheyWouldUnpreloaded()
+    {
+        var pixels = new byte[3 * 2 * 4];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 7);
+        Write("Sprites/a/pic.png", PngCodec.Encode(3, 2, pixels));
+        Write("Sprites/broken.png", new byte[] { 1, 2, 3 });
+        Write("Audios/beep.wav", WavDecoder.Encode16(new short[] { 1, -2, 3, -4 }, 2, 22050));
+        Write("Audios/bad.wav", new byte[] { 9 });
+
+        Store.Preload("Sprites", "Audios", "NoSuchFolder");
+        var texture = Store.Load<Texture>("Sprites/a/pic")!;
+        var sprite = Store.Load<Sprite>("Sprites/a/pic")!;
+        var clip = Store.Load<AudioClip>("Audios/beep")!;
+
+        Assert.Equal((3, 2, "pic"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(pixels, texture.Pixels);
+        Assert.Same(texture, sprite.Texture);
+        Assert.Equal((2, 22050, "beep"), (clip.Channels, clip.SampleRate, clip.Name));
+        Assert.Equal(new short[] { 1, -2, 3, -4 }, clip.Samples);
+        // a file that does not decode is reported at its load, as without the preload
+        Assert.Null(Store.Load<Texture>("Sprites/broken"));
+        Assert.Null(Store.Load<AudioClip>("Audios/bad"));
+        Assert.Equal(new[] { "Sprites/broken", "Audios/bad" }, mMissing);
+        Assert.Contains(mErrors, e => e.StartsWith("png broken:", StringComparison.Ordinal));
+        Assert.Contains(mErrors, e => e.StartsWith("audio clip bad:", StringComparison.Ordinal));
+    }
 }

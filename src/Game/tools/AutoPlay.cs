@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Play;
-using Game.Tools;
 
-namespace Game.Desktop;
+namespace Game.Tools;
 
 /// <summary>
 /// Plays the game by itself through the real pointer input, for screenshots and a look at a level in motion:

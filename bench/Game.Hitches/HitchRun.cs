@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game.Framework;
+using Game.Play;
+using Game.Tools;
+
+namespace Game.Hitches;
+
+/// <summary>
+/// The frames a player feels, from launch: a fresh process starts the game headless as the desktop program does
+/// (pictures preloaded, first scene, then the main scene) and the game's own autoplay plays levels through the
+/// real pointer input (lobby button, start panel, aim, result panel) until <c>--levels</c> levels have ended.
+/// Every game step (<c>GameEngine.Step</c>) is timed, without the autoplayer's choice of aim, which is made
+/// between steps; the report gives their distribution after the first lobby frame and the worst frames with
+/// what was on screen. <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N]</c>.
+/// </summary>
+public static class HitchRun
+{
+    private const int DefaultLevels = 10;
+    private const int MaxFrames = 60 * 60 * 60;
+    private const double HitchMs = 8.0;
+
+    public static int Main(string[] args)
+    {
+        int levels = DefaultLevels;
+        int at = Array.IndexOf(args, "--levels");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out levels) || levels < 1))
+        {
+            Console.Error.WriteLine("--levels needs a number of at least 1");
+            return 2;
+        }
+        var launched = Process.GetCurrentProcess().StartTime;
+        string data = Path.Combine(Path.GetTempPath(), "brickvolley-hitches-" + Environment.ProcessId);
+        var console = Console.Out;
+        // the game logs every analytics event to the console
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            var frames = Play(levels, data, launched, out int ended, out double firstLobby);
+            Console.SetOut(console);
+            Report(frames, levels, ended, firstLobby);
+        }
+        finally
+        {
+            Console.SetOut(console);
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static List<(double Ms, string Screen)> Play(int levels, string data, DateTime launched, out int ended, out double firstLobby)
+    {
+        var frames = new List<(double Ms, string Screen)>();
+        var clock = Stopwatch.StartNew();
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = data }, rethrowExceptions: false);
+        var engine = host.Engine;
+        GameApp.Preload(engine);
+        GameApp.Register(engine);
+        engine.LoadSceneNow(GameApp.FirstScene);
+        AutoPlay.Schedule();
+        frames.Add((clock.Elapsed.TotalMilliseconds, "set-up"));
+
+        ended = 0;
+        firstLobby = -1;
+        bool inResult = false;
+        AutoPlayer? player = null;
+        for (int i = 0; i < MaxFrames && ended < levels; i++)
+        {
+            player ??= engine.Scene.FindFirst<AutoPlayer>();
+            player?.ChooseAhead();
+            string before = Screen();
+            clock.Restart();
+            engine.Step(HeadlessHost.FrameSeconds);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            string after = Screen();
+            frames.Add((ms, before == after ? after : before + " -> " + after));
+            if (firstLobby < 0 && after == "lobby") firstLobby = (DateTime.Now - launched).TotalMilliseconds;
+            bool result = after == "result panel";
+            if (result && !inResult) ended++;
+            inResult = result;
+        }
+        return frames;
+    }
+
+    /// <summary>What the player sees: the topmost of the result panel, the start panel, the level, the lobby.</summary>
+    private static string Screen()
+    {
+        if (WindowTranstractionManager.GetInstance() is not { } flow) return "loading";
+        if (flow.m_ResultPanel is { ActiveInHierarchy: true }) return "result panel";
+        if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return "start panel";
+        if (flow.m_GamePanel is { ActiveInHierarchy: true })
+            return "level " + LevelModelController.GetInstance().Level.ToString(CultureInfo.InvariantCulture) + " " + StateMachine.GetInstance()?.State;
+        return flow.IsEntering ? "entering" : "lobby";
+    }
+
+    private static void Report(List<(double Ms, string Screen)> frames, int levels, int ended, double firstLobby)
+    {
+        static string F(double ms) => ms.ToString("0.00", CultureInfo.InvariantCulture);
+        var steps = frames.Skip(1).Select((f, i) => (Frame: i + 1, f.Ms, f.Screen)).ToList();
+        int lobby = steps.FindIndex(f => f.Screen.EndsWith("lobby", StringComparison.Ordinal));
+        var after = steps.Skip(lobby + 1).ToList();
+        var sorted = after.Select(f => f.Ms).Order().ToArray();
+        double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+        Console.WriteLine($"levels ended: {ended} of {levels}; game steps: {steps.Count}");
+        Console.WriteLine($"set-up before the first step {F(frames[0].Ms)} ms; first lobby frame stepped {F(firstLobby)} ms after launch");
+        Console.WriteLine("first steps: " + string.Join(", ", steps.Take(4).Select(f => $"{F(f.Ms)} ({f.Screen})")));
+        Console.WriteLine($"after the first lobby frame: median {F(Pct(0.5))} ms, p99 {F(Pct(0.99))} ms, p99.9 {F(Pct(0.999))} ms, " +
+                          $"max {F(sorted[^1])} ms; steps over {HitchMs} ms: {sorted.Count(x => x > HitchMs)}");
+        Console.WriteLine("worst steps:");
+        foreach (var f in after.OrderByDescending(f => f.Ms).Take(10))
+            Console.WriteLine($"  frame {f.Frame,6}: {F(f.Ms),7} ms  {f.Screen}");
+        Console.WriteLine("screen changes (worst, first):");
+        foreach (var g in after.Where(f => f.Screen.Contains("->", StringComparison.Ordinal)).GroupBy(f => Kind(f.Screen))
+                     .OrderByDescending(g => g.Max(f => f.Ms)).Take(8))
+            Console.WriteLine($"  {g.Key}: {F(g.Max(f => f.Ms))} ms, {F(g.First().Ms)} ms, over {g.Count()}");
+    }
+
+    // "level 3 CHECK -> level 3 READY" and "level 7 CHECK -> level 7 READY" are one kind of change
+    private static string Kind(string change) => string.Join(" -> ",
+        change.Split(" -> ").Select(s => s.StartsWith("level ", StringComparison.Ordinal) ? "level " + s.Split(' ')[^1] : s));
+}
