@@ -98,6 +98,9 @@ public sealed class EncryptedData : ISavedFile
 
     public bool IsEmpty() => mDataDict.Count == 0;
 
+    /// <summary>True while the file on disk is known to be damaged and waits to be copied aside at the next write.</summary>
+    public bool IsDamaged => mDamaged;
+
     public int Count => mDataDict.Count;
 
     public bool HasKey(string key) => mDataDict.ContainsKey(key);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Game.Play;
 
 /// <summary>
@@ -15,7 +17,14 @@ public sealed class LuckyRewardManager : Singleton<LuckyRewardManager>
 
     public int Progress => mProgress;
 
-    public override void OnInitSingleton() => mProgress = LocalDataManager.GetInt(key);
+    /// <summary>Reads the stored progress, clamped to 0 to 100 (logged when it was outside).</summary>
+    public override void OnInitSingleton()
+    {
+        int stored = LocalDataManager.GetInt(key);
+        mProgress = Math.Clamp(stored, 0, Full);
+        if (mProgress != stored)
+            GLogger.LogError(LevelResultDataManager.LogTag, "stored lucky progress " + stored.ToString(CultureInfo.InvariantCulture) + " is outside 0 to 100; it is read as " + mProgress.ToString(CultureInfo.InvariantCulture));
+    }
 
     public void OnGameWin() => SetProgress(Math.Min(mProgress + WinStep, Full));
 

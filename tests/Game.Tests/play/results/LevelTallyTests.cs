@@ -40,6 +40,20 @@ public class LevelTallyTests
         using (save.Start()) Assert.Equal(35, Lucky.Progress);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 100)]
+    [InlineData(101, 100)]
+    [InlineData(-40, 0)]
+    public void StoredLuckyProgressOutsideItsRangeIsClampedAndLogged(int stored, int expected)
+    {
+        using var host = new GameTestHost();
+        LocalDataManager.SetInt(LuckyRewardManager.key, stored);
+        Assert.Equal(expected, Lucky.Progress);
+        Assert.Contains("outside 0 to 100", Assert.Single(host.Errors(LevelResultDataManager.LogTag)).Line);
+        Lucky.OnGameWin();
+        Assert.Equal(Math.Min(expected + LuckyRewardManager.WinStep, LuckyRewardManager.Full), Lucky.Progress);
+    }
+
     [Fact]
     public void TheBoosterTallyKeepsItsOrderAndCountsOnlyItsSevenIds()
     {
