@@ -110,7 +110,7 @@ public sealed partial class GameBoard
                 if (y == 0) item!.BaseItem.DestroyImmediately();
                 item!.BaseItem.OnHitted(hit);
             }
-            HitTopItems(hit, new Vector4(0f, (y + 0.49f) * TileHeight + sOrigin.Y, WIDTH, TileHeight));
+            StrikeTopItems(hit, new Vector4(0f, (y + 0.49f) * TileHeight + sOrigin.Y, WIDTH, TileHeight));
         }
         StateMachine.GetInstance()?.CheckGameState();
     }
@@ -135,23 +135,8 @@ public sealed partial class GameBoard
                 if (!item.BaseItem.IsDead && ItemHelper.IsCrossTypeCollide(item)) item.BaseItem.OnFinal();
             }
         }
-        HitTopItems(hit, new Vector4(0f, 1.5f * TileHeight + sOrigin.Y, WIDTH, 3f * TileHeight));
+        StrikeTopItems(hit, new Vector4(0f, 1.5f * TileHeight + sOrigin.Y, WIDTH, 3f * TileHeight));
         StateMachine.GetInstance()?.CheckGameState();
-    }
-
-    // from the last to the first, over a snapshot: a hit top item may die and leave the list
-    private void HitTopItems(HitInfo hit, Vector4 area)
-    {
-        foreach (var top in TopItemsSnapshot(reversed: true))
-            if (ItemComponentSet.IsLive(top) && !top.BaseItem.IsDead) top.ITop?.OnAreaHitted(hit, area);
-    }
-
-    /// <summary>A copy of the top-item list, for loops whose calls may change it.</summary>
-    public ItemComponentSet[] TopItemsSnapshot(bool reversed = false)
-    {
-        var copy = mTopItems.ToArray();
-        if (reversed) Array.Reverse(copy);
-        return copy;
     }
 
     /// <summary>
