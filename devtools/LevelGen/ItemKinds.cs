@@ -6,6 +6,15 @@ namespace LevelGen;
 /// </summary>
 internal sealed record ItemKind(string Name, int[] Codes, int FirstLevel, double Share);
 
+/// <summary>A top-item kind: the first level that meets it and the share of later levels that carry one.</summary>
+internal sealed record TopKind(string Name, int FirstLevel, double Share)
+{
+    /// <summary>Whether the level carries this kind; only its own first level is sure to.</summary>
+    public bool In(int level, Rng rng) => level == FirstLevel || (level > FirstLevel && rng.Chance(Share));
+
+    public bool IntroducedAt(int level) => level == FirstLevel;
+}
+
 internal static class ItemKinds
 {
     public const int Square = 1;
@@ -28,6 +37,14 @@ internal static class ItemKinds
         new("freeze-ball", new[] { 73 }, 36, 0.02),
         new("fast", new[] { 76 }, 48, 0.02),
     };
+
+    /// <summary>
+    /// The top items over the grid (movers, crosses, round-motion items): each is met alone and weak at its first
+    /// level, then turns up in a share of the later levels without a step limit.
+    /// </summary>
+    public static readonly TopKind Mover = new("mover", 40, 0.30);
+    public static readonly TopKind Cross = new("cross", 55, 0.20);
+    public static readonly TopKind RoundMotion = new("round-motion", 70, 0.15);
 
     /// <summary>The kinds a level may use: those first met at or before it.</summary>
     public static IEnumerable<ItemKind> For(int level) => All.Where(k => k.FirstLevel <= level);

@@ -26,6 +26,7 @@ internal sealed class LevelBuilder
         for (int r = 0; r < mPlan.BrickRows; r++) FillRow(mPlan.EmptyRowsBelow + r, r);
         Introduce(ItemKinds.IntroducedAt(mPlan.Number));
         if (!mPlan.StepMode) KeepEverythingReachable();
+        var tops = mPlan.StepMode ? new JsonObject() : TopItems();
         var level = new JsonObject
         {
             ["version"] = 1,
@@ -33,6 +34,11 @@ internal sealed class LevelBuilder
             ["tile"] = Grid(mCode),
             ["items"] = Grid(mHp),
         };
+        foreach (var (key, value) in tops.ToList())
+        {
+            tops.Remove(key);
+            level[key] = value;
+        }
         if (mPlan.StepMode)
         {
             level["stepLimit"] = mPlan.StepLimit;
@@ -128,6 +134,66 @@ internal sealed class LevelBuilder
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// The level's top items, each on cells it clears: a mover sliding along the first brick row, a cross turning
+    /// in the upper band, a round-motion block jumping about the open rows under the bricks. A kind's first level
+    /// meets it alone, slow and weak.
+    /// </summary>
+    private JsonObject TopItems()
+    {
+        var tops = new JsonObject();
+        int n = mPlan.Number, w = mPlan.Width, below = mPlan.EmptyRowsBelow;
+        bool intro = ItemKinds.Mover.IntroducedAt(n) || ItemKinds.Cross.IntroducedAt(n) || ItemKinds.RoundMotion.IntroducedAt(n);
+        bool Carries(TopKind kind) => intro ? kind.IntroducedAt(n) : kind.In(n, mRng);
+        int Hp(double factor) => Math.Max(2, (int)Math.Round(mPlan.BaseHp * (intro ? 2.0 : factor)));
+
+        if (Carries(ItemKinds.Mover))
+        {
+            int row = below, width = intro ? 2 : mRng.Range(2, 4);
+            int left = mRng.Range(0, 2), right = w - 1 - mRng.Range(0, 2);
+            for (int c = 0; c < w; c++) Clear(c, row);
+            tops["HorizonalMoveItem"] = new JsonArray(new JsonObject
+            {
+                ["LeftX"] = left, ["RightX"] = right, ["Y"] = row,
+                ["StartX"] = mRng.Range(left, right - width + 2), ["Width"] = width,
+                ["Speed"] = intro ? 80 : mRng.Range(90, 161), ["GoLeft"] = mRng.Range(0, 2), ["Hp"] = Hp(3.0),
+            });
+        }
+        if (Carries(ItemKinds.Cross))
+        {
+            int x = mRng.Range(2, w - 2), y = below + 4;
+            for (int c = x - 1; c <= x + 1; c++)
+                for (int r = y - 1; r <= y + 1; r++) Clear(c, r);
+            int speed = intro ? 40 : mRng.Range(40, 91);
+            tops["RotateCrossItem"] = new JsonArray(new JsonObject
+            {
+                ["X"] = x, ["Y"] = y, ["Speed"] = mRng.Chance(0.5) ? speed : -speed, ["Hp"] = Hp(4.0),
+            });
+        }
+        if (Carries(ItemKinds.RoundMotion))
+        {
+            int top = Math.Max(1, below - 2);
+            var moves = new JsonArray();
+            int count = intro ? 2 : mRng.Range(2, 4);
+            for (int i = 0; i < count; i++)
+                moves.Add(new JsonObject { ["positionX"] = mRng.Range(0, w - 1), ["positionY"] = mRng.Range(1, top + 1) });
+            var start = moves[0]!.AsObject();
+            tops["RoundMotionItem"] = new JsonArray(new JsonObject
+            {
+                ["StartX"] = start["positionX"]!.GetValue<int>(), ["StartY"] = start["positionY"]!.GetValue<int>(),
+                ["HP"] = Hp(6.0), ["Width"] = 2, ["Height"] = 2, ["MoveInterval"] = 2, ["move"] = moves,
+            });
+        }
+        return tops;
+    }
+
+    private void Clear(int c, int r)
+    {
+        if (r >= Height) return;
+        mCode[c, r] = 0;
+        mHp[c, r] = 0;
     }
 
     private JsonArray ScrollRules()

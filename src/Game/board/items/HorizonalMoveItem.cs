@@ -72,6 +72,9 @@ public sealed class HorizonalMoveItem : BaseItem, ISquareCollide, IDroppable, IT
         mCanMove = false;
         mBoardPos = data.StartPos;
         if (row >= GameBoard.RowsOnScreen) SceneObject.SetActive(false);
+        // the light trails the bar on the side it moves away from
+        LeftLightObject?.SetActive(!mGoLeft);
+        RightLightObject?.SetActive(mGoLeft);
         if (TextBg is not null) TextBg.Transform.LocalScale = new Vector3(0.6f + 0.4f * (data.Width - 1), 1f, 1f);
         mCollideSize = new Vector2(ItemHelper.ItemSize * scale + tw * (data.Width - 1), ItemHelper.ItemSize * scale);
     }
