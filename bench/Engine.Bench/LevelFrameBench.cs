@@ -17,7 +17,9 @@ namespace Engine.Bench;
 /// A ball that comes down is sent up again, so 300 stay in flight. Every iteration starts from the freshly
 /// built level (items die as the balls hit them) and runs 300 frames; figures are per frame. The breaking
 /// variant also breaks one of the level's bricks (square or triangle, bottom rows first) every twelfth frame and
-/// power-hits the next one every fourth frame between, so break effects and sparks play all through it.
+/// power-hits the next one every fourth frame between, so break effects and sparks play all through it. The
+/// top-item variant flies the same volley over the same board with three horizontal movers sliding, two rotating
+/// crosses turning and a 3 x 3 round-motion block that starts a jump as each iteration begins.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn, MinColumn, MaxColumn]
@@ -39,9 +41,17 @@ public class LevelFrameBench
     private readonly List<BaseItem> mTargets = new();
     private int mNextTarget;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = new[] { nameof(LevelInFlight), nameof(LevelBreakingBricks) })]
+    public void Setup() => Setup(withTopItems: false);
+
+    [GlobalSetup(Target = nameof(LevelWithTopItems))]
+    public void SetupWithTopItems() => Setup(withTopItems: true);
+
+    private bool mWithTopItems;
+
+    private void Setup(bool withTopItems)
     {
+        mWithTopItems = withTopItems;
         mHost = new HeadlessHost();
         GameApp.Register(mHost.Engine);
         new SceneObject(nameof(Delay)).AddComponent<Delay>();
@@ -57,7 +67,10 @@ public class LevelFrameBench
         {
             Index = new[] { 1 }, BallNum = new[] { Balls }, levelFactor = new[] { 1f }, RewardFactor = new ulong[] { 1 }, UpCost = new ulong[] { 0 },
         });
-        if (!LevelModelController.GetInstance().LoadLevel(LevelNumber)) throw new InvalidOperationException("no level " + LevelNumber);
+        var levels = LevelModelController.GetInstance();
+        if (!levels.LoadLevel(LevelNumber)) throw new InvalidOperationException("no level " + LevelNumber);
+        if (withTopItems && !levels.ParseLevel(WithTopItems(levels.FileContent.GetRawText()), false))
+            throw new InvalidOperationException("level " + LevelNumber + " with top items did not load");
         machine.StartGame();
         mHost.StepUntil(() => machine.State == GameState.READY, 600);
         mAim.UseTempGoldAim(true);
@@ -81,6 +94,12 @@ public class LevelFrameBench
             ball.SetBallPosition(new Vector2(mRandom.Range(-330f, 330f), mRandom.Range(-440f, -100f)));
             ball.Launch(UpwardVelocity());
         }
+        if (mWithTopItems)
+        {
+            mBoard.TopStartMove();
+            WinConditionManager.GetInstance().AfterShoot();
+            RoundMotionItemModel.GetInstance().CheckItemRoundMove();
+        }
         for (int i = 0; i < 10; i++) Frame();
         mTargets.Clear();
         mNextTarget = 0;
@@ -96,6 +115,30 @@ public class LevelFrameBench
     public void LevelInFlight()
     {
         for (int f = 0; f < Frames; f++) Frame();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void LevelWithTopItems()
+    {
+        for (int f = 0; f < Frames; f++) Frame();
+    }
+
+    /// <summary>The level file with three movers, two crosses and a round-motion block on its screen rows, too strong to break.</summary>
+    private static string WithTopItems(string levelText)
+    {
+        var level = System.Text.Json.Nodes.JsonNode.Parse(levelText)!.AsObject();
+        const int hp = 100000;
+        var movers = new System.Text.Json.Nodes.JsonArray();
+        foreach (var (row, width, speed) in new[] { (3, 2, 120), (5, 3, 90), (7, 2, 150) })
+            movers.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["LeftX"] = 0, ["RightX"] = 10, ["Y"] = row, ["StartX"] = row, ["Width"] = width, ["Speed"] = speed, ["GoLeft"] = row % 2, ["Hp"] = hp,
+            });
+        level["HorizonalMoveItem"] = movers;
+        level["RotateCrossItem"] = System.Text.Json.Nodes.JsonNode.Parse($"[{{\"X\":3,\"Y\":10,\"Speed\":60,\"Hp\":{hp}}},{{\"X\":8,\"Y\":10,\"Speed\":-45,\"Hp\":{hp}}}]");
+        level["RoundMotionItem"] = System.Text.Json.Nodes.JsonNode.Parse($"[{{\"StartX\":4,\"StartY\":0,\"HP\":{hp},\"Width\":3,\"Height\":3,\"MoveInterval\":1,"
+            + "\"move\":[{\"positionX\":4,\"positionY\":0},{\"positionX\":1,\"positionY\":1},{\"positionX\":7,\"positionY\":1}]}]");
+        return level.ToJsonString();
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]

@@ -9,6 +9,12 @@ internal sealed class LevelBuilder
     private readonly Rng mRng;
     private readonly int[,] mCode;
     private readonly int[,] mHp;
+    // the top items have their own draws, so adding them leaves every brick where it was
+    private readonly Rng mTopRng;
+    private readonly bool mIntro;
+    private readonly bool mMover, mCross, mRoundMotion;
+    // bricks of a level with top items are a little weaker, so the level asks about as much of a volley as before
+    private readonly double mBrickHpFactor = 1.0;
 
     public LevelBuilder(LevelPlan plan, Rng rng)
     {
@@ -17,7 +23,18 @@ internal sealed class LevelBuilder
         Height = plan.EmptyRowsBelow + plan.BrickRows;
         mCode = new int[plan.Width, Height];
         mHp = new int[plan.Width, Height];
+        mTopRng = new Rng((ulong)plan.Number * 0x2545F4914F6CDD1DUL + 3);
+        if (plan.StepMode) return;
+        int n = plan.Number;
+        mIntro = ItemKinds.Mover.IntroducedAt(n) || ItemKinds.Cross.IntroducedAt(n) || ItemKinds.RoundMotion.IntroducedAt(n);
+        mMover = Carries(ItemKinds.Mover);
+        mCross = Carries(ItemKinds.Cross);
+        mRoundMotion = Carries(ItemKinds.RoundMotion);
+        int tops = (mMover ? 1 : 0) + (mCross ? 1 : 0) + (mRoundMotion ? 1 : 0);
+        if (!mIntro) mBrickHpFactor = 1.0 - 0.06 * tops;
     }
+
+    private bool Carries(TopKind kind) => mIntro ? kind.IntroducedAt(mPlan.Number) : kind.In(mPlan.Number, mTopRng);
 
     public int Height { get; }
 
@@ -66,7 +83,7 @@ internal sealed class LevelBuilder
                 _ => mRng.Chance(mPlan.Density * (c < 2 ? 1.4 : 0.8)),
             };
             if (!filled) continue;
-            int hp = Math.Max(1, (int)Math.Round(mPlan.BaseHp * rise * (0.7 + 0.6 * mRng.NextDouble())));
+            int hp = Math.Max(1, (int)Math.Round(mPlan.BaseHp * rise * (0.7 + 0.6 * mRng.NextDouble()) * mBrickHpFactor));
             int code = PickCode();
             Set(c, row, code, hp);
             int mirror = w - 1 - c;
@@ -144,46 +161,46 @@ internal sealed class LevelBuilder
     private JsonObject TopItems()
     {
         var tops = new JsonObject();
-        int n = mPlan.Number, w = mPlan.Width, below = mPlan.EmptyRowsBelow;
-        bool intro = ItemKinds.Mover.IntroducedAt(n) || ItemKinds.Cross.IntroducedAt(n) || ItemKinds.RoundMotion.IntroducedAt(n);
-        bool Carries(TopKind kind) => intro ? kind.IntroducedAt(n) : kind.In(n, mRng);
+        int w = mPlan.Width, below = mPlan.EmptyRowsBelow;
+        bool intro = mIntro;
+        var rng = mTopRng;
         int Hp(double factor) => Math.Max(2, (int)Math.Round(mPlan.BaseHp * (intro ? 2.0 : factor)));
 
-        if (Carries(ItemKinds.Mover))
+        if (mMover)
         {
-            int row = below, width = intro ? 2 : mRng.Range(2, 4);
-            int left = mRng.Range(0, 2), right = w - 1 - mRng.Range(0, 2);
+            int row = below, width = intro ? 2 : rng.Range(2, 4);
+            int left = rng.Range(0, 2), right = w - 1 - rng.Range(0, 2);
             for (int c = 0; c < w; c++) Clear(c, row);
             tops["HorizonalMoveItem"] = new JsonArray(new JsonObject
             {
                 ["LeftX"] = left, ["RightX"] = right, ["Y"] = row,
-                ["StartX"] = mRng.Range(left, right - width + 2), ["Width"] = width,
-                ["Speed"] = intro ? 80 : mRng.Range(90, 161), ["GoLeft"] = mRng.Range(0, 2), ["Hp"] = Hp(3.0),
+                ["StartX"] = rng.Range(left, right - width + 2), ["Width"] = width,
+                ["Speed"] = intro ? 80 : rng.Range(90, 161), ["GoLeft"] = rng.Range(0, 2), ["Hp"] = Hp(2.0),
             });
         }
-        if (Carries(ItemKinds.Cross))
+        if (mCross)
         {
-            int x = mRng.Range(2, w - 2), y = below + 4;
+            int x = rng.Range(2, w - 2), y = below + 4;
             for (int c = x - 1; c <= x + 1; c++)
                 for (int r = y - 1; r <= y + 1; r++) Clear(c, r);
-            int speed = intro ? 40 : mRng.Range(40, 91);
+            int speed = intro ? 40 : rng.Range(40, 91);
             tops["RotateCrossItem"] = new JsonArray(new JsonObject
             {
-                ["X"] = x, ["Y"] = y, ["Speed"] = mRng.Chance(0.5) ? speed : -speed, ["Hp"] = Hp(4.0),
+                ["X"] = x, ["Y"] = y, ["Speed"] = rng.Chance(0.5) ? speed : -speed, ["Hp"] = Hp(2.5),
             });
         }
-        if (Carries(ItemKinds.RoundMotion))
+        if (mRoundMotion)
         {
             int top = Math.Max(1, below - 2);
             var moves = new JsonArray();
-            int count = intro ? 2 : mRng.Range(2, 4);
+            int count = intro ? 2 : rng.Range(2, 4);
             for (int i = 0; i < count; i++)
-                moves.Add(new JsonObject { ["positionX"] = mRng.Range(0, w - 1), ["positionY"] = mRng.Range(1, top + 1) });
+                moves.Add(new JsonObject { ["positionX"] = rng.Range(0, w - 1), ["positionY"] = rng.Range(1, top + 1) });
             var start = moves[0]!.AsObject();
             tops["RoundMotionItem"] = new JsonArray(new JsonObject
             {
                 ["StartX"] = start["positionX"]!.GetValue<int>(), ["StartY"] = start["positionY"]!.GetValue<int>(),
-                ["HP"] = Hp(6.0), ["Width"] = 2, ["Height"] = 2, ["MoveInterval"] = 2, ["move"] = moves,
+                ["HP"] = Hp(3.5), ["Width"] = 2, ["Height"] = 2, ["MoveInterval"] = 2, ["move"] = moves,
             });
         }
         return tops;

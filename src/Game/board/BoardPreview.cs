@@ -6,7 +6,8 @@ namespace Game.Board;
 
 /// <summary>
 /// A scene that shows one level's board with a volley in flight: the level file loaded and built, balls fired
-/// from the launcher. The desktop program opens it with "--level N" to look at a level without the lobby.
+/// from the launcher, the top items in motion (movers sliding, crosses turning, round-motion blocks taking their
+/// first jump). The desktop program opens it with "--level N" to look at a level without the lobby.
 /// </summary>
 public static class BoardPreview
 {
@@ -34,6 +35,7 @@ public static class BoardPreview
 
         if (!LevelModelController.GetInstance().LoadLevel(level)) return;
         board.UpdateContent();
+        StartTopItems(board);
         balls.AddNormalBalls(VolleyBalls);
         // a fan of shots up and to the left, one every few hundredths of a second
         for (int i = 0; i < balls.m_balls.Count; i++)
@@ -41,6 +43,19 @@ public static class BoardPreview
             var ball = balls.m_balls[i];
             ball.Shoot(-0.45f + 0.02f * (i % 5), 0.05f * i);
             ball.State = BallState.Shooting;
+        }
+    }
+
+    // the top items are made as the build starts; the volleys are counted on until the first jump is due
+    private static void StartTopItems(GameBoard board)
+    {
+        board.TopStartMove();
+        var rounds = RoundMotionItemModel.GetInstance();
+        if (!rounds.IsValid() || rounds.Items.Count == 0) return;
+        for (int volley = 0; volley < 8; volley++)
+        {
+            WinConditionManager.GetInstance().AfterShoot();
+            if (rounds.CheckItemRoundMove() > 0f) return;
         }
     }
 }
