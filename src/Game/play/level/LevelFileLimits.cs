@@ -19,8 +19,8 @@ public static class LevelFileLimits
     {
         foreach (var member in file.EnumerateObject())
         {
-            if (Array.IndexOf(sGrids, member.Name) >= 0) CheckLength(member.Value, member.Name, MaxRows, "rows");
-            Walk(member.Value, member.Name);
+            bool grid = Array.IndexOf(sGrids, member.Name) >= 0;
+            Walk(member.Value, member.Name, grid ? MaxRows : MaxListEntries, grid ? "rows" : "entries");
         }
     }
 
@@ -34,21 +34,22 @@ public static class LevelFileLimits
     public static bool IsItemCode(int code)
         => code > 0 && (ItemHelper.GetGamePrefabPath((ITEM_CODE)code).Length > 0 || ItemHelper.GetTopPrefabPath((ITEM_CODE)code).Length > 0);
 
-    private static void Walk(JsonElement value, string key)
+    // the value's own length against its bound, then every list nested in it against the list bound
+    private static void Walk(JsonElement value, string key, int max, string what)
     {
         if (value.ValueKind == JsonValueKind.Array)
         {
-            CheckLength(value, key, Math.Max(MaxRows, MaxListEntries), "entries");
+            CheckLength(value, key, max, what);
             int i = 0;
             foreach (var entry in value.EnumerateArray())
             {
-                if (entry.ValueKind is JsonValueKind.Array or JsonValueKind.Object) Walk(entry, $"{key}[{i}]");
+                if (entry.ValueKind is JsonValueKind.Array or JsonValueKind.Object) Walk(entry, $"{key}[{i}]", MaxListEntries, "entries");
                 i++;
             }
         }
         else if (value.ValueKind == JsonValueKind.Object)
         {
-            foreach (var member in value.EnumerateObject()) Walk(member.Value, key + "." + member.Name);
+            foreach (var member in value.EnumerateObject()) Walk(member.Value, key + "." + member.Name, MaxListEntries, "entries");
         }
     }
 
