@@ -29,6 +29,7 @@ public static class MainScreens
     private const string BuyButton = "Sprites/Button/button_orange";
     private const string SecondaryButton = "Sprites/Button/button_blue";
     private const string RoundButton = "Sprites/Button/button_round_blue";
+    private const string CloseIcon = "Sprites/UI/icon_close";
     private const string CardSprite = "Sprites/UI/panel";
     private const string BarSprite = "Sprites/UI/hud_bar";
     private const string LobbySky = "Sprites/Bg/lobby_sky";
@@ -96,11 +97,11 @@ public static class MainScreens
         flow.m_AddStepPanel = AddStepPanelController.Build(root.Transform);
         flow.m_ResultPanel = GameResultPanelController.Build(root.Transform);
         flow.m_gameStopPanel = pausePanel;
-        flow.m_storePanel = AddCardPanel(root.Transform, "StorePanel", "Store").AddComponent<StorePanelController>();
-        var settings = AddCardPanel(root.Transform, "SetPanel", "Settings");
+        flow.m_storePanel = AddCardPanel(root.Transform, "StorePanel", "store").AddComponent<StorePanelController>();
+        var settings = AddCardPanel(root.Transform, "SetPanel", "settings");
         flow.m_setPanel = AddEffectWindow<SetPanelController>(settings);
-        var testCenter = UiBuilder.Button(root.Transform, WindowTranstractionManager.TestCenterButtonName, "Test", sSecondary,
-            new Vector2(120, 70), new Vector2(280, 480)).SceneObject;
+        var testCenter = UiBuilder.Button(root.Transform, WindowTranstractionManager.TestCenterButtonName, "test_center", sSecondary,
+            new Vector2(160, 70), new Vector2(260, 480)).SceneObject;
         testCenter.SetActive(GameConfig.isShowTestFramework || GameConfig.isOffLine);
         flow.RgBackPanel = new[] { flow.m_MapPanelController.SceneObject, flow.m_GamePanel };
         flow.m_itemRoot = GameBoard.GetInstance()!.ItemRoot.SceneObject;
@@ -119,11 +120,11 @@ public static class MainScreens
         UiBuilder.Skin(UiBuilder.Fill(lobby.Transform, "CloudsNear", Color.Clear, raycastTarget: false), LobbyCloudsNear);
 
         var top = UiBuilder.EdgeBand(lobby.Transform, "TopBar", sBar, 150, BarSprite, top: true).SceneObject;
-        UiBuilder.Label(top.Transform, "Title", GameInfo.Title, 52);
+        UiBuilder.LocalLabel(top.Transform, "Title", "app_name", 52);
         var bottom = UiBuilder.EdgeBand(lobby.Transform, "BottomBar", sBar, 150, BarSprite, top: false).SceneObject;
-        UiBuilder.Button(bottom.Transform, "StoreButton", "Store", sBuy, new Vector2(220, 96), new Vector2(-190, 0),
+        UiBuilder.Button(bottom.Transform, "StoreButton", "store", sBuy, new Vector2(220, 96), new Vector2(-190, 0),
             () => WindowTranstractionManager.GetInstance()?.OnShowStorePanel(true), BuyButton);
-        UiBuilder.Button(bottom.Transform, "SetButton", "Settings", sSecondary, new Vector2(220, 96), new Vector2(190, 0),
+        UiBuilder.Button(bottom.Transform, "SetButton", "settings", sSecondary, new Vector2(220, 96), new Vector2(190, 0),
             () => WindowTranstractionManager.GetInstance()?.OnShowSetPanel(), SecondaryButton);
         map.TopBar = top.RectTransform;
         map.BottomBar = bottom.RectTransform;
@@ -151,15 +152,19 @@ public static class MainScreens
 
 
     /// <summary>An inactive full-screen panel: a dimmed backdrop that takes the pointer and a centred card with a title.</summary>
-    private static SceneObject AddCardPanel(Transform parent, string name, string title, bool withClose = true)
+    private static SceneObject AddCardPanel(Transform parent, string name, string titleId, bool withClose = true)
     {
         var panel = UiBuilder.Stretched(parent, name);
         UiBuilder.Fill(panel.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.45f));
         var card = UiBuilder.Skin(UiBuilder.Image(panel.Transform, "Card", sCard, new Vector2(600, 460)), CardSprite).SceneObject;
         var heading = UiBuilder.Child(card.Transform, "Title", new Vector2(560, 80), new Vector2(0, 150));
-        UiBuilder.Label(heading.Transform, "Text", title, 48);
+        UiBuilder.LocalLabel(heading.Transform, "Text", titleId, 48);
         if (withClose)
-            UiBuilder.Button(card.Transform, "CloseButton", "X", sSecondary, new Vector2(70, 70), new Vector2(250, 170), () => panel.SetActive(false), RoundButton);
+        {
+            var close = UiBuilder.ImageButton(card.Transform, "CloseButton", sSecondary, new Vector2(70, 70), new Vector2(250, 170),
+                () => panel.SetActive(false), RoundButton);
+            UiBuilder.Skin(UiBuilder.Image(close.Transform, "Icon", Color.White, new Vector2(38, 38)), CloseIcon).RaycastTarget = false;
+        }
         panel.SetActive(false);
         return panel;
     }

@@ -76,10 +76,10 @@ public sealed class RewardWindow : Component
         rays.Sprite = ResourceLoader.LoadResource<Sprite>("Sprites/Effect/glow");
         window.Rays = rays.Transform;
         var title = UiBuilder.Child(root.Transform, "Title", new Vector2(600, 80), new Vector2(0, 170));
-        UiBuilder.Label(title.Transform, "Text", "You received", 48, new Color(1f, 0.84f, 0.25f));
+        UiBuilder.LocalLabel(title.Transform, "Text", "reward_title", 48, new Color(1f, 0.84f, 0.25f));
         window.Cells = UiBuilder.Child(root.Transform, "Cells", new Vector2(620, 160));
         var hint = UiBuilder.Child(root.Transform, "Hint", new Vector2(600, 40), new Vector2(0, -170));
-        UiBuilder.Label(hint.Transform, "Text", "Tap to continue", 26, new Color(0.8f, 0.84f, 1f));
+        UiBuilder.LocalLabel(hint.Transform, "Text", "tap_to_continue", 26, new Color(0.8f, 0.84f, 1f));
         return root;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Game.Play;
 using Game.Server;
@@ -27,7 +26,7 @@ public sealed class MapButtonController : Component
 
     public void UpdateContent()
     {
-        if (text is not null) text.Value = "Level " + NextLevel.ToString(CultureInfo.InvariantCulture);
+        if (text is not null) UiBuilder.Localize(text, LocalizationManager.NumberKey("level", NextLevel));
     }
 
     public void OnClick()
@@ -59,7 +58,7 @@ public static class LobbyLevelButton
 {
     public static MapButtonController Build(Transform lobby)
     {
-        var button = UiBuilder.Button(lobby, "LevelButton", "Level 1", new Color(0.25f, 0.75f, 0.35f), new System.Numerics.Vector2(340, 124),
+        var button = UiBuilder.Button(lobby, "LevelButton", "", new Color(0.25f, 0.75f, 0.35f), new System.Numerics.Vector2(340, 124),
             new System.Numerics.Vector2(0, -260), null, "Sprites/Button/button_green");
         var level = button.SceneObject.AddComponent<MapButtonController>();
         level.button = button;

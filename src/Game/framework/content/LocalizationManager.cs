@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Game.Framework;
@@ -67,6 +68,9 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         GLogger.LogError(LogTag, "No string of " + key + " for " + GetLanguageName());
         return key;
     }
+
+    /// <summary>The composed key of a string id's text followed by a blank and a number: "{level}[ 12]" reads "Level 12".</summary>
+    public static string NumberKey(string id, long number) => "{" + id + "}[ " + number.ToString(CultureInfo.InvariantCulture) + "]";
 
     /// <summary>The string table's column code of the language in use.</summary>
     public string GetLanguageName() => LanguageCode(mLanguage);

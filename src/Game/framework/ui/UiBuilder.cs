@@ -95,6 +95,18 @@ public static class UiBuilder
     public static Text Label(Transform parent, string name, string value, int fontSize, Color? color = null) =>
         AddText(Stretched(parent, name), value, fontSize, color ?? Color.White, TextAnchor.MiddleCenter);
 
+    /// <summary>A text filling its parent showing the localised text of a string id, centred, white.</summary>
+    public static Text LocalLabel(Transform parent, string name, string stringId, int fontSize, Color? color = null) =>
+        Localize(Label(parent, name, "", fontSize, color), stringId);
+
+    /// <summary>Makes a text show the localised text of a string id or composed key, now and whenever the id changes.</summary>
+    public static Text Localize(Text text, string stringId)
+    {
+        var localized = text.SceneObject.GetComponent<LocalizationText>() ?? text.SceneObject.AddComponent<LocalizationText>();
+        localized.StringId = stringId;
+        return text;
+    }
+
     /// <summary>Gives a UI object a text that does not catch the pointer.</summary>
     public static Text AddText(SceneObject obj, string value, int fontSize, Color color, TextAnchor alignment)
     {
@@ -108,14 +120,15 @@ public static class UiBuilder
     }
 
     /// <summary>
-    /// A button with a centred caption, drawn with the sprite when given (else in the colour); its click calls
-    /// <paramref name="onClick"/> when given.
+    /// A button with a centred caption, the localised text of a string id (none when empty), drawn with the sprite
+    /// when given (else in the colour); its click calls <paramref name="onClick"/> when given.
     /// </summary>
-    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 size, Vector2 position,
+    public static Button Button(Transform parent, string name, string captionId, Color color, Vector2 size, Vector2 position,
         Action? onClick = null, string? spritePath = null)
     {
         var button = ImageButton(parent, name, color, size, position, onClick, spritePath);
-        Label(button.Transform, "Text", caption, 34);
+        var caption = Label(button.Transform, "Text", "", 34);
+        if (captionId.Length > 0) Localize(caption, captionId);
         return button;
     }
 

@@ -28,11 +28,11 @@ public sealed class UiShowcase : Component
         if (!mBoxShown)
         {
             mBoxShown = true;
-            MessageBoxController.ShowMessage("A new version of the game is ready. Update now?", null, "", "");
+            MessageBoxController.ShowMessage(LocalizationManager.GetInstance().GetString("update_ask"), null, "", "");
         }
         mElapsed += Engine.Time.UnscaledDeltaTime;
         if (mElapsed < PromptDelay) return;
-        PromptManager.GetInstance()?.ShowPrompt("Not enough gems");
+        PromptManager.GetInstance()?.ShowPrompt(LocalizationManager.GetInstance().GetString("not_enough_gems"));
         SceneObject.Destroy(SceneObject);
     }
 }

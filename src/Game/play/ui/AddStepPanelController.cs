@@ -114,12 +114,12 @@ public sealed class AddStepPanelController : Component
     /// <summary>The panel under the screen root: the offer, the gem button, the ad button and "No thanks".</summary>
     public static SceneObject Build(Transform screenRoot)
     {
-        var card = PanelKit.Panel(screenRoot, "AddStepPanel", "Continue?", new Vector2(600, 700), out _);
+        var card = PanelKit.Panel(screenRoot, "AddStepPanel", "continue_title", new Vector2(600, 700), out _);
         var panel = card.Parent!.SceneObject;
         var offer = panel.AddComponent<AddStepPanelController>();
         PanelKit.Picture(card, "Glow", "Sprites/Effect/glow", new Vector2(300, 300), new Vector2(0, 150), Color.White.WithAlpha(0.5f));
         PanelKit.Picture(card, "Icon", "Sprites/Property/br_daoju001", new Vector2(150, 150), new Vector2(0, 150));
-        PanelKit.Label(card, "Message", "Clear the three bottom rows\nand keep playing!", 30, new Vector2(540, 90), new Vector2(0, 20));
+        PanelKit.LocalLabel(card, "Message", "continue_message", 28, new Vector2(560, 90), new Vector2(0, 20));
 
         var pay = PanelKit.Button(card, "AddStep", "", PanelKit.OrangeButton, new Vector2(380, 110), new Vector2(0, -100));
         offer.AddStep = pay;
@@ -130,7 +130,7 @@ public sealed class AddStepPanelController : Component
         freeGems.SetActive(false);
         offer.FailAddGemBtn = freeGems;
 
-        offer.Close = PanelKit.Button(card, "Close", "No thanks", PanelKit.GreyButton, new Vector2(260, 76), new Vector2(0, -300), fontSize: 30);
+        offer.Close = PanelKit.Button(card, "Close", "no_thanks", PanelKit.GreyButton, new Vector2(260, 76), new Vector2(0, -300), fontSize: 30);
         return panel;
     }
 }
@@ -194,8 +194,8 @@ public sealed class RemoveRowButton : Component
         offer.AddStepPanel = panel;
         offer.RemoveRowBtn = button;
         offer.AdIcon = PanelKit.Picture(button.Transform, "AdIcon", PanelKit.AdIcon, new Vector2(48, 48), new Vector2(-130, 4));
-        offer.AdText1 = PanelKit.Label(button.Transform, "AdText1", "Clear one row", 30, new Vector2(260, 40), new Vector2(30, 14));
-        offer.AdText2 = PanelKit.Label(button.Transform, "AdText2", "Watch a video", 20, new Vector2(260, 26), new Vector2(30, -20),
+        offer.AdText1 = PanelKit.LocalLabel(button.Transform, "AdText1", "clear_one_row", 26, new Vector2(280, 36), new Vector2(35, 14));
+        offer.AdText2 = PanelKit.LocalLabel(button.Transform, "AdText2", "watch_video", 20, new Vector2(260, 26), new Vector2(30, -20),
             shadow: false);
         offer.RemoveRowBtnGray = PanelKit.Picture(button.Transform, "Gray", PanelKit.GreyButton, new Vector2(380, 90), Vector2.Zero,
             Color.White.WithAlpha(0.5f)).SceneObject;

@@ -7,6 +7,9 @@ public sealed partial class GameResultPanelController
 {
     private static readonly float[] sStarX = { -150f, 0f, 150f };
     private static readonly float[] sStarY = { 120f, 150f, 120f };
+    // the card sits a little low, so the gold counter fits between the HUD's top band and the card's header
+    private const float CardDrop = 40f;
+    private const float CounterY = 422f;
 
     /// <summary>
     /// The panel under the screen root: the body (win or fail content, the stars, the earned gold and the collect
@@ -21,32 +24,33 @@ public sealed partial class GameResultPanelController
         var result = panel.AddComponent<GameResultPanelController>();
 
         var content = UiBuilder.Stretched(panel.Transform, "WindowContent");
+        content.RectTransform.AnchoredPosition = new Vector2(0, -CardDrop);
         result.WindowContent = content;
         var card = PanelKit.Card(content.Transform, new Vector2(620, 760));
         var animator = card.SceneObject.AddComponent<Animator>();
         animator.Controller = OpenEffectController();
         result.DisplayAnimator = animator;
         var header = PanelKit.Picture(card.Transform, "Header", PanelKit.HeaderSprite, new Vector2(540, 96), new Vector2(0, 372));
-        result.Level = PanelKit.Label(header.Transform, "Level", "Level 1", 48, new Vector2(500, 80), new Vector2(0, 4));
+        result.Level = PanelKit.LocalLabel(header.Transform, "Level", "level", 48, new Vector2(500, 80), new Vector2(0, 4));
 
         BuildSuccess(card.Transform, result);
         var fail = PanelKit.Node(card.Transform, "FailContent", new Vector2(560, 320), new Vector2(0, 150));
         PanelKit.Picture(fail.Transform, "Broken", "Sprites/UI/star_empty", new Vector2(150, 150), new Vector2(0, 40));
-        PanelKit.Label(fail.Transform, "Title", "Level failed", 52, new Vector2(540, 64), new Vector2(0, -80), new Color(1f, 0.55f, 0.5f));
+        PanelKit.LocalLabel(fail.Transform, "Title", "level_failed", 48, new Vector2(540, 64), new Vector2(0, -80), new Color(1f, 0.55f, 0.5f));
         result.FailContent = fail;
 
         var earned = PanelKit.Picture(card.Transform, "Earned", PanelKit.InnerSprite, new Vector2(360, 90), new Vector2(0, -60));
         PanelKit.Picture(earned.Transform, "Pile", "Sprites/UI/gold_pile", new Vector2(90, 72), new Vector2(-110, 0));
         result.EarnedText = PanelKit.Label(earned.Transform, "Amount", "+0", 46, new Vector2(200, 60), new Vector2(40, 0), PanelKit.Gold);
 
-        result.NormalReceive = CollectButton(card.Transform, "NormalReceive", PanelKit.GreenButton, "Collect", new Vector2(0, -190),
+        result.NormalReceive = CollectButton(card.Transform, "NormalReceive", PanelKit.GreenButton, "{collect}", new Vector2(0, -190),
             null, out result.Text1);
-        result.AdReceive = CollectButton(card.Transform, "AdReceive", PanelKit.BlueButton, "x3", new Vector2(0, -300),
+        result.AdReceive = CollectButton(card.Transform, "AdReceive", PanelKit.BlueButton, "[x3]", new Vector2(0, -300),
             PanelKit.AdIcon, out result.Text2);
-        result.LuckyReceive = CollectButton(card.Transform, "LuckyReceive", PanelKit.OrangeButton, "x10", new Vector2(0, -300),
+        result.LuckyReceive = CollectButton(card.Transform, "LuckyReceive", PanelKit.OrangeButton, "[x10]", new Vector2(0, -300),
             PanelKit.AdIcon, out result.Text3);
 
-        var counter = PanelKit.Picture(panel.Transform, "GoldCounter", "Sprites/UI/currency_plate", new Vector2(240, 64), new Vector2(0, 468));
+        var counter = PanelKit.Picture(panel.Transform, "GoldCounter", "Sprites/UI/currency_plate", new Vector2(240, 64), new Vector2(0, CounterY));
         result.GoldImage = PanelKit.Picture(counter.Transform, "GoldImage", PanelKit.CoinIcon, new Vector2(56, 56), new Vector2(-92, 0));
         result.GoldText = PanelKit.Label(counter.Transform, "GoldText", "0", 36, new Vector2(160, 56), new Vector2(20, 0), PanelKit.Gold);
         return panel;
@@ -70,7 +74,7 @@ public sealed partial class GameResultPanelController
             result.RgStarEffect[i] = effect.SceneObject;
             result.RgStarSprite[i] = star.SceneObject;
         }
-        PanelKit.Label(success.Transform, "Title", "Level complete!", 52, new Vector2(540, 64), new Vector2(0, -110), PanelKit.Gold);
+        PanelKit.LocalLabel(success.Transform, "Title", "level_complete", 48, new Vector2(540, 64), new Vector2(0, -110), PanelKit.Gold);
         result.SuccessContent = success;
     }
 
@@ -78,15 +82,18 @@ public sealed partial class GameResultPanelController
         out Text? amount)
     {
         var button = PanelKit.Button(card, name, "", sprite, new Vector2(420, 100), position);
-        float x = -85f;
+        // the caption takes the room left of the coin: all of it, or what the ad icon leaves
+        var captionBox = new Vector2(220, 60);
+        float x = -90f;
         if (icon is not null)
         {
             PanelKit.Picture(button.Transform, "Ad", icon, new Vector2(46, 46), new Vector2(-160, 4));
-            x = -95f;
+            captionBox = new Vector2(120, 60);
+            x = -70f;
         }
-        PanelKit.Label(button.Transform, "Caption", caption, 38, new Vector2(150, 60), new Vector2(x, 4));
-        PanelKit.Picture(button.Transform, "Coin", PanelKit.CoinIcon, new Vector2(40, 40), new Vector2(40, 4));
-        amount = PanelKit.Label(button.Transform, "Amount", "0", 36, new Vector2(130, 60), new Vector2(130, 4), alignment: TextAnchor.MiddleLeft);
+        PanelKit.LocalLabel(button.Transform, "Caption", caption, 36, captionBox, new Vector2(x, 4));
+        PanelKit.Picture(button.Transform, "Coin", PanelKit.CoinIcon, new Vector2(40, 40), new Vector2(50, 4));
+        amount = PanelKit.Label(button.Transform, "Amount", "0", 36, new Vector2(120, 60), new Vector2(140, 4), alignment: TextAnchor.MiddleLeft);
         return button;
     }
 }

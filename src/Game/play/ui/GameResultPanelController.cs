@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Common;
@@ -65,7 +64,7 @@ public sealed partial class GameResultPanelController : IEffectWindow
         WindowOpenEffect();
         bool win = StateMachine.GetInstance()?.State == GameState.GAMEWIN;
         uint level = LevelModelController.GetInstance().Level;
-        if (Level is not null) Level.Value = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        if (Level is not null) UiBuilder.Localize(Level, LocalizationManager.NumberKey("level", level));
 
         ulong g = GainGoldManager.GetInstance()?.CurGold ?? 0;
         if (Text1 is not null) Text1.Value = AirPlaneConfigManager.ConvertULong2String(g);

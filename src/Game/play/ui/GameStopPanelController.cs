@@ -169,7 +169,7 @@ public sealed class GameStopPanelController : Component, IBack
     /// <summary>The panel under the screen root: the two switches over the resume, retry and home buttons.</summary>
     public static SceneObject Build(Transform screenRoot)
     {
-        var card = PanelKit.Panel(screenRoot, "GameStopPanel", "Paused", new Vector2(560, 640), out _);
+        var card = PanelKit.Panel(screenRoot, "GameStopPanel", "paused", new Vector2(560, 640), out _);
         var panel = card.Parent!.SceneObject;
         var pause = panel.AddComponent<GameStopPanelController>();
         pause.SoundButton = Switch(card, "SoundButton", -80, "Sprites/UI/icon_sound", "Sprites/UI/icon_sound_off",
@@ -177,9 +177,9 @@ public sealed class GameStopPanelController : Component, IBack
         pause.MusicButton = Switch(card, "MusicButton", 80, "Sprites/UI/icon_music", "Sprites/UI/icon_music_off",
             out pause.MusicOpenImage, out pause.MusicCloseImage);
         var size = new Vector2(380, 100);
-        pause.ContinueButton = PanelKit.Button(card, "ContinueButton", "Resume", PanelKit.GreenButton, size, new Vector2(0, -10));
-        pause.RetryButton = PanelKit.Button(card, "RetryButton", "Retry", PanelKit.OrangeButton, size, new Vector2(0, -130));
-        pause.HomeButton = PanelKit.Button(card, "HomeButton", "Home", PanelKit.BlueButton, size, new Vector2(0, -250));
+        pause.ContinueButton = PanelKit.Button(card, "ContinueButton", "resume", PanelKit.GreenButton, size, new Vector2(0, -10));
+        pause.RetryButton = PanelKit.Button(card, "RetryButton", "retry", PanelKit.OrangeButton, size, new Vector2(0, -130));
+        pause.HomeButton = PanelKit.Button(card, "HomeButton", "home", PanelKit.BlueButton, size, new Vector2(0, -250));
         return panel;
     }
 

@@ -83,27 +83,28 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
         BIManager.GetInstance().LogAction(1, (int)BIAction.HELP_TAB_CLICK);
     }
 
+    // sprite, name and text string ids of each card
     private static readonly (string Sprite, string Name, string Text)[] sBoosters =
     {
-        ("Sprites/Property/br_daoju001", "Row Blast", "Blows up the lowest row of bricks."),
-        ("Sprites/Property/br_daoju003", "Lasers", "Drops four lasers that fire along a row or a column."),
-        ("Sprites/Property/br_daoju004", "Extra Balls", "Launches a burst of extra balls this turn."),
-        ("Sprites/Property/br_daoju002", "Quake", "Shakes the whole board and damages every brick on screen."),
+        ("Sprites/Property/br_daoju001", "help_row_blast", "help_row_blast_text"),
+        ("Sprites/Property/br_daoju003", "help_lasers", "help_lasers_text"),
+        ("Sprites/Property/br_daoju004", "help_extra_balls", "help_extra_balls_text"),
+        ("Sprites/Property/br_daoju002", "help_quake", "help_quake_text"),
     };
 
     private static readonly (string Sprite, string Name, string Text)[] sBricks =
     {
-        ("Sprites/Item/brick_3", "Bricks", "Each hit takes one point. Clear them before they reach the bottom."),
-        ("Sprites/Item/iron", "Iron", "Cannot be broken: aim around it."),
-        ("Sprites/Item/row_boost", "Laser", "A ball passing through fires a beam along the row."),
-        ("Sprites/Item/add_ball_1", "+1 Ball", "Touch it to add a ball to every volley."),
-        ("Sprites/Item/bomb_area", "Bomb", "Blows up the bricks around it."),
+        ("Sprites/Item/brick_3", "bricks", "help_bricks_text"),
+        ("Sprites/Item/iron", "help_iron", "help_iron_text"),
+        ("Sprites/Item/row_boost", "help_laser", "help_laser_text"),
+        ("Sprites/Item/add_ball_1", "help_add_ball", "help_add_ball_text"),
+        ("Sprites/Item/bomb_area", "help_bomb", "help_bomb_text"),
     };
 
     /// <summary>The panel under the screen root, booster tab first.</summary>
     public static SceneObject Build(Transform screenRoot)
     {
-        var card = PanelKit.Panel(screenRoot, "IntroductionPanel", "How to play", new Vector2(640, 900), out _);
+        var card = PanelKit.Panel(screenRoot, "IntroductionPanel", "how_to_play", new Vector2(640, 900), out _);
         var panel = card.Parent!.SceneObject;
         var help = panel.AddComponent<IntroductionPanelController>();
         var animator = card.SceneObject.AddComponent<Animator>();
@@ -111,8 +112,8 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
         help.DisplayAnimator = animator;
 
         help.CloseButton = PanelKit.IconButton(card, "CloseButton", PanelKit.RoundOrange, "Sprites/UI/icon_close", 72, new Vector2(290, 430));
-        help.PropertyButton = Tab(card, "PropertyButton", "Boosters", -130, TabOn, out help.PropertyButtonImage, out help.PropertyText);
-        help.GamePlayButton = Tab(card, "GamePlayButton", "Bricks", 130, TabOff, out help.GamePlayButtonImage, out help.GamePlayText);
+        help.PropertyButton = Tab(card, "PropertyButton", "boosters", -130, TabOn, out help.PropertyButtonImage, out help.PropertyText);
+        help.GamePlayButton = Tab(card, "GamePlayButton", "bricks", 130, TabOff, out help.GamePlayButtonImage, out help.GamePlayText);
         help.GamePlayText!.Color = sTabCaptionOff;
         help.PropertyContent = Page(card, "PropertyContent", sBoosters);
         help.GamePlayContent = Page(card, "GamePlayContent", sBricks);
@@ -130,16 +131,17 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
 
     private static SceneObject Page(Transform card, string name, (string Sprite, string Name, string Text)[] rows)
     {
-        var page = PanelKit.Node(card, name, new Vector2(580, 640), new Vector2(0, -30));
-        float rowHeight = 124f;
+        // below the tabs, down to the card's rim: five cards of a name and up to three lines of text
+        var page = PanelKit.Node(card, name, new Vector2(580, 690), new Vector2(0, -72));
+        float rowHeight = 138f;
         float top = (rows.Length - 1) * rowHeight / 2f;
         for (int i = 0; i < rows.Length; i++)
         {
-            var row = PanelKit.Picture(page.Transform, "Row" + i, PanelKit.InnerSprite, new Vector2(570, 112), new Vector2(0, top - i * rowHeight));
+            var row = PanelKit.Picture(page.Transform, "Row" + i, PanelKit.InnerSprite, new Vector2(570, 132), new Vector2(0, top - i * rowHeight));
             PanelKit.Picture(row.Transform, "Image", rows[i].Sprite, new Vector2(80, 80), new Vector2(-228, 0));
-            PanelKit.Label(row.Transform, "Name", rows[i].Name, 30, new Vector2(420, 36), new Vector2(40, 26), PanelKit.Gold,
+            PanelKit.LocalLabel(row.Transform, "Name", rows[i].Name, 30, new Vector2(420, 36), new Vector2(40, 39), PanelKit.Gold,
                 alignment: TextAnchor.MiddleLeft);
-            var text = PanelKit.Label(row.Transform, "Text", rows[i].Text, 22, new Vector2(420, 56), new Vector2(40, -18), PanelKit.Muted,
+            var text = PanelKit.LocalLabel(row.Transform, "Text", rows[i].Text, 22, new Vector2(420, 80), new Vector2(40, -20), PanelKit.Muted,
                 shadow: false, alignment: TextAnchor.UpperLeft);
             text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         }

@@ -26,11 +26,11 @@ public static class LevelHud
 
         hud.StopButton = PanelKit.IconButton(top, "PauseButton", PanelKit.RoundBlue, "Sprites/UI/icon_pause", 72, new Vector2(-305, 40));
         hud.HelpButton = PanelKit.IconButton(top, "HelpButton", PanelKit.RoundGreen, "Sprites/UI/icon_help", 60, new Vector2(-228, 40));
-        hud.LevelText = PanelKit.Label(top, "LevelText", "Level 1", 36, new Vector2(300, 50), new Vector2(0, 58));
+        hud.LevelText = PanelKit.LocalLabel(top, "LevelText", "level", 36, new Vector2(300, 50), new Vector2(0, 58));
         hud.GoldText = PanelKit.Amount(top, "Gold", PanelKit.CoinIcon, "0", 32, new Vector2(236, 46), PanelKit.Gold, 40);
 
         var steps = PanelKit.Picture(top, "Steps", PanelKit.InnerSprite, new Vector2(128, 100), new Vector2(-262, -34));
-        PanelKit.Label(steps.Transform, "Caption", "STEPS", 20, new Vector2(120, 24), new Vector2(0, 30), PanelKit.Muted, shadow: false);
+        PanelKit.LocalLabel(steps.Transform, "Caption", "steps", 20, new Vector2(120, 24), new Vector2(0, 30), PanelKit.Muted, shadow: false);
         hud.StepText = PanelKit.Label(steps.Transform, "StepText", "0", 46, new Vector2(120, 56), new Vector2(0, -10));
         hud.StepContent = steps.SceneObject;
 

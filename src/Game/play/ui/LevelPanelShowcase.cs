@@ -6,12 +6,13 @@ namespace Game.Play;
 
 /// <summary>
 /// A look at the level's panels for the desktop's "--panel NAME" option: once the lobby is up it walks the road
-/// of level 1 to the named panel (the start panel, the HUD with its pause and help panels, the continue offer, a
-/// won or a lost result, the HUD just after a retry, the lobby's level button once every level is won), forcing the turn's outcome where a screenshot cannot wait for a player.
+/// of level 1 to the named panel (the start panel, the HUD with its pause and help panels, the help panel's bricks
+/// tab, the continue offer, a won or a lost result, the HUD just after a retry, the lobby's level button once every
+/// level is won), forcing the turn's outcome where a screenshot cannot wait for a player.
 /// </summary>
 public sealed class LevelPanelShowcase : Component
 {
-    public static readonly string[] Names = { "start", "hud", "pause", "help", "continue", "win", "lose", "retry", "all-won" };
+    public static readonly string[] Names = { "start", "hud", "pause", "help", "bricks", "continue", "win", "lose", "retry", "all-won" };
 
     private string mPanel = "";
     private bool mStarted;
@@ -57,6 +58,10 @@ public sealed class LevelPanelShowcase : Component
                 break;
             case "help":
                 hud?.HelpButton?.OnClick.Invoke();
+                break;
+            case "bricks":
+                hud?.HelpButton?.OnClick.Invoke();
+                hud?.IntroductionPanel?.GetComponent<IntroductionPanelController>()?.GamePlayButton?.OnClick.Invoke();
                 break;
             case "continue":
                 PlayScore(8);

@@ -63,6 +63,11 @@ internal static class PanelKit
         return text;
     }
 
+    /// <summary>A <see cref="Label"/> showing the localised text of a string id.</summary>
+    public static Text LocalLabel(Transform parent, string name, string stringId, int fontSize, Vector2 size, Vector2 position,
+        Color? color = null, bool shadow = true, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiBuilder.Localize(Label(parent, name, "", fontSize, size, position, color, shadow, alignment), stringId);
+
     /// <summary>The box of a label made by <see cref="Label"/>, holding the text and its shadow.</summary>
     public static SceneObject Root(Text label) => label.Transform.Parent!.SceneObject;
 
@@ -74,14 +79,17 @@ internal static class PanelKit
         return text;
     }
 
-    /// <summary>A sprite button with a caption.</summary>
-    public static Button Button(Transform parent, string name, string caption, string spritePath, Vector2 size, Vector2 position,
+    /// <summary>A sprite button with a caption, the localised text of a string id (none when empty).</summary>
+    public static Button Button(Transform parent, string name, string captionId, string spritePath, Vector2 size, Vector2 position,
         Action? onClick = null, int fontSize = 38)
     {
         var button = UiBuilder.ImageButton(parent, name, Color.White, size, position, onClick, spritePath);
-        if (caption.Length > 0) Label(button.Transform, "Caption", caption, fontSize, size, new Vector2(0, 4));
+        if (captionId.Length > 0) LocalLabel(button.Transform, "Caption", captionId, fontSize, size - sCaptionInset, new Vector2(0, 4));
         return button;
     }
+
+    /// <summary>What a button's caption box leaves free of its sprite's rounded, shaded rim.</summary>
+    private static readonly Vector2 sCaptionInset = new(24, 12);
 
     /// <summary>A round button carrying an icon.</summary>
     public static Button IconButton(Transform parent, string name, string spritePath, string iconPath, float size, Vector2 position,
@@ -94,15 +102,15 @@ internal static class PanelKit
 
     /// <summary>
     /// An inactive full-screen panel: a dimmed backdrop that takes the pointer and a card with a header strip and
-    /// its title; returns the card.
+    /// its title, the localised text of a string id; returns the card.
     /// </summary>
-    public static Transform Panel(Transform parent, string name, string title, Vector2 cardSize, out Text titleText)
+    public static Transform Panel(Transform parent, string name, string titleId, Vector2 cardSize, out Text titleText)
     {
         var panel = UiBuilder.Stretched(parent, name);
         UiBuilder.Fill(panel.Transform, "Backdrop", Backdrop);
         var card = Card(panel.Transform, cardSize);
         var header = Picture(card.Transform, "Header", HeaderSprite, new Vector2(cardSize.X - 80, 96), new Vector2(0, cardSize.Y / 2f - 8));
-        titleText = Label(header.Transform, "Title", title, 48, new Vector2(cardSize.X - 120, 80), new Vector2(0, 4));
+        titleText = LocalLabel(header.Transform, "Title", titleId, 48, new Vector2(cardSize.X - 120, 80), new Vector2(0, 4));
         panel.SetActive(false);
         return card.Transform;
     }

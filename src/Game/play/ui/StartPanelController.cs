@@ -69,7 +69,7 @@ public sealed class StartPanelController : IEffectWindow
         m_preSelectByFailedAd = null;
         AudioPlayer.GetInstance()?.StopMusic();
         if (LevelText is not null)
-            LevelText.Value = "Level " + LevelModelController.GetInstance().Level.ToString(CultureInfo.InvariantCulture);
+            UiBuilder.Localize(LevelText, LocalizationManager.NumberKey("level", LevelModelController.GetInstance().Level));
 
         bool goldAimOwned = (SubscribeManager.GetInstance()?.IsVIP ?? false)
             || PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.GOLD_AIM) > 0;
@@ -142,7 +142,7 @@ public sealed class StartPanelController : IEffectWindow
     /// <summary>The panel under the screen root: the level's name, the boosters, the gold aim, the add-ball offer, play.</summary>
     public static StartPanelController Build(Transform screenRoot)
     {
-        var card = PanelKit.Panel(screenRoot, "StartPanel", "Level 1", new Vector2(640, 820), out var title);
+        var card = PanelKit.Panel(screenRoot, "StartPanel", "level", new Vector2(640, 820), out var title);
         var panel = card.Parent!.SceneObject;
         var start = panel.AddComponent<StartPanelController>();
         var animator = card.SceneObject.AddComponent<Animator>();
@@ -151,7 +151,7 @@ public sealed class StartPanelController : IEffectWindow
         start.LevelText = title;
         start.CloseButton = PanelKit.IconButton(card, "CloseButton", PanelKit.RoundOrange, "Sprites/UI/icon_close", 72, new Vector2(290, 390));
 
-        PanelKit.Label(card, "BoostersCaption", "Pick your start boosters", 30, new Vector2(560, 40), new Vector2(0, 262), PanelKit.Muted);
+        PanelKit.LocalLabel(card, "BoostersCaption", "start_boosters", 30, new Vector2(560, 40), new Vector2(0, 262), PanelKit.Muted);
         var row = PanelKit.Node(card, "StartProperties", new Vector2(560, 170), new Vector2(0, 140));
         start.StartProperties = new[]
         {
@@ -161,7 +161,7 @@ public sealed class StartPanelController : IEffectWindow
         };
 
         BuildGoldAim(card, start);
-        var play = PanelKit.Button(card, "StartButton", "Play", PanelKit.GreenButton, new Vector2(420, 110), new Vector2(0, -300), fontSize: 48);
+        var play = PanelKit.Button(card, "StartButton", "play", PanelKit.GreenButton, new Vector2(420, 110), new Vector2(0, -300), fontSize: 48);
         start.StartButton = play;
         BuildAddBall(card, start, play.SceneObject.RectTransform);
         return start;
@@ -173,10 +173,12 @@ public sealed class StartPanelController : IEffectWindow
         var gold = area.SceneObject.AddComponent<GoldAimButton>();
         gold.StartPanelController = start;
         PanelKit.Picture(area.Transform, "GoldAimIcon", PropertyData.GetIconResource(PropertyID.GOLD_AIM), new Vector2(84, 84), new Vector2(-225, 0));
-        PanelKit.Label(area.Transform, "GoldAimText", "Golden aim", 32, new Vector2(260, 40), new Vector2(-50, 18), PanelKit.Gold,
+        // the name over a hint of up to two lines, between the icon and the price button
+        PanelKit.LocalLabel(area.Transform, "GoldAimText", "gold_aim", 28, new Vector2(270, 36), new Vector2(-40, 28), PanelKit.Gold,
             alignment: TextAnchor.MiddleLeft);
-        PanelKit.Label(area.Transform, "GoldAimHint", "Longer aim line, this level", 21, new Vector2(260, 30), new Vector2(-50, -22),
-            PanelKit.Muted, shadow: false, alignment: TextAnchor.MiddleLeft);
+        var hint = PanelKit.LocalLabel(area.Transform, "GoldAimHint", "gold_aim_hint", 20, new Vector2(270, 50), new Vector2(-40, -18),
+            PanelKit.Muted, shadow: false, alignment: TextAnchor.UpperLeft);
+        hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var buy = PanelKit.Button(area.Transform, "GoldAimBtn", "", PanelKit.OrangeButton, new Vector2(150, 84), new Vector2(190, 0));
         gold.GoldAimBtn = buy;
         var price = PanelKit.Node(buy.Transform, "GoldAimSotreContent", new Vector2(150, 84));
