@@ -21,6 +21,8 @@ public interface ISavedFile
 public sealed class SaveWriter : IDisposable
 {
     private const int KeptDamagedCopies = 5;
+    private const int IdleWait = 100;
+    private const int IdleWaitsBeforeGivingUp = 100;
 
     private readonly EngineLog mLog;
     private readonly List<ISavedFile> mChanged = new();
@@ -32,7 +34,8 @@ public sealed class SaveWriter : IDisposable
     private bool mWriting;
     private bool mStopped;
     private Thread? mThread;
-    // worker thread only: files whose damaged copy is still owed because its write failed
+    // the writing thread only (the worker; after the quit, the caller): files whose damaged copy is still owed
+    // because their write failed
     private readonly HashSet<string> mOwedDamagedCopies = new();
     // main thread only: files whose last write failed
     private readonly HashSet<string> mFailingPaths = new();
@@ -90,13 +93,26 @@ public sealed class SaveWriter : IDisposable
         }
     }
 
-    /// <summary>Commits the changed files and waits until every queued copy is written (main thread).</summary>
+    /// <summary>
+    /// Commits the changed files and waits until every queued copy is written (main thread); when no write ends
+    /// for 10 s it stops waiting, since a disk that hangs must not hold the quit for ever, and a copy cut off by
+    /// the exit still leaves the previous file.
+    /// </summary>
     public void Flush()
     {
         CommitFrame();
         lock (mLock)
         {
-            while (mOrder.Count > 0 || mWriting) Monitor.Wait(mLock);
+            int idleWaits = 0;
+            while (mOrder.Count > 0 || mWriting)
+            {
+                if (Monitor.Wait(mLock, IdleWait)) idleWaits = 0;
+                else if (++idleWaits == IdleWaitsBeforeGivingUp)
+                {
+                    mLog.Error("save writes still pending after 10 s without progress; not waiting for them");
+                    break;
+                }
+            }
         }
         ReportWrites();
     }

@@ -194,7 +194,7 @@ public sealed class EncryptedData : ISavedFile
         string text = GetString(key);
         if (text.Length == 0) return default;
         if (parse(text, out var value)) return value;
-        GLogger.LogError(LogTag, "store " + mFileName + ": value of " + key + " is not a number of kind " + kind + ": " + text + " (read as absent, the file copied aside)");
+        GLogger.LogError(LogTag, "store " + mFileName + ": value of " + key + " is not a number of kind " + kind + ": " + text + " (read as absent; the file is copied aside at the next write)");
         MarkDamaged(key);
         return default;
     }
