@@ -57,6 +57,7 @@ public sealed partial class GameBoard
             if (ItemComponentSet.IsLive(top) && CanDrop(top)) top.BaseItem.Move(sDown);
         if (!HasItemAboveScreen()) CircleDrop(scrollRows);
         CleanBottomRow();
+        ChargingItemManager.GetInstance().UpdateThunder();
     }
 
     // bottom-up, so each fast item steps at most once and a stack of them over a hole all step

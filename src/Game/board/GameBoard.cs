@@ -155,6 +155,8 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     {
         mBuild = null;
         ClearGameBoard();
+        // a level without the charging key must not find the items of the last one
+        ChargingItemManager.GetInstance().Init();
         mBuild = ICreateItems();
         StepBuild();
     }
@@ -212,6 +214,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
                 }
             }
         }
+        ChargingItemManager.GetInstance().UpdateThunder();
     }
 
     // ---- queries ----

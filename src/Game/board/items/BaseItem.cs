@@ -74,6 +74,7 @@ public abstract class BaseItem : Component
         if (mDead) return;
         mDead = true;
         var code = mItemCode;
+        var cell = mBoardPos;
         var board = GameBoard.GetInstance();
         if (ItemHelper.IsTopItem(code))
         {
@@ -88,6 +89,7 @@ public abstract class BaseItem : Component
         if (mBTargeted) GainGoldManager.GetInstance()?.OnItemDestoryed(mBIsCircleDropItem);
         CollectItem();
         if (LevelScrollModel.GetInstance().CanScroll()) board?.ClearVisibleItemByScroll();
+        if (code is ITEM_CODE.CHARGING_PARENT or ITEM_CODE.CHARING_CHILD) ChargingItemManager.GetInstance().UpdateThunder(cell);
     }
 
     /// <summary>Marks the death as done without running it (a cover's own death replaces it).</summary>

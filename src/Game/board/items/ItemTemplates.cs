@@ -16,7 +16,7 @@ public static partial class ItemTemplates
     private static readonly Vector3 sGlyphNumberPlace = new(0f, -21f, -1f);
     private static readonly Vector2 sBadgeSize = new(44f, 22f);
 
-    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, RowBoost, ColBoost, Scatter, EnergyBall, AddBalls, AdditionBoard, LineBomb, AreaBomb, DirectionalBomb, Earthquake, Switch, Stars, Placeholder }
+    private enum Kind { Square, NoMove, Prize, Triangle, Iron, Gemstone, FreezeBall, Fast, Ice, IceStar, RowBoost, ColBoost, Scatter, EnergyBall, AddBalls, AdditionBoard, LineBomb, AreaBomb, DirectionalBomb, Earthquake, Switch, Stars, Charging, Placeholder }
 
     private static readonly (string name, Kind kind, string sprite, bool hp)[] sTemplates =
     {
@@ -46,7 +46,7 @@ public static partial class ItemTemplates
         ("AreaBombItem", Kind.AreaBomb, "bomb_area", true),
         ("DirectionalBombItem", Kind.DirectionalBomb, "directional_bomb_1", true),
         ("StarsItem", Kind.Stars, "stars_0", true),
-        ("ChargingItem", Kind.Placeholder, "charge_1", true),
+        ("ChargingItem", Kind.Charging, "charge_1", true),
         ("AdditionBoardItem", Kind.AdditionBoard, "addition_board", false),
     };
 
@@ -85,6 +85,7 @@ public static partial class ItemTemplates
             Kind.Earthquake => item.AddComponent<EarthquakeItem>(),
             Kind.Switch => item.AddComponent<SwitchBrickItem>(),
             Kind.Stars => item.AddComponent<StarsItem>(),
+            Kind.Charging => item.AddComponent<ChargingItem>(),
             _ => item.AddComponent<PlaceholderSquareItem>(),
         };
         item.AddComponent<ItemComponentSet>();
@@ -112,6 +113,9 @@ public static partial class ItemTemplates
                 break;
             case SwitchBrickItem switchBrick:
                 BuildSwitch(resources, switchBrick, item, look);
+                break;
+            case ChargingItem charging:
+                BuildCharging(resources, charging, item, look);
                 break;
             case StarsItem star:
                 star.ContentSprite = look;
