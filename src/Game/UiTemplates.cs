@@ -13,5 +13,6 @@ public static class UiTemplates
     {
         store.RegisterTemplate(MessageBoxController.TemplatePath, MessageBoxController.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + RewardWindow.WindowName, RewardWindow.BuildTemplate);
+        store.RegisterTemplate(RewardItem.TemplatePath, RewardItem.BuildTemplate);
     }
 }

@@ -18,4 +18,5 @@ public static class BIAction
     public const int HELP_TAB_CLICK = 5;
     public const int PLANE_INSIDE_START = 9;
     public const int PLANE_OUTSIDE_START = 10;
+    public const int ADD_GEM_BTN_CLICK = 12;
 }
