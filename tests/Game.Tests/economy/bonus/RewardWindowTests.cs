@@ -99,9 +99,15 @@ public sealed class RewardWindowTests : IDisposable
         mGame.Click(popup.BgButton!.SceneObject);
         Assert.True(popup.SceneObject.IsAlive());
         Assert.Equal(0ul, Gems);
-        mGame.Click(popup.ReceiveBtn!.SceneObject);
-        mGame.Click(popup.ReceiveBtn!.SceneObject);
-        mHost.Step();
+        var receive = popup.ReceiveBtn!.SceneObject;
+        var centre = MainSceneDriver.ScreenCentre(receive);
+        // a double tap inside one frame grants once
+        for (int i = 0; i < 2; i++)
+        {
+            mHost.Engine.Input.QueuePointer(PointerPhase.Down, 0, centre);
+            mHost.Engine.Input.QueuePointer(PointerPhase.Up, 0, centre);
+        }
+        mHost.Step(2);
         Assert.Equal(20ul, Gems);
         Assert.False(popup.SceneObject.IsAlive());
     }
@@ -122,7 +128,7 @@ public sealed class RewardWindowTests : IDisposable
 
         Assert.Equal(granted, Gems);
         Assert.False(popup.SceneObject.IsAlive());
-        var shown = mGame.Flow.GetComponentsInChildren<RewardWindow>().Single(w => w.SceneObject.IsAlive());
+        var shown = mGame.Flow.SceneObject.GetComponentsInChildren<RewardWindow>().Single(w => w.SceneObject.IsAlive());
         Assert.False(shown.IsTwiceAd);
         mHost.StepSeconds(RewardWindow.ScaleDuration + 0.05);
         Assert.Equal("X" + granted, Cells(shown)[0].Count!.Value);
@@ -149,9 +155,9 @@ public sealed class RewardWindowTests : IDisposable
     public void The_counters_follow_the_inventory()
     {
         var gems = mHost.Add<GemNumShow>("gems");
-        gems.GemNum = UiBuilder.AddText(new SceneObject("gemText", ui: true), "", 20, Color.White, TextAnchor.MiddleCenter);
+        gems.GemNum = UiBuilder.AddText(UiBuilder.Child(UiBuilder.Canvas("c1", 1).Transform, "gemText"), "", 20, Color.White, TextAnchor.MiddleCenter);
         var gold = mHost.Add<GoldNumShow>("gold");
-        gold.m_goldText = UiBuilder.AddText(new SceneObject("goldText", ui: true), "", 20, Color.White, TextAnchor.MiddleCenter);
+        gold.m_goldText = UiBuilder.AddText(UiBuilder.Child(UiBuilder.Canvas("c2", 1).Transform, "goldText"), "", 20, Color.White, TextAnchor.MiddleCenter);
         mHost.Step();
         Assert.Equal("0", gold.m_goldText.Value);
         var inventory = PropertyDataManager.GetInstance();
