@@ -66,7 +66,7 @@ public static class Program
         }
         else
         {
-            GameApp.Register(engine, game.LogPanel);
+            GameApp.Register(engine, game.LogPanel, game.Server);
             engine.LoadSceneNow(GameApp.FirstScene);
             if (game.Dialogs) Game.Framework.UiShowcase.Schedule();
             if (game.Panel is not null) Game.Play.LevelPanelShowcase.Schedule(game.Panel);

@@ -12,8 +12,9 @@ public static partial class GameApp
     /// the scene managers, then the screens. Every manager whose accessor other code uses must be here from the
     /// start, since accessors never create one.
     /// </summary>
-    private static void BuildMainScene(GameEngine engine, bool withLogPanel)
+    private static void BuildMainScene(GameEngine engine, bool withLogPanel, string? serverUrl)
     {
+        AddServerClient(ServerAddress.Resolve(serverUrl));
         AddApplicationManagers(withLogPanel);
         AddSceneManagers();
         AddScreens(engine);
@@ -34,6 +35,17 @@ public static partial class GameApp
         if (withLogPanel) DebugCanvases.BuildLogPanel();
         DebugCanvases.BuildFpsOverlay(showFps: GameConfig.isShowTestFramework);
         MainScreens.AddApplicationServices();
+    }
+
+    /// <summary>
+    /// The server client and the version check first, so every manager after them can post; the remote configuration
+    /// listens before the version check can finish.
+    /// </summary>
+    private static void AddServerClient(string serverUrl)
+    {
+        Manager<NetworkController>().SetServerUrl(serverUrl);
+        Manager<GameConfigManager>().ConfigURL = ServerAddress.Beside(serverUrl, "config");
+        Manager<VersionManager>().VersionURL = ServerAddress.Beside(serverUrl, "version");
     }
 
     private static void AddSceneManagers()

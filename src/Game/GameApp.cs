@@ -19,9 +19,10 @@ public static partial class GameApp
     /// <summary>
     /// Prepares the engine for the game; the host then loads <see cref="FirstScene"/>. The on-screen log panel is a
     /// developer's tool: it is part of the main scene in test builds or when asked for, and when asked for the
-    /// console shows the information lines too.
+    /// console shows the information lines too. <paramref name="serverUrl"/> is the command line's game server
+    /// address (see <see cref="Server.ServerAddress"/>), null when none was given.
     /// </summary>
-    public static void Register(GameEngine engine, bool showLogPanel = false)
+    public static void Register(GameEngine engine, bool showLogPanel = false, string? serverUrl = null)
     {
         GLogger.Init();
         GameStatics.Bind(engine);
@@ -29,7 +30,7 @@ public static partial class GameApp
         engine.Log.Sink = ToLogger;
         engine.Rendering.DefaultFont ??= LoadTextFont(engine);
         engine.RegisterScene(FirstScene, BuildFirstScene);
-        engine.RegisterScene(MainScene, e => BuildMainScene(e, showLogPanel || GameConfig.isShowTestFramework));
+        engine.RegisterScene(MainScene, e => BuildMainScene(e, showLogPanel || GameConfig.isShowTestFramework, serverUrl));
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public sealed class GameOptions
         "\n  --log-panel         show the on-screen log panel (level-1 lines and errors) and information on the console" +
         "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry, all-won" +
         "\n  --ads MODE          the ad stand-in: normal, never-ready, fail or instant (else the stored setting)" +
+        "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
         "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
 
     public bool Dialogs { get; private set; }
@@ -21,6 +22,8 @@ public sealed class GameOptions
     public uint? Level { get; private set; }
     /// <summary>The ad stand-in's mode for this run, over the stored setting.</summary>
     public AdStandInMode? AdMode { get; private set; }
+    /// <summary>The game server's address given on the command line; null when none was.</summary>
+    public string? Server { get; private set; }
 
     /// <summary>Takes the game's options out of <paramref name="args"/>; on a mistake returns null and says what is wrong.</summary>
     public static GameOptions? Take(ref string[] args, out string? error)
@@ -47,6 +50,15 @@ public sealed class GameOptions
             if (options.AdMode is null)
             {
                 error = "--ads takes one of: normal, never-ready, fail, instant";
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--server") >= 0)
+        {
+            options.Server = TakeValue(ref args, "--server");
+            if (options.Server is null)
+            {
+                error = "--server needs an http or https address (or off)";
                 return null;
             }
         }

@@ -73,7 +73,6 @@ public class GlobalManagerTests
         {
             var asked = 0;
             var screens = host.Add<WindowTranstractionManager>("screens");
-            host.Step();
             screens.AddProvider(new CountingProvider(() => asked++));
             Assert.False(global.IsPlayerDataInit);
             Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);

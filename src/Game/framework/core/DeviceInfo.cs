@@ -1,12 +1,47 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using Game.Common;
+using Game.Common.Base;
 
 namespace Game.Framework;
 
-/// <summary>Facts about the device: uptime clock, region, language.</summary>
+/// <summary>Facts about the device: uptime clock, region, language, identifiers.</summary>
 public static class DeviceInfo
 {
     /// <summary>Region used when the system names none.</summary>
     private const string DefaultCountry = "US";
+    /// <summary>Stored setting: the random identifier of this installation.</summary>
+    public const string DEVICE_ID_KEY = "device_unique_id";
+
+    /// <summary>
+    /// The identifier sent as the device's: a random one made at the first use and kept in the stored settings,
+    /// never the machine's own identifier.
+    /// </summary>
+    public static string DeviceUniqueIdentifier
+    {
+        get
+        {
+            string id = LocalDataManager.GetString(DEVICE_ID_KEY);
+            if (id.Length > 0) return id;
+            id = Util.getNewUUID();
+            LocalDataManager.SetString(DEVICE_ID_KEY, id);
+            return id;
+        }
+    }
+
+    /// <summary>The device's name as sent: the operating system's product name, never the user's account name.</summary>
+    public static string DeviceName => RuntimeInformation.OSDescription;
+
+    /// <summary>The device model as sent: the kind of machine and its processor architecture.</summary>
+    public static string DeviceModel => "PC " + RuntimeInformation.OSArchitecture;
+
+    /// <summary>The running platform's name.</summary>
+    public static string PlatformName =>
+        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "OSX" : OperatingSystem.IsLinux() ? "Linux" : "Desktop";
+
+    /// <summary>Whole hours of the local time zone's present offset from UTC, minus west of UTC (minutes dropped).</summary>
+    public static string TimeZoneHours =>
+        ((int)TimeZoneInfo.Local.GetUtcOffset(DateTime.Now).TotalHours).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Always false.</summary>
     public static bool IsJailbroken() => false;

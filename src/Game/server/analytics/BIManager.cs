@@ -5,111 +5,71 @@ using Game.Play;
 namespace Game.Server;
 
 /// <summary>
-/// Analytics events. Each event is one JSON body whose first keys are "cmd" "r" and "rname" with the event's name.
-/// Until the game server's client exists the bodies are logged and the latest ones kept in memory.
+/// Analytics events: one JSON command per event whose first keys are "cmd" "r" and "rname" with the event's
+/// name, posted through the server client with caching and no callback (an event whose reply never came goes
+/// again at a later run). The latest bodies are also kept in memory, oldest first; they are not logged.
 /// </summary>
 public sealed class BIManager : Singleton<BIManager>
 {
-    public const string LogTag = "BI";
     /// <summary>How many of the latest bodies are kept.</summary>
     public const int KeptEvents = 200;
 
     private readonly Queue<string> mEvents = new();
 
-    /// <summary>The latest bodies, oldest first.</summary>
+    /// <summary>The latest bodies as sent, oldest first.</summary>
     public IReadOnlyCollection<string> Events => mEvents;
 
-    /// <summary>A booster was used: the level being played (highest won + 1) and the booster.</summary>
-    public void LogUseItem(int propertyID)
-    {
-        var body = NewEvent("use_item");
-        body["level"] = LevelResultDataManager.GetInstance().MaxPlayedLevel + 1;
-        body["property_id"] = propertyID;
-        Post(body);
-    }
-
-    /// <summary>A plane rose a row: its new level and skill level (as one number), the gold paid and the gold left.</summary>
-    public void LogPlaneLevelUp(int planeId, int level, int rLevel, ulong consumeGold, ulong afterwardsGolds)
-    {
-        var body = NewEvent("plane_level_up");
-        body["plane_id"] = planeId;
-        body["new_level"] = (rLevel + 1) * 1000 + level;
-        body["consumed_golds"] = (double)consumeGold;
-        body["afterwards_golds"] = (double)afterwardsGolds;
-        body["server_timestamp"] = GlobalManager.ServerTimeNow();
-        Post(body);
-    }
-
-    /// <summary>What happened at an ad occasion.</summary>
-    public void LogAd(EAdShowOccasion occasion, RecordAction action)
-    {
-        var body = NewEvent("ad");
-        body["ad_type"] = (int)occasion;
-        body["action"] = (int)action;
-        Post(body);
-    }
-
-    /// <summary>An ad of the kind (<see cref="AdType"/> as a number) was asked for.</summary>
-    public void LogShowAd(uint adType)
-    {
-        var body = NewEvent("show_ad");
-        body["ad_type"] = adType;
-        Post(body);
-    }
+    public void LogAddStep(uint level) => Post(NewEvent("add_step", ("level", level)));
 
     /// <summary>Gems spent on something: the goods (a booster's id or a <see cref="BIKey"/>) and the price.</summary>
-    public void LogUseGem(int propertyID, uint cost)
-    {
-        var body = NewEvent("use_gem");
-        body["goods_id"] = propertyID;
-        body["cost"] = cost;
-        Post(body);
-    }
+    public void LogUseGem(int propertyID, uint cost) => Post(NewEvent("use_gem", ("goods_id", propertyID), ("cost", cost)));
+
+    /// <summary>An interstitial or rewarded show (an <see cref="AdType"/> value).</summary>
+    public void LogShowAd(uint adType) => Post(NewEvent("show_ad", ("ad_type", adType)));
+
+    /// <summary>What happened at an ad occasion.</summary>
+    public void LogAd(EAdShowOccasion occasion, RecordAction action) =>
+        Post(NewEvent("ad", ("ad_type", (int)occasion), ("action", (int)action)));
 
     /// <summary>The gold aim was granted for one level, paid with gems or not.</summary>
-    public void LogGoldAimUse(bool UseGem)
-    {
-        var body = NewEvent("gold_aim");
-        body["is_paid"] = UseGem;
-        Post(body);
-    }
+    public void LogGoldAimUse(bool UseGem) => Post(NewEvent("gold_aim", ("is_paid", UseGem)));
+
+    /// <summary>A plane upgrade step: "new_level" is (skill level + 1) x 1000 + level; the gold amounts are floating point.</summary>
+    public void LogPlaneLevelUp(int planeId, int level, int rLevel, ulong consumeGold, ulong afterwardsGolds) =>
+        Post(NewEvent("plane_level_up", ("plane_id", planeId), ("new_level", (rLevel + 1) * 1000 + level),
+            ("consumed_golds", (double)consumeGold), ("afterwards_golds", (double)afterwardsGolds),
+            ("server_timestamp", GlobalManager.ServerTimeNow())));
 
     /// <summary>A player action of a screen (<see cref="BIAction"/>).</summary>
-    public void LogAction(int scene, int action)
-    {
-        var body = NewEvent("action");
-        body["scene"] = scene;
-        body["action"] = action;
-        Post(body);
-    }
+    public void LogAction(int scene, int action) => Post(NewEvent("action", ("scene", scene), ("action", action)));
 
-    /// <summary>A continue bought with gems in the level.</summary>
-    public void LogAddStep(uint level)
-    {
-        var body = NewEvent("add_step");
-        body["level"] = level;
-        Post(body);
-    }
+    /// <summary>A completed purchase.</summary>
+    public void LogIAP(string productId, uint gemCount) =>
+        Post(NewEvent("iap", ("user_id", (double)UserInfoManager.GetInstance().UserId), ("product_id", productId),
+            ("gem_count", gemCount), ("channel_id", GameConfig.currentPlatform)));
+
+    /// <summary>A booster was used: the level being played (highest won + 1) and the booster.</summary>
+    public void LogUseItem(int propertyID) =>
+        Post(NewEvent("use_item", ("level", LevelResultDataManager.GetInstance().MaxPlayedLevel + 1), ("property_id", propertyID)));
+
+    public void LogLevelStart(uint level) => Post(NewEvent("level_start", ("level", level)));
+
+    /// <summary>Goods received: one {"id", "count"} row per property, counts floating point.</summary>
+    public void LogItemAcquire(IEnumerable<Property> properties) => Post(NewEvent("item_acquire", ("properties", PropertyRows(properties))));
+
+    /// <summary>The last level was won.</summary>
+    public void LogRoundClear() => Post(NewEvent("round_clear", ("version", GameConfig.frontendVersion)));
+
+    public void LogActive() =>
+        Post(NewEvent("active", ("czone", DeviceInfo.TimeZoneHours), ("level", LevelResultDataManager.GetInstance().MaxPlayedLevel + 1)));
+
+    /// <summary>A check-in: type 1 plain, 2 after an ad; the days signed in the present cycle after it.</summary>
+    public void LogCheckIn(int action, int day) => Post(NewEvent("check_in", ("type", action), ("day", day)));
 
     /// <summary>One press on the pause panel: 1 for the pressed button, 1 or 2 for a switch turned on or off, else 0.</summary>
-    public void LogOpenPauseInterface(ushort SoundButton, ushort MusicButton, ushort HomeButton, ushort RestartButton, ushort ContinueButton)
-    {
-        var body = NewEvent("round_clear");
-        body["sound_button_open"] = SoundButton;
-        body["music_button_open"] = MusicButton;
-        body["home_button_open"] = HomeButton;
-        body["restart_button_open"] = RestartButton;
-        body["continue_button_open"] = ContinueButton;
-        Post(body);
-    }
-
-    /// <summary>A level was started.</summary>
-    public void LogLevelStart(uint level)
-    {
-        var body = NewEvent("level_start");
-        body["level"] = level;
-        Post(body);
-    }
+    public void LogOpenPauseInterface(ushort SoundButton, ushort MusicButton, ushort HomeButton, ushort RestartButton, ushort ContinueButton) =>
+        Post(NewEvent("round_clear", ("sound_button_open", SoundButton), ("music_button_open", MusicButton),
+            ("home_button_open", HomeButton), ("restart_button_open", RestartButton), ("continue_button_open", ContinueButton)));
 
     /// <summary>
     /// The level report at a win or a final loss: the result, the level's booster and gem tallies, the attempts,
@@ -117,52 +77,42 @@ public sealed class BIManager : Singleton<BIManager>
     /// </summary>
     public void LogLevelEnd(uint level, bool isWin, bool isFirstWin, uint score, uint star, float fps, uint duration)
     {
-        var body = NewEvent("play");
-        body["level"] = level;
-        body["is_win"] = isWin;
-        body["score"] = score;
-        body["star"] = star;
-        body["fps"] = (double)fps;
-        body["first_win"] = isFirstWin;
-        var properties = new JsonArray();
-        foreach (var used in ConsumeInLevelManager.GetInstance()?.PropertyUsed ?? Array.Empty<Property>())
-            properties.Add(new JsonObject { ["id"] = used.property_id, ["count"] = (double)used.count });
-        body["properties"] = properties;
-        body["total_pay"] = (uint)(ConsumeInLevelManager.GetInstance()?.DiamondCost ?? 0);
-        body["retry"] = StateMachine.ReadAttemptCount();
-        body["version"] = LevelModelController.GetInstance().Version;
         var angles = new JsonArray();
         var shots = ShootManager.GetInstance()?.ShootAngles ?? Array.Empty<float>();
         foreach (float angle in shots) angles.Add((double)angle);
-        body["angles"] = angles;
-        body["use_step"] = shots.Length;
-        body["aim_assist_percent"] = 0.0;
         var skill = RButtonController.GetInstance();
-        body["skill_try_times"] = 0;
-        body["temp_skill_points"] = (uint)(skill?.InLevelGet ?? 0);
-        body["non_temp_skill_points"] = (uint)(skill?.InLevelLeft ?? 0);
-        body["flag"] = AimManager.GetInstance()?.IsGoldAim == true ? 1 : 0;
         int total = LevelAchievementModel.GetInstance().TotalTargetNum;
-        body["total_target_num"] = total;
-        body["collect_num"] = total - WinConditionManager.GetInstance().RestTargetNum;
-        Post(body);
+        Post(NewEvent("play",
+            ("level", level), ("is_win", isWin), ("score", score), ("star", star), ("fps", (double)fps), ("first_win", isFirstWin),
+            ("properties", PropertyRows(ConsumeInLevelManager.GetInstance()?.PropertyUsed ?? Array.Empty<Property>())),
+            ("total_pay", (uint)(ConsumeInLevelManager.GetInstance()?.DiamondCost ?? 0)),
+            ("retry", StateMachine.ReadAttemptCount()),
+            ("version", LevelModelController.GetInstance().Version),
+            ("angles", angles), ("use_step", shots.Length), ("aim_assist_percent", 0.0),
+            ("skill_try_times", 0),
+            ("temp_skill_points", (uint)(skill?.InLevelGet ?? 0)), ("non_temp_skill_points", (uint)(skill?.InLevelLeft ?? 0)),
+            ("flag", AimManager.GetInstance()?.IsGoldAim == true ? 1 : 0),
+            ("total_target_num", total), ("collect_num", total - WinConditionManager.GetInstance().RestTargetNum)));
     }
 
-    /// <summary>The last level was won.</summary>
-    public void LogRoundClear()
+    private static JsonArray PropertyRows(IEnumerable<Property> properties)
     {
-        var body = NewEvent("round_clear");
-        body["version"] = GameConfig.frontendVersion;
-        Post(body);
+        var rows = new JsonArray();
+        foreach (var row in properties) rows.Add(new JsonObject { ["id"] = row.property_id, ["count"] = (double)row.count });
+        return rows;
     }
 
-    private static JsonObject NewEvent(string rname) => new() { ["cmd"] = "r", ["rname"] = rname };
+    private static JsonObject NewEvent(string rname, params (string Key, JsonNode? Value)[] values)
+    {
+        var body = new JsonObject { ["cmd"] = "r", ["rname"] = rname };
+        foreach (var (key, value) in values) body[key] = value;
+        return body;
+    }
 
     private void Post(JsonObject body)
     {
-        string text = body.ToJsonString();
         if (mEvents.Count == KeptEvents) mEvents.Dequeue();
-        mEvents.Enqueue(text);
-        GLogger.LogInformation(2, LogTag, text);
+        mEvents.Enqueue(CommandJson.Write(body));
+        HttpNetwork.GetInstance()?.PostJsonMessage(body, null, true, null);
     }
 }

@@ -1,10 +1,15 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
+using Game.Economy;
+using Game.Play;
 
 namespace Game.Server;
 
 /// <summary>
-/// The manager of the login. It holds the server clock (device uptime plus the offset the last login reply
-/// gave) and the flag that tells the popup queue the player's data is ready.
+/// The manager of the login. It sends "login" when it starts and when the application regains focus (at most
+/// once per 8 s of uptime), hands the reply's tuning to the features in a fixed order and holds the server clock
+/// (device uptime plus the offset the last login reply gave) and the flag that tells the popup queue the player's
+/// data is ready.
 /// </summary>
 public sealed class GlobalManager : MonoSingleton<GlobalManager>
 {
@@ -13,7 +18,16 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
     /// <summary>The number of avatar pictures ("0" to "9").</summary>
     public const int GAME_AVATAR_NUMBER = 10;
     public const long SecondsPerDay = 86400;
+    /// <summary>Uptime seconds within which a second login request is dropped.</summary>
+    public const long LoginInterval = 8;
+    public const string LogTag = "login";
 
+    /// <summary>The features the login asks tuning for, in the order the command lists them.</summary>
+    public static readonly string[] FunctionNames =
+        { "advertisement", "level_test", "sign_in", "subscription", "piggy_bank", "skill_brick", "ad_brick" };
+
+    /// <summary>The uptime second of the last login request, 0 for none.</summary>
+    private long mRequestTime;
     private long mServerTimeDelta;
     private bool mServerTimeGot;
     private bool mPlayerDataInit;
@@ -25,9 +39,98 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
 
     public bool IsPlayerDataInit => mPlayerDataInit;
 
+    /// <summary>The content catalogue's version from the last login reply, for the content download; "" for none.</summary>
+    public string CatalogueVersion { get; private set; } = "";
+
+    /// <summary>The readers of the login tuning, in the order the reply is handed to them.</summary>
+    public static IReadOnlyList<(string Name, Action<JsonObject> Read)> ConfigReaders { get; } = new (string, Action<JsonObject>)[]
+    {
+        (nameof(AdvertisementManager), config => AdvertisementManager.GetInstance()?.OnGetConfig(config)),
+        (nameof(UserInfoManager), config => UserInfoManager.GetInstance().OnGetConfig(config)),
+        (nameof(CheckInManager), config => CheckInManager.GetInstance()?.OnGetConfig(config)),
+        (nameof(SubscribeManager), config => SubscribeManager.GetInstance()?.OnGetConfig(config)),
+        (nameof(PiggyBankManager), config => PiggyBankManager.GetInstance()?.OnGetConfig(config)),
+        (nameof(BrickReplaceManager), config => BrickReplaceManager.GetInstance().OnGetConfig(config)),
+    };
+
     protected override void OnSingletonAwake()
     {
         Messenger.AddListener(CommonEventType.PLAYER_DATA_INIT_END, OnPlayerDataInitEnd);
+    }
+
+    protected override void Start() => RequestLogin(false);
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) RequestLogin(false);
+    }
+
+    public void OnEnterForeground() => RequestLogin(false);
+
+    /// <summary>
+    /// Posts "login" unless one was requested less than 8 s of uptime ago (then it is dropped, not delayed);
+    /// <paramref name="switchUser"/> lifts that rule for this request.
+    /// </summary>
+    public void RequestLogin(bool switchUser)
+    {
+        if (switchUser) mRequestTime = 0;
+        long now = UptimeSeconds();
+        if (mRequestTime != 0 && now >= mRequestTime && now - mRequestTime < LoginInterval) return;
+        mRequestTime = now;
+        var network = HttpNetwork.GetInstance();
+        if (network is null)
+        {
+            GLogger.LogError(LogTag, "no server client: login not sent");
+            Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);
+            return;
+        }
+        network.PostJsonMessage(LoginCommand(), OnLoginResponse, false, null);
+    }
+
+    internal static JsonObject LoginCommand()
+    {
+        var names = new JsonArray();
+        foreach (var name in FunctionNames) names.Add(name);
+        return new JsonObject
+        {
+            ["cmd"] = "login",
+            ["userid"] = (double)UserInfoManager.GetInstance().UserId,
+            ["channel"] = GameConfig.currentPlatform,
+            ["version"] = GameConfig.frontendVersion,
+            ["country"] = DeviceInfo.Country,
+            ["top_level"] = LevelResultDataManager.GetInstance().MaxPlayedLevel,
+            ["function_names"] = names,
+        };
+    }
+
+    /// <summary>
+    /// The login reply: the server clock, the tuning to every reader in order, the catalogue version, the cloud-save
+    /// hand-shake when both sync keys came, then "on_login_success" and the login analytics. A failed or refused
+    /// login only broadcasts "player_data_init_end", so the lobby's popup queue still starts.
+    /// </summary>
+    public void OnLoginResponse(HttpMessage message)
+    {
+        var reply = message.responseOK ? JsonRead.ParseObject(message.response!.Text) : null;
+        if (reply is null)
+        {
+            GLogger.LogError(LogTag, message.responseOK ? "login reply is no JSON object" : "login failed: " + message.response?.Error);
+            Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);
+            return;
+        }
+        if (JsonRead.TryULong(reply["server_timestamp"], out ulong serverTime)) OnGetServerTime(serverTime);
+        else GLogger.LogError(LogTag, "server time error");
+        if (reply["config"] is JsonObject config)
+            foreach (var (_, read) in ConfigReaders) read(config);
+        else
+            GLogger.LogError(LogTag, "no config");
+        if (reply.ContainsKey("catalogue_version")) CatalogueVersion = JsonRead.Text(reply["catalogue_version"]);
+        if (reply.ContainsKey("sync_time") && reply.ContainsKey("sync_device_code"))
+        {
+            JsonRead.TryULong(reply["sync_time"], out ulong syncTime);
+            SyncManager.GetInstance()?.OnGetSyncFlagSuccess(syncTime, JsonRead.Text(reply["sync_device_code"]));
+        }
+        Messenger.Broadcast(CommonEventType.ON_LOGIN_SUCCESS);
+        BIManager.GetInstance().LogAction(1, BIAction.LOGIN);
     }
 
     protected override void OnDestroy()
