@@ -31,7 +31,7 @@ public sealed class DevStore : IDisposable
 
     public sealed record AnalyticsRecord(long Id, long UserId, string Rname, int CacheState, long ReceivedMs, string Body);
 
-    /// <summary>The account of the installation, made with a new token when none exists; an existing one gets a new token.</summary>
+    /// <summary>The account of the installation with its token, made with a new token when none exists.</summary>
     public Account SignIn(string installationId, string deviceId)
     {
         string token = Guid.NewGuid().ToString("N");
@@ -40,13 +40,15 @@ public sealed class DevStore : IDisposable
             using var command = mConnection.CreateCommand();
             command.CommandText = """
                 INSERT INTO accounts (installation_id, device_id, token) VALUES ($installation, $device, $token)
-                ON CONFLICT (installation_id) DO UPDATE SET token = excluded.token, device_id = excluded.device_id
-                RETURNING id
+                ON CONFLICT (installation_id) DO UPDATE SET device_id = excluded.device_id
+                RETURNING id, token
                 """;
             command.Parameters.AddWithValue("$installation", installationId);
             command.Parameters.AddWithValue("$device", deviceId);
             command.Parameters.AddWithValue("$token", token);
-            return new Account((long)command.ExecuteScalar()!, token);
+            using var reader = command.ExecuteReader();
+            reader.Read();
+            return new Account(reader.GetInt64(0), reader.GetString(1));
         }
     }
 
@@ -132,5 +134,9 @@ public sealed class DevStore : IDisposable
         command.ExecuteNonQuery();
     }
 
-    public void Dispose() => mConnection.Dispose();
+    public void Dispose()
+    {
+        SqliteConnection.ClearPool(mConnection);
+        mConnection.Dispose();
+    }
 }

@@ -1,0 +1,70 @@
+using DevServer;
+using Game.Server;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Server;
+
+/// <summary>
+/// The DevServer on a loopback port of its own (port 0) with a fresh database, and the game's server client in a
+/// headless engine pointed at it. <see cref="StepUntil"/> steps frames until a condition holds, within a wall-clock
+/// limit, since the replies come over real HTTP.
+/// </summary>
+public sealed class ServerFixture : IDisposable
+{
+    private readonly string mDatabase;
+    private static readonly HttpClient sAdmin = new();
+
+    private ServerFixture(DevServerHost server, string database)
+    {
+        Server = server;
+        mDatabase = database;
+    }
+
+    public DevServerHost Server { get; }
+
+    public string Url => Server.Url;
+
+    public static ServerFixture Start()
+    {
+        string database = Path.Combine(Path.GetTempPath(), "bv-devserver-" + Guid.NewGuid().ToString("N") + ".db");
+        return new ServerFixture(DevServerHost.StartAsync(0, database).GetAwaiter().GetResult(), database);
+    }
+
+    /// <summary>A headless game with the server client (and the managers its headers read) on the given data folder.</summary>
+    public static NetworkController AddClient(GameTestHost host, string? url)
+    {
+        host.Add<SyncManager>(nameof(SyncManager));
+        var network = host.Add<NetworkController>(nameof(NetworkController));
+        network.SetServerUrl(url);
+        return network;
+    }
+
+    /// <summary>Steps frames until the condition holds; fails after <paramref name="seconds"/> of wall-clock time.</summary>
+    public static void StepUntil(GameTestHost host, Func<bool> condition, double seconds = 10, string what = "the condition")
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail("timed out waiting for " + what);
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void SetFaults(Faults.FaultSettings faults) => Server.Faults.Set(faults);
+
+    public List<GameApi.RecordedRequest> Requests(string? cmd = null) =>
+        Server.Api.Requests.Where(r => cmd is null || r.Cmd == cmd).ToList();
+
+    public string GetText(string path) => sAdmin.GetStringAsync(Url + path).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        foreach (var file in new[] { mDatabase, mDatabase + "-wal", mDatabase + "-shm" })
+        {
+            try { File.Delete(file); }
+            catch (IOException) { }
+        }
+    }
+}
