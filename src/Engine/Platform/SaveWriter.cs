@@ -32,6 +32,10 @@ public sealed class SaveWriter : IDisposable
     private readonly Dictionary<string, Pending> mPending = new();
     private readonly Queue<WriteReport> mReports = new();
     private bool mWriting;
+    // under mLock: the hand-over of the frame whose oldest change the copy being written holds
+    private long mWritingSince;
+    // main thread: frame hand-overs counted from 1; a change marked now goes out with hand-over mCommits + 1
+    private long mCommits;
     private bool mStopped;
     private Thread? mThread;
     // the writing thread only (the worker; after the quit, the caller): files whose damaged copy is still owed
@@ -51,10 +55,30 @@ public sealed class SaveWriter : IDisposable
         if (!mChanged.Contains(file)) mChanged.Add(file);
     }
 
+    /// <summary>The hand-over that will carry a change marked now (main thread).</summary>
+    public long NextCommit => mCommits + 1;
+
+    /// <summary>
+    /// True when every change handed over up to and including hand-over <paramref name="commit"/> is on disk, so
+    /// work that must follow a saved record (a message sent only once its copy is kept) can wait for it.
+    /// </summary>
+    public bool IsWrittenThrough(long commit)
+    {
+        if (commit > mCommits) return false;
+        lock (mLock)
+        {
+            if (mWriting && mWritingSince <= commit) return false;
+            foreach (var pending in mPending.Values)
+                if (pending.Since <= commit) return false;
+            return true;
+        }
+    }
+
     /// <summary>Takes the content of every file changed since the last call and reports finished writes (main thread).</summary>
     public void CommitFrame()
     {
         ReportWrites();
+        mCommits++;
         if (mChanged.Count == 0) return;
         foreach (var file in mChanged) file.Commit(this);
         mChanged.Clear();
@@ -73,17 +97,19 @@ public sealed class SaveWriter : IDisposable
             if (mStopped)
             {
                 // a change after the quit: written at once on this thread
-                mReports.Enqueue(Write(path, new Pending(bytes, content.Length, keepDamagedCopy)));
+                mReports.Enqueue(Write(path, new Pending(bytes, content.Length, keepDamagedCopy, mCommits)));
                 ArrayPool<byte>.Shared.Return(bytes);
                 return;
             }
+            long since = mCommits;
             if (mPending.TryGetValue(path, out var older))
             {
                 ArrayPool<byte>.Shared.Return(older.Bytes);
                 keepDamagedCopy |= older.KeepDamagedCopy;
+                since = older.Since;
             }
             else mOrder.Enqueue(path);
-            mPending[path] = new Pending(bytes, content.Length, keepDamagedCopy);
+            mPending[path] = new Pending(bytes, content.Length, keepDamagedCopy, since);
             if (mThread is null)
             {
                 mThread = new Thread(WriteLoop) { IsBackground = true, Name = "save writer" };
@@ -148,6 +174,7 @@ public sealed class SaveWriter : IDisposable
                 job = mPending[path];
                 mPending.Remove(path);
                 mWriting = true;
+                mWritingSince = job.Since;
             }
             var report = Write(path, job);
             ArrayPool<byte>.Shared.Return(job.Bytes);
@@ -207,7 +234,7 @@ public sealed class SaveWriter : IDisposable
         lock (mLock) return mReports.TryDequeue(out report);
     }
 
-    private readonly record struct Pending(byte[] Bytes, int Length, bool KeepDamagedCopy);
+    private readonly record struct Pending(byte[] Bytes, int Length, bool KeepDamagedCopy, long Since);
 
     private readonly record struct WriteReport(string Path, string? Error);
 }

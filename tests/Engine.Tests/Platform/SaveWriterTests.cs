@@ -38,6 +38,25 @@ public sealed class SaveWriterTests : IDisposable
     private IEnumerable<string> Errors => mLog.Where(l => l.Level == EngineLogLevel.Error).Select(l => l.Text);
 
     [Fact]
+    public void AChangeCountsAsWrittenThroughItsHandOverOnlyOnceItsCopyIsOnDisk()
+    {
+        string path = Path.Combine(mData.Path, "K.txt");
+        var file = new TextFile(path) { Text = "kept" };
+        long handOver = mWriter.NextCommit;
+        mWriter.MarkChanged(file);
+        Assert.False(mWriter.IsWrittenThrough(handOver));
+        mWriter.CommitFrame();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!mWriter.IsWrittenThrough(handOver))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the copy was never written");
+            Thread.Sleep(1);
+        }
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.False(mWriter.IsWrittenThrough(mWriter.NextCommit));
+    }
+
+    [Fact]
     public void TheChangesOfAFrameAreHandedOverOnceAndTheNewestCopyIsWritten()
     {
         string path = Path.Combine(mData.Path, "S.txt");

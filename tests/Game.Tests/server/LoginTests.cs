@@ -50,8 +50,11 @@ public class LoginTests
 
         Assert.Equal(new[] { "AdvertisementManager", "UserInfoManager", "CheckInManager", "SubscribeManager", "PiggyBankManager", "BrickReplaceManager" },
             GlobalManager.ConfigReaders.Select(r => r.Name));
-        var tuning = JsonNode.Parse(File.ReadAllText(Path.Combine(DevServerHost.DataFolder, "tuning.json")))!;
-        Assert.Equal(tuning["advertisement"]![0]!.ToJsonString(), AdvertisementManager.GetInstance()!.LoginTuning!.ToJsonString());
+        var ads = AdvertisementManager.GetInstance()!;
+        Assert.All(Enum.GetValues<EAdShowOccasion>(), o => Assert.True(ads.GetAdConfig(o)!.IsOpen, o.ToString()));
+        Assert.Equal(20, ads.AdGemRewardNum);
+        Assert.Equal(5, ads.GetAdConfig(EAdShowOccasion.GAME_START_PROPERTY)!.MaxShowCount);
+        Assert.Equal(3, ads.GetAdConfig(EAdShowOccasion.GAME_START_PROPERTY)!.PropertyWeights.Count);
         Assert.False(UserInfoManager.GetInstance().IsLevelTest);
         Assert.Equal(7, CheckInManager.GetInstance()!.Rewards.Count);
         Assert.Equal(new SignInDailyReward(7, 1, 30), CheckInManager.GetInstance()!.Rewards[6]);
@@ -122,7 +125,7 @@ public class LoginTests
         Assert.Equal(new[] { CommonEventType.PLAYER_DATA_INIT_END }, login.Events);
         Assert.True(login.Global.IsPlayerDataInit);
         Assert.False(login.Global.HasServerTime);
-        Assert.Null(AdvertisementManager.GetInstance()!.LoginTuning);
+        Assert.Null(AdvertisementManager.GetInstance()!.LevelRange);
         Assert.NotEmpty(host.Errors(GlobalManager.LogTag));
     }
 

@@ -97,8 +97,13 @@ public class HttpNetwork : MonoSingleton<HttpNetwork>
             return message;
         }
         message.msgId = GetNextMsgID();
-        if (cache) AddCacheMsg(message);
-        StartRoutine(SendRoutine(message, sendDelay));
+        long keptAt = 0;
+        if (cache)
+        {
+            AddCacheMsg(message);
+            keptAt = Engine.Services.Saves.NextCommit;
+        }
+        StartRoutine(SendRoutine(message, sendDelay, keptAt));
         return message;
     }
 
@@ -155,13 +160,19 @@ public class HttpNetwork : MonoSingleton<HttpNetwork>
         {
             msgId = id, priority = pri, cache = CacheState.CACHED, request = DecodeBody(mData.GetString(StoreKey(id, pri))),
         };
-        StartRoutine(SendRoutine(message, 0f));
+        StartRoutine(SendRoutine(message, 0f, 0));
     }
 
-    private IEnumerator SendRoutine(HttpMessage message, float sendDelay)
+    /// <summary>
+    /// One message's send: pending at once; a message just put in the cache goes out only once the save writer has
+    /// that copy on disk (hand-over <paramref name="keptAt"/>), so a kill can never lose a message already sent.
+    /// </summary>
+    private IEnumerator SendRoutine(HttpMessage message, float sendDelay, long keptAt)
     {
         mPendingMsg[message.msgId] = message;
         if (sendDelay > 0f) yield return new WaitForSecondsRealtime(sendDelay);
+        var saves = Engine.Services.Saves;
+        while (keptAt > 0 && !saves.IsWrittenThrough(keptAt)) yield return null;
         var task = HttpSender.Post(ServerUrl, GetHttpUserHeadersDic(message), message.request, RequestTimeout);
         while (!task.IsCompleted) yield return null;
         message.response = task.Result;
