@@ -13,6 +13,8 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null, string? dataDirectory = null)
     {
         GameStatics.Reset();
+        // tests read English texts whatever the machine's system language (the device language is read from LC_ALL first)
+        Environment.SetEnvironmentVariable("LC_ALL", "en_US.UTF-8");
         mOwnsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);

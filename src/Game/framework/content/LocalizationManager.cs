@@ -19,6 +19,12 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     private Dictionary<string, string>? mLocalizationStrings;
     private SystemLanguage mLanguage = DeviceInfo.CurrentLanguage;
 
+    /// <summary>Counts the loads of the texts, so a text shown from an older load knows to refresh.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>After every load of the texts (a language change among them).</summary>
+    public event Action? StringsLoaded;
+
 #pragma warning disable IDE1006 // the property keeps the name the game's callers know
     /// <summary>The language in use; a different language reloads every text.</summary>
     public SystemLanguage language
@@ -55,6 +61,8 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         }
         tables.DeleteTable(StringTableName);
         mLocalizationStrings = strings;
+        Version++;
+        StringsLoaded?.Invoke();
         return true;
     }
 

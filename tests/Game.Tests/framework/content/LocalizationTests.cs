@@ -119,4 +119,23 @@ public class LocalizationTextTests
         localized.StringId = "{first}[\\n]{second}";
         Assert.Equal("First\nSecond", text.Value);
     }
+    [Fact]
+    public void AnotherLanguageRefreshesTheShownTextsAtOnceAndTheHiddenOnesWhenShown()
+    {
+        using var host = new GameTestHost();
+        var shown = UiBuilder.LocalLabel(SceneObject.CreateUI("shown").Transform, "Text", "play", 30);
+        var hiddenRoot = SceneObject.CreateUI("hidden");
+        var hidden = UiBuilder.LocalLabel(hiddenRoot.Transform, "Text", LocalizationManager.NumberKey("level", 7), 30);
+        host.Step();
+        hiddenRoot.SetActive(false);
+        Assert.Equal(("Play", "Level 7"), (shown.Value, hidden.Value));
+
+        LocalizationManager.GetInstance().language = SystemLanguage.French;
+        Assert.Equal("Jouer", shown.Value);
+        hiddenRoot.SetActive(true);
+        Assert.Equal("Niveau 7", hidden.Value);
+
+        LocalizationManager.GetInstance().language = SystemLanguage.Korean;
+        Assert.Equal(("플레이", "레벨 7"), (shown.Value, hidden.Value));
+    }
 }
