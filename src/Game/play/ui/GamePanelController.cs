@@ -1,12 +1,13 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
 using Game.Server;
 
 namespace Game.Play;
 
 /// <summary>
-/// The in-level HUD root: the steps left in step-limited levels, the target box, the help and pause buttons and the
-/// places of the booster buttons. The pause button and the back key stop the game speed and open the pause panel.
+/// The in-level HUD root: the steps left in step-limited levels, the target box, the help and pause buttons, the
+/// booster buttons and the skill button. The pause button and the back key stop the game speed and open the pause panel.
 /// </summary>
 public sealed class GamePanelController : Component, IBack
 {
@@ -26,6 +27,9 @@ public sealed class GamePanelController : Component, IBack
     public SceneObject? PropertyAddRowBoost;
     public SceneObject? PropertyAddBall;
     public SceneObject? PropertyQuake;
+    /// <summary>Marks which booster button carries the level's ad offer.</summary>
+    public GameInPropAdsController? PropAdsController;
+    public RButtonController? SkillButton;
     public Button? HelpButton;
     public SceneObject? IntroductionPanel;
     public Button? StopButton;
@@ -41,6 +45,12 @@ public sealed class GamePanelController : Component, IBack
 
     protected override void OnEnable()
     {
+        PropAdsController?.RefreshPropertyAd();
+        if (GameBoard.GetInstance() is { } board)
+        {
+            board.AddBallsButton = PropertyAddBall?.Transform;
+            board.AddBoostsButton = PropertyAddRowBoost?.Transform;
+        }
         Messenger.AddListener(CommonEventType.STEP_CHANGED, OnStepChanged);
         var level = LevelModelController.GetInstance();
         StepContent?.SetActive(level.IsStepMode());

@@ -5,8 +5,8 @@ namespace Game.Play;
 
 /// <summary>
 /// Assembles the level screen's HUD under the game panel: a top band with the pause and help buttons, the level
-/// name, the gold earned, the steps left, the target box and the score stars, a bottom band holding the places of
-/// the booster buttons and the recall button, and, under the screen root so they take the back key, the pause and
+/// name, the gold earned, the steps left, the target box and the score stars, a bottom band holding the booster
+/// buttons, the skill button and the recall button, and, under the screen root so they take the back key, the pause and
 /// help panels.
 /// </summary>
 public static class LevelHud
@@ -46,10 +46,7 @@ public static class LevelHud
             score.m_Slider = hud.ScoreBar;
         }
         if (GainGoldManager.GetInstance() is { } gold) gold.text1 = hud.GoldText;
-        hud.PropertyDeleteOneRow = BoosterPlace(bottom, "PropertyDeleteOneRow", -290);
-        hud.PropertyAddRowBoost = BoosterPlace(bottom, "PropertyAddRowBoost", -175);
-        hud.PropertyAddBall = BoosterPlace(bottom, "PropertyAddBall", 175);
-        hud.PropertyQuake = BoosterPlace(bottom, "PropertyQuake", 290);
+        BoosterBar.Build(bottom, hud);
         var recall = bottom.SceneObject.AddComponent<RecallButton>();
         recall.Button = PanelKit.IconButton(bottom, "RecallButton", PanelKit.RoundOrange, "Sprites/UI/icon_back", 92, new Vector2(0, -10));
         recall.Button.SceneObject.SetActive(false);
@@ -88,13 +85,6 @@ public static class LevelHud
             star.SceneObject.SetActive(false);
             hud.ScoreStars[i] = star;
         }
-    }
-
-    // the booster buttons take these places; until a level's boosters are set up they stay empty
-    private static SceneObject BoosterPlace(Transform bottom, string name, float x)
-    {
-        var place = PanelKit.Node(bottom, name, new Vector2(112, 112), new Vector2(x, -10));
-        return place;
     }
 
     /// <summary>One goal icon: its glow, its picture, its count label and the clear mark in the label's place.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Economy;
 using Game.Framework;
 
@@ -22,8 +23,6 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
 {
     public const string ChargedSprite = "Sprites/Plane/br_feijijieng001";
     public const string EmptySprite = "Sprites/Plane/br_feijijieng001_n";
-    public const string PickupFlyEffect = "Prefabs/Effect/Effect_skill_item_2";
-    public const string PickupLandEffect = "Prefabs/Effect/Effect_skill_item_3";
     public const string UseSound = "Audios/skill_use";
     public const float PickupFlySeconds = 0.5f;
     public const float PickupLandDelay = 0.45f;
@@ -95,25 +94,30 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     /// <summary>A skill brick died at this world position: its charge flies to the button and is counted on landing.</summary>
     public void AddR(Vector3 position)
     {
-        var picture = R?.Transform ?? Transform;
-        if (ResourceLoader.LoadResource<SceneObject>(PickupFlyEffect) is { } template)
+        var fly = GamePlayEffectController.PlayEffect(EffectTemplates.SkillPickup, new Vector2(position.X, position.Y), uponTop: true,
+            time: PickupLandDelay);
+        if (fly is not null)
         {
-            var fly = SceneObject.Instantiate(template, picture);
-            fly.Transform.Position = position with { Z = picture.Position.Z };
-            fly.Transform.LocalPosition = fly.Transform.LocalPosition with { Z = -10 };
-            fly.Transform.DOLocalMove(new Vector3(0, 0, -10), PickupFlySeconds);
-            Delay.GetInstance()?.Call(() => { if (fly.IsAlive()) SceneObject.Destroy(fly); }, PickupLandDelay);
+            var to = PictureCentre;
+            fly.Transform.DOMove(new Vector3(to.X, to.Y, fly.Transform.Position.Z), PickupFlySeconds);
         }
         LockCanvasManager.GetInstance()?.LockScreenTransparent(PickupFlySeconds);
         Delay.GetInstance()?.Call(OnPickupLanded, PickupLandDelay);
     }
 
+    private Vector2 PictureCentre
+    {
+        get
+        {
+            var p = (R?.Transform ?? Transform).Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
     private void OnPickupLanded()
     {
         if (!IsAlive()) return;
-        var picture = R?.Transform ?? Transform;
-        if (ResourceLoader.LoadResource<SceneObject>(PickupLandEffect) is { } land)
-            SceneObject.Instantiate(land, picture).Transform.LocalPosition = new Vector3(0, 0, -10);
+        GamePlayEffectController.PlayEffect(EffectTemplates.SkillPickupLand, PictureCentre, uponTop: true);
         mCountInLevel++;
         UpdateContent();
         mInLevelGet++;

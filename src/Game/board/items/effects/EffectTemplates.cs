@@ -20,6 +20,9 @@ public static partial class EffectTemplates
     public const string TriangleBreak = Effect + "Effect_Bom_2";
     public const string AdBreak = Effect + "Effect_ad_boom";
     public const string SkillBreak = Effect + "Effect_skill_item_boom";
+    /// <summary>A skill charge flying to the skill button, and its landing there.</summary>
+    public const string SkillPickup = Effect + "Effect_skill_item_2";
+    public const string SkillPickupLand = Effect + "Effect_skill_item_3";
     public const string IceHit = Effect + "Effect_ice_2";
     public const string Spark = Effect + "spark";
     public const string CollectPrefix = Effect + "Effect_target_collect_";
@@ -65,6 +68,8 @@ public static partial class EffectTemplates
         resources.RegisterTemplate(TriangleBreak, () => Break("Effect_Bom_2", r, r.Triangle, new Vector2(10f, -10f), lifetime: 0f));
         resources.RegisterTemplate(AdBreak, () => PrizeBreak("Effect_ad_boom", r, sGold));
         resources.RegisterTemplate(SkillBreak, () => PrizeBreak("Effect_skill_item_boom", r, sSkillBlue));
+        resources.RegisterTemplate(SkillPickup, () => CollectOrb("Effect_skill_item_2", r, sSkillBlue, 1f, 0.5f));
+        resources.RegisterTemplate(SkillPickupLand, () => PrizeBreak("Effect_skill_item_3", r, sSkillBlue));
         resources.RegisterTemplate(IceHit, () => IceSplash(r));
         resources.RegisterTemplate(Spark, () => PowerSpark(r));
         resources.RegisterTemplate(CollectPrefix + "normal", () => CollectOrb("Effect_target_collect_normal", r, new Color(1f, 0.86f, 0.42f), 1f, CollectSeconds));
