@@ -37,6 +37,8 @@ public sealed class HorizonalMoveItem : BaseItem, ISquareCollide, IDroppable, IT
     private float mNextHitEffectDelay;
     private bool mLightLighter = true;
     private Tween? mDropTween;
+    [NotCopied]
+    private HorizontalHitEffect? mOutline;
 
     public HorizonalMoveItemData ItemData => mData;
 
@@ -77,6 +79,7 @@ public sealed class HorizonalMoveItem : BaseItem, ISquareCollide, IDroppable, IT
         RightLightObject?.SetActive(mGoLeft);
         if (TextBg is not null) TextBg.Transform.LocalScale = new Vector3(0.6f + 0.4f * (data.Width - 1), 1f, 1f);
         mCollideSize = new Vector2(ItemHelper.ItemSize * scale + tw * (data.Width - 1), ItemHelper.ItemSize * scale);
+        MakeHitOutline();
     }
 
     /// <summary>Lays out the bar's pieces for its width.</summary>
@@ -176,12 +179,20 @@ public sealed class HorizonalMoveItem : BaseItem, ISquareCollide, IDroppable, IT
 
     private void ShowHitOutline()
     {
-        if (Content is null || !SceneObject.IsAlive()) return;
+        if (mOutline is not null && mOutline.IsAlive()) mOutline.Play();
+    }
+
+    // made with the mover and kept switched off between hits, so hits make no garbage
+    private void MakeHitOutline()
+    {
+        if (Content is null) return;
         var outline = ItemTemplates.Create(HitEffectTemplate);
         if (outline is null) return;
         outline.Transform.SetParent(Content.Transform, false);
         outline.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
-        outline.GetComponent<HorizontalHitEffect>()?.Init(this);
+        mOutline = outline.GetComponent<HorizontalHitEffect>();
+        mOutline?.Init(this);
+        outline.SetActive(false);
     }
 
     public void OnAreaHitted(HitInfo hitInfo, Vector4 hitArea)

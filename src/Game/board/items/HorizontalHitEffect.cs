@@ -4,7 +4,10 @@ using Game.Framework;
 
 namespace Game.Board;
 
-/// <summary>The outline a horizontal mover flashes when it is hit: it shrinks onto the bar and fades in about 0.13 s.</summary>
+/// <summary>
+/// The outline a horizontal mover flashes when it is hit: it shrinks onto the bar and fades in about 0.13 s. The
+/// mover keeps one and plays it again on later hits, so a volley against a mover makes no garbage.
+/// </summary>
 public sealed class HorizontalHitEffect : Component
 {
     public const float EXPAND_UNIT = 8f;
@@ -24,6 +27,14 @@ public sealed class HorizontalHitEffect : Component
         Piece("left", -b);
         for (int k = 0; k < width - 1; k++) Piece("mid", HorizonalMoveBar.MidX(b, k));
         Piece("right", b);
+        Play();
+    }
+
+    /// <summary>Starts the outline over from its widest.</summary>
+    public void Play()
+    {
+        mExpandUnit = EXPAND_UNIT;
+        SceneObject.SetActive(true);
         Apply();
     }
 
@@ -42,7 +53,7 @@ public sealed class HorizontalHitEffect : Component
         mExpandUnit -= 120f * Engine.Time.UnscaledDeltaTime;
         if (mExpandUnit < -EXPAND_UNIT)
         {
-            SceneObject.Destroy(SceneObject);
+            SceneObject.SetActive(false);
             return;
         }
         Apply();

@@ -34,6 +34,10 @@ public sealed class RoundMotionItem : BaseItem, ITop, ISquareCollide
     private float mMeltTimeCount;
     private bool mInMeltState;
     private Vector3 mNextPos;
+    // the short slide to the next place, stepped here rather than by a tween so a jump makes no garbage
+    private const float SlideSeconds = 0.1f;
+    private Vector3 mSlideFrom;
+    private float mSlideLeft;
     private readonly float mFlashTime = 0.6f;
     private float mFlashTimeCount;
     private bool mIsFlashOutEffectPlayed;
@@ -96,6 +100,8 @@ public sealed class RoundMotionItem : BaseItem, ITop, ISquareCollide
         effect.Transform.SetParent(Transform, false);
         effect.Transform.LocalPosition = local;
         effect.Transform.LocalScale = new Vector3(mSpriteScale, mSpriteScale, mSpriteScale);
+        // one particle emitted and cleared at once sets every emitter up now, not at its first play mid-volley
+        foreach (var emitter in effect.GetComponentsInChildren<ParticleSystem>(true)) emitter.Emit(1);
         var particles = effect.GetComponentInChildren<ParticleSystem>();
         particles?.Stop(true, true);
         return particles;
@@ -138,6 +144,7 @@ public sealed class RoundMotionItem : BaseItem, ITop, ISquareCollide
     protected override void Update()
     {
         float dt = Engine.Time.UnscaledDeltaTime;
+        StepSlide(Engine.Time.DeltaTime);
         float f = mFlashTime;
         if (mInMeltState && mFlashTimeCount < f) FlashOut(dt);
         else if (mInMeltState) Melt(dt);
@@ -174,8 +181,8 @@ public sealed class RoundMotionItem : BaseItem, ITop, ISquareCollide
         if (t < c && c <= next)
         {
             // the block moves while it is melted away
-            var tr = Transform;
-            tr.DOLocalMove(mNextPos, 0.1f);
+            mSlideFrom = Transform.LocalPosition;
+            mSlideLeft = SlideSeconds;
             mContentMelt?.SetFloat(MeltAmount, 1.5f);
             mMidMelt?.SetFloat(MeltAmount, 1.01f);
         }
@@ -198,6 +205,13 @@ public sealed class RoundMotionItem : BaseItem, ITop, ISquareCollide
             SetMelt(-0.5f, 0.01f, 0f);
             ShowFace(true);
         }
+    }
+
+    private void StepSlide(float dt)
+    {
+        if (mSlideLeft <= 0f) return;
+        mSlideLeft = Math.Max(0f, mSlideLeft - dt);
+        Transform.LocalPosition = Vector3.Lerp(mNextPos, mSlideFrom, mSlideLeft / SlideSeconds);
     }
 
     private void Idle(float dt)
