@@ -11,9 +11,9 @@ namespace Engine.Bench;
 /// <summary>
 /// Balls in flight over the field of an 11-column board: 60 x 60 bricks of high hit points in a checkerboard
 /// over rows 3 to 12, N balls of radius 9 at 1060 units per second, 10 s of game time at 60 Hz per invocation.
-/// Results are per frame: the game's whole frame (balls, bricks and the draw list), the balls' flight alone, and two
-/// references on the same scene: the floor, a bare loop of the same stepping with
-/// none of the game's bookkeeping, and the peer, a general rigid-body engine (no ball-ball contacts,
+/// Results are per frame: the game's whole frame (balls, bricks and the draw list), the balls' flight alone (with
+/// its clear runs, and with every step taken singly), and two references on the same scene: the floor, a lean
+/// loop of the same single stepping with none of the game's bookkeeping, and the peer, a general rigid-body engine (no ball-ball contacts,
 /// restitution 1, no friction, no gravity). A ball that reaches the bottom is sent up again from the launcher.
 /// </summary>
 [MemoryDiagnoser]
@@ -37,8 +37,8 @@ public class BoardFlightBench
     private BallMove[] mBalls = Array.Empty<BallMove>();
 
     // the floor
-    private float[] mPx = Array.Empty<float>(), mPy = Array.Empty<float>(), mUx = Array.Empty<float>(), mUy = Array.Empty<float>();
-    private readonly bool[,] mCovered = new bool[Columns, Rows];
+    private FloorBall[] mFloorBalls = Array.Empty<FloorBall>();
+    private readonly bool[] mCovered = new bool[Columns * Rows];
     private Vector2 mOrigin;
 
     // the peer (one world unit is 100 of ours, so a frame's travel stays under the engine's translation cap)
@@ -80,7 +80,12 @@ public class BoardFlightBench
     // ---- the game ----
 
     [GlobalSetup(Targets = new[] { nameof(Game), nameof(Flight) })]
-    public void SetupGame()
+    public void SetupGame() => SetupGame(clearRuns: true);
+
+    [GlobalSetup(Target = nameof(FlightSingleSteps))]
+    public void SetupSingleSteps() => SetupGame(clearRuns: false);
+
+    private void SetupGame(bool clearRuns)
     {
         mRandom = new RandomSource(7);
         mHost = new HeadlessHost();
@@ -95,13 +100,14 @@ public class BoardFlightBench
         for (int i = 0; i < Balls; i++)
         {
             mBalls[i] = roster.CreateBall(StartPosition());
+            mBalls[i].TakesClearRuns = clearRuns;
             mBalls[i].Launch(UpwardVelocity());
         }
         // settle into the steady state: lists grown, every code path taken once
         for (int i = 0; i < 120; i++) GameFrame();
     }
 
-    [GlobalCleanup(Targets = new[] { nameof(Game), nameof(Flight) })]
+    [GlobalCleanup(Targets = new[] { nameof(Game), nameof(Flight), nameof(FlightSingleSteps) })]
     public void CleanupGame() => mHost?.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -121,6 +127,10 @@ public class BoardFlightBench
         }
     }
 
+    /// <summary>The same flight with every 2-unit step taken singly: the algorithm the floor runs.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void FlightSingleSteps() => Flight();
+
     private void GameFrame()
     {
         mHost!.Engine.Step(FrameSeconds);
@@ -139,6 +149,11 @@ public class BoardFlightBench
 
     // ---- the floor ----
 
+    private struct FloorBall
+    {
+        public float X, Y, Ux, Uy;
+    }
+
     [GlobalSetup(Target = nameof(Floor))]
     public void SetupFloor()
     {
@@ -148,13 +163,13 @@ public class BoardFlightBench
         mOrigin = GameBoard.Origin;
         for (int c = 0; c < Columns; c++)
             for (int r = 0; r < Rows; r++)
-                mCovered[c, r] = IsBrick(c, r);
-        mPx = new float[Balls]; mPy = new float[Balls]; mUx = new float[Balls]; mUy = new float[Balls];
+                mCovered[c * Rows + r] = IsBrick(c, r);
+        mFloorBalls = new FloorBall[Balls];
         for (int i = 0; i < Balls; i++)
         {
             var p = StartPosition();
             var u = Vector2.Normalize(UpwardVelocity());
-            (mPx[i], mPy[i], mUx[i], mUy[i]) = (p.X, p.Y, u.X, u.Y);
+            mFloorBalls[i] = new FloorBall { X = p.X, Y = p.Y, Ux = u.X, Uy = u.Y };
         }
         for (int i = 0; i < 120; i++) FloorFrame();
     }
@@ -165,63 +180,97 @@ public class BoardFlightBench
         for (int f = 0; f < Frames; f++) FloorFrame();
     }
 
-    private static int Cell(float d, int count, float tile) => d < 0f ? -1 : d > count * tile ? count : (int)(d / tile);
-
+    /// <summary>
+    /// The bare stepping: 2-unit steps, the circle against the squares of the covered cells it reaches (the same
+    /// touch test and contact points as the game's), the wall boxes only near the field's edge, and the game's
+    /// reflection for one, two or more contacts. Flat arrays, no calls, no touched lists, no hits.
+    /// </summary>
     private void FloorFrame()
     {
-        const float tile = 64f;
-        var brick = new Vector2(60f, 60f);
-        Span<Vector2> touches = stackalloc Vector2[8];
+        const float tile = 64f, inverseTile = 1f / 64f, half = 30f, step = 2f, r2 = Radius * Radius;
+        float ox = mOrigin.X, oy = mOrigin.Y;
+        float width = Columns * tile, height = Rows * tile;
+        var covered = mCovered;
         var walls = GameBoard.WALL_BOX_CENTER;
         var wallSizes = GameBoard.WALL_BOX_SIZE;
-        for (int i = 0; i < mPx.Length; i++)
+        var balls = mFloorBalls;
+        for (int i = 0; i < balls.Length; i++)
         {
-            var p = new Vector2(mPx[i], mPy[i]);
-            var u = new Vector2(mUx[i], mUy[i]);
+            ref var ball = ref balls[i];
+            float x = ball.X, y = ball.Y, ux = ball.Ux, uy = ball.Uy;
             bool landed = false;
-            for (float remaining = Speed * FrameSeconds; remaining > 0f && !landed; remaining -= 2f)
+            for (float remaining = Speed * FrameSeconds; remaining > 0f; remaining -= step)
             {
-                p += u * 2f;
+                x += ux * step;
+                y += uy * step;
+                float lx = x - Radius - ox, hx = x + Radius - ox, ly = y - Radius - oy, hy = y + Radius - oy;
+                int c0 = lx < 0f ? -1 : lx > width ? Columns : (int)(lx * inverseTile);
+                int c1 = hx < 0f ? -1 : hx > width ? Columns : (int)(hx * inverseTile);
+                int r0 = ly < 0f ? -1 : ly > height ? Rows : (int)(ly * inverseTile);
+                int r1 = hy < 0f ? -1 : hy > height ? Rows : (int)(hy * inverseTile);
                 int k = 0;
-                int c0 = Cell(p.X - Radius - mOrigin.X, Columns, tile), c1 = Cell(p.X + Radius - mOrigin.X, Columns, tile);
-                int r0 = Cell(p.Y - Radius - mOrigin.Y, Rows, tile), r1 = Cell(p.Y + Radius - mOrigin.Y, Rows, tile);
-                for (int c = Math.Max(c0, 0); c <= Math.Min(c1, Columns - 1); c++)
+                float t0x = 0f, t0y = 0f, t1x = 0f, t1y = 0f;
+                for (int c = Math.Max(c0, 0), ce = Math.Min(c1, Columns - 1); c <= ce; c++)
                 {
-                    for (int r = Math.Max(r0, 0); r <= Math.Min(r1, Rows - 1); r++)
+                    for (int r = Math.Max(r0, 0), re = Math.Min(r1, Rows - 1); r <= re; r++)
                     {
-                        if (!mCovered[c, r]) continue;
-                        var center = mOrigin + new Vector2(c * tile + 32f, r * tile + 32f);
-                        if (!RefelectHelper.IsRectAngleCrossCircle(p, Radius, center, brick)) continue;
-                        RefelectHelper.GetCrossPoint(p, Radius, center, brick, out var contact, out _);
-                        if (k < touches.Length) touches[k++] = contact;
+                        if (!covered[c * Rows + r]) continue;
+                        float cx = ox + c * tile + 32f, cy = oy + r * tile + 32f;
+                        float left = cx - half, right = cx + half, bottom = cy - half, top = cy + half;
+                        float dx = x < left ? left - x : x > right ? x - right : 0f;
+                        float dy = y < bottom ? bottom - y : y > top ? y - top : 0f;
+                        if (dx * dx + dy * dy > r2) continue;
+                        float px = x < left ? left : x > right ? right : x;
+                        float py = x < left || x > right ? (y > top ? top : y < bottom ? bottom : y) : y > cy ? top : bottom;
+                        if (k == 0) { t0x = px; t0y = py; } else if (k == 1) { t1x = px; t1y = py; }
+                        k++;
                     }
                 }
                 if (c0 < 0 || c1 >= Columns || r0 < 0 || r1 >= Rows)
                 {
                     for (int w = 0; w < walls.Length; w++)
                     {
-                        if (!RefelectHelper.IsRectAngleCrossCircle(p, Radius, walls[w], wallSizes[w])) continue;
+                        float left = walls[w].X - wallSizes[w].X * 0.5f, right = walls[w].X + wallSizes[w].X * 0.5f;
+                        float bottom = walls[w].Y - wallSizes[w].Y * 0.5f, top = walls[w].Y + wallSizes[w].Y * 0.5f;
+                        float dx = x < left ? left - x : x > right ? x - right : 0f;
+                        float dy = y < bottom ? bottom - y : y > top ? y - top : 0f;
+                        if (dx * dx + dy * dy > r2) continue;
                         if (w == GameBoard.INDEX_BOX_BOTTOM) { landed = true; break; }
-                        RefelectHelper.GetCrossPoint(p, Radius, walls[w], wallSizes[w], out var contact, out _);
-                        if (k < touches.Length) touches[k++] = contact;
+                        float px = x < left ? left : x > right ? right : x;
+                        float py = x < left || x > right ? (y > top ? top : y < bottom ? bottom : y) : y > walls[w].Y ? top : bottom;
+                        if (k == 0) { t0x = px; t0y = py; } else if (k == 1) { t1x = px; t1y = py; }
+                        k++;
                     }
+                    if (landed) break;
                 }
-                if (k == 1) u = RefelectHelper.GetRefelectVector(u, p - touches[0]);
-                else if (k == 2)
+                if (k == 0) continue;
+                if (k >= 3) { ux = -ux; uy = -uy; continue; }
+                // one contact: about the line from it to the centre; two: about the line through both
+                float nx, ny;
+                if (k == 1) { nx = x - t0x; ny = y - t0y; }
+                else
                 {
-                    var e = touches[0] - touches[1];
-                    var n = new Vector2(e.Y, -e.X);
-                    if (Vector2.Dot(u, n) > 0f) n = -n;
-                    u = RefelectHelper.GetRefelectVector(u, n);
+                    nx = t0y - t1y;
+                    ny = t1x - t0x;
+                    if (ux * nx + uy * ny > 0f) { nx = -nx; ny = -ny; }
                 }
-                else if (k >= 3) u = -u;
+                float nl = MathF.Sqrt(nx * nx + ny * ny);
+                if (nl <= 1e-6f) continue;
+                nx /= nl;
+                ny /= nl;
+                float d = ux * nx + uy * ny;
+                ux -= 2f * d * nx;
+                uy -= 2f * d * ny;
+                float ul = MathF.Sqrt(ux * ux + uy * uy);
+                ux /= ul;
+                uy /= ul;
             }
             if (landed)
             {
-                p.Y = LaunchY + 1f;
-                u = Vector2.Normalize(UpwardVelocity());
+                var v = Vector2.Normalize(UpwardVelocity());
+                (y, ux, uy) = (LaunchY + 1f, v.X, v.Y);
             }
-            (mPx[i], mPy[i], mUx[i], mUy[i]) = (p.X, p.Y, u.X, u.Y);
+            ball = new FloorBall { X = x, Y = y, Ux = ux, Uy = uy };
         }
     }
 

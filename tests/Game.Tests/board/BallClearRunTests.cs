@@ -74,6 +74,50 @@ public class BallClearRunTests
         Assert.Equal(reached ? -Speed : Speed, ball.Speed.Y, 2);
     }
 
+    // A ball flying up-left at 660 units a second (six 2-unit steps a frame) bounces off the left wall on the fifth
+    // step of its first frame; on the sixth and last, the first after the bounce, where a clear run is looked for
+    // anew, its circle just reaches the bottom-left corner of the brick in column 0 (by 0.2 to 2 units), having
+    // missed it on the step before.
+    [Theory]
+    [InlineData(6.8f)]
+    [InlineData(7.6f)]
+    [InlineData(8.5f)]
+    public void GrazingContactOnTheFirstStepAfterABounceIsMetAsInSingleSteps(float cornerBelow)
+    {
+        var withRuns = FlyPastCorner(cornerBelow, forceSingleSteps: false);
+        var stepByStep = FlyPastCorner(cornerBelow, forceSingleSteps: true);
+        // the first frame ends with the brick hit and the ball turned off the corner, not just off the wall
+        Assert.Equal(49, stepByStep[0].HitPoints[0]);
+        Assert.True(stepByStep[0].Speeds[0].Y < 0f);
+        for (int i = 0; i < stepByStep.Count; i++)
+        {
+            Assert.Equal(stepByStep[i].Positions, withRuns[i].Positions);
+            Assert.Equal(stepByStep[i].Speeds, withRuns[i].Speeds);
+            Assert.Equal(stepByStep[i].HitPoints, withRuns[i].HitPoints);
+        }
+    }
+
+    private static List<Frame> FlyPastCorner(float cornerBelow, bool forceSingleSteps)
+    {
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(10, 12, (0, 6, 1, 50)));
+        if (forceSingleSteps) InertTopItem.Create(f.Board);
+        var brick = f.Item(0, 6);
+        var corner = BoardFixture.CellCenter(0, 6) - new Vector2(33f, 33f);
+        // each 2-unit step moves (-1.2, 1.6) until the wall turns it to (1.2, 1.6); the fifth step is the first
+        // within a radius of the wall (x - 9 <= -360), the sixth ends 2.4 units left of the corner
+        var start = new Vector2(GameBoard.SIDE_LEFT + 9f + 0.6f + 4f * 1.2f, corner.Y - cornerBelow - 6f * 1.6f);
+        Assert.Equal(-348f, corner.X);
+        var ball = f.Fly(start, new Vector2(-0.6f, 0.8f) * 660f);
+        var frames = new List<Frame>();
+        for (int frame = 0; frame < 30 && ball.State == BallState.Battle; frame++)
+        {
+            f.Host.Step();
+            frames.Add(new Frame(new[] { ball.Position }, new[] { ball.Speed }, new[] { ball.State }, new[] { brick.HP }, 0, 0, Array.Empty<int>()));
+        }
+        return frames;
+    }
+
     private static List<Frame> Fly(int width, int seed, bool forceSingleSteps, bool topKinds = false)
     {
         TestFloorItem.Entries = 0;

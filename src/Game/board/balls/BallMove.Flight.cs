@@ -27,6 +27,9 @@ public sealed partial class BallMove
     [NotCopied]
     private StepList<HitTerrainInfo> mHitTerrainList = new(4);
 
+    /// <summary>Off only to measure the flight with every step taken singly; where the ball goes is the same.</summary>
+    internal bool TakesClearRuns { get; set; } = true;
+
     private ref StepList<ItemComponentSet> HitRound(int list) => ref list == 1 ? ref mHitThisRound1 : ref mHitThisRound2;
 
     /// <summary>The item was touched in the previous step, so it takes no hit in this one.</summary>
@@ -47,15 +50,19 @@ public sealed partial class BallMove
         bool newHeading = true;
         while (remaining > 0f)
         {
-            if (newHeading && board is not null && TryClearRun(board, grid, ref p, u * step, remaining, step)) break;
+            if (newHeading && TakesClearRuns && board is not null && TryClearRun(board, grid, ref p, u * step, remaining, step)) break;
 
             int thisRound = BeginStep();
             p += u * step;
             var cells = grid.Around(p);
             if (board is not null)
             {
-                FloorPass(board, p, cells);
-                if (board.TopItems.Count > 0) TopPass(board, p, thisRound, ref h);
+                // the floor contacts are only read by the top pass (a grid cell looks at its own floor)
+                if (board.TopItems.Count > 0)
+                {
+                    FloorPass(board, p, cells);
+                    TopPass(board, p, thisRound, ref h);
+                }
                 if (GridPass(board, ref p, ref u, cells, thisRound, ref h)) return;
             }
             if (grid.Outside(cells) && WallPass(p)) return;
