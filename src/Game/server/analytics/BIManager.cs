@@ -89,7 +89,7 @@ public sealed class BIManager : Singleton<BIManager>
             ("retry", StateMachine.ReadAttemptCount()),
             ("version", LevelModelController.GetInstance().Version),
             ("angles", angles), ("use_step", shots.Length), ("aim_assist_percent", 0.0),
-            ("skill_try_times", 0),
+            ("skill_try_times", (uint)(skill?.TotalUse ?? 0)),
             ("temp_skill_points", (uint)(skill?.InLevelGet ?? 0)), ("non_temp_skill_points", (uint)(skill?.InLevelLeft ?? 0)),
             ("flag", AimManager.GetInstance()?.IsGoldAim == true ? 1 : 0),
             ("total_target_num", total), ("collect_num", total - WinConditionManager.GetInstance().RestTargetNum)));

@@ -129,6 +129,7 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
             JsonRead.TryULong(reply["sync_time"], out ulong syncTime);
             SyncManager.GetInstance()?.OnGetSyncFlagSuccess(syncTime, JsonRead.Text(reply["sync_device_code"]));
         }
+        LimitedPropertyDataManager.GetInstance().RefreshMemoryDataAndSave();
         Messenger.Broadcast(CommonEventType.ON_LOGIN_SUCCESS);
         BIManager.GetInstance().LogAction(1, BIAction.LOGIN);
     }
