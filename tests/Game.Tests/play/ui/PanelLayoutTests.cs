@@ -47,7 +47,7 @@ public class PanelLayoutTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryTextFitsItsBoxAtItsSize(SystemLanguage language)
+    public void EveryTextIsInTheTableAndFitsItsBoxAtItsSize(SystemLanguage language)
     {
         using var host = new GameTestHost();
         var scene = Open(host, language);
@@ -68,6 +68,7 @@ public class PanelLayoutTests
         }
 
         Assert.True(checkedTexts > 60, "only " + checkedTexts + " texts found");
+        Assert.Empty(host.Errors("string").Select(l => l.Line));
         Assert.True(misfits.Count == 0, language + ":\n" + string.Join("\n", misfits));
     }
 
