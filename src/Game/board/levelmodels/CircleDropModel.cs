@@ -36,6 +36,7 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
     private uint mCurCircleRound;
     private uint[] mCurDropRow = Array.Empty<uint>();
     private uint mCurDropRowForHItem;
+    private int mCreatedCountForHItem;
     private int mMaxHP;
 
     public uint CircleStartRow => mCircleStartRow;
@@ -61,6 +62,7 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
         mCurCircleRound = 0;
         mCurDropRow = Array.Empty<uint>();
         mCurDropRowForHItem = 0;
+        mCreatedCountForHItem = 0;
         mMaxHP = 0;
     }
 
@@ -173,12 +175,36 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
     }
 
     /// <summary>
-    /// Moves on to the next band row for the movers. The band's movers of that row come back with the mover kind;
-    /// until the board has that kind, only the row advances.
+    /// The band's movers of the next band row come back above the screen, their hit points grown with the round,
+    /// and drop at once by the rows the scroll brought in; then the next band row's turn comes.
     /// </summary>
     public void DropHorizonalMoveItem(int dropRows, int rowOffset)
     {
         if (mCurDropRowForHItem >= mCircleRowCount) return;
+        var board = GameBoard.GetInstance();
+        int bandRow = (int)(mCircleStartRow + mCurDropRowForHItem);
+        int row = GameBoard.RowsOnScreen + rowOffset;
+        float f = RoundFactor();
+        foreach (var source in mCircleDropData.HorizonalMoveItems)
+        {
+            if (board is null || source.StartPos.PositionY != bandRow) continue;
+            var mover = ItemFactory.MakeTop<HorizonalMoveItem>(board);
+            if (mover is null) continue;
+            mover.Init(new HorizonalMoveItemData
+            {
+                LeftPos = new BoardPosition(source.LeftPos.PositionX, row),
+                RightPos = new BoardPosition(source.RightPos.PositionX, row),
+                StartPos = new BoardPosition(source.StartPos.PositionX, row),
+                Width = source.Width,
+                Speed = source.Speed,
+                GoLeft = source.GoLeft,
+                Hp = (int)(f * source.Hp),
+            }, mCreatedCountForHItem + HorizonalMoveItemModel.GetInstance().Data.Count);
+            board.AddTopItem(mover.Handle);
+            mover.Move(new System.Numerics.Vector2(0f, -dropRows));
+            mover.SetAsCircleDropItem();
+            mCreatedCountForHItem++;
+        }
         mCurDropRowForHItem++;
     }
 

@@ -62,6 +62,40 @@ public class BoosterActionTests
         Assert.Equal(10, f.Item(0, 0)!.HP);
     }
 
+    private const string TwoMovers = ",\"HorizonalMoveItem\":["
+        + "{\"LeftX\":0,\"RightX\":3,\"Y\":2,\"StartX\":0,\"Width\":2,\"Speed\":0,\"GoLeft\":0,\"Hp\":50},"
+        + "{\"LeftX\":0,\"RightX\":3,\"Y\":4,\"StartX\":0,\"Width\":2,\"Speed\":0,\"GoLeft\":0,\"Hp\":50}]";
+
+    [Fact]
+    public void TheQuakeStrikesTheTopItemsAfterItsMinimumWait()
+    {
+        using var f = new TurnFixture();
+        f.Start(BoardFixture.Level(10, 12, TwoMovers, (9, 9, Square, 10)));
+        f.Board.OnQuakeused();
+        var movers = f.Board.TopItems.Select(t => t.BaseItem).ToArray();
+        f.Host.StepSeconds(0.18);
+        Assert.All(movers, m => Assert.Equal(50, m.HP));
+        f.Host.StepSeconds(0.05);
+        // 50 - 15 - 2
+        Assert.All(movers, m => Assert.Equal(33, m.HP));
+    }
+
+    [Fact]
+    public void TheRowDeletesStrikeOnlyTheTopItemsInTheirBand()
+    {
+        using var f = new TurnFixture();
+        f.Start(BoardFixture.Level(10, 12, TwoMovers, (5, 2, Square, 10), (9, 9, Square, 10)));
+        var low = f.Board.TopItems[0].BaseItem;
+        var high = f.Board.TopItems[1].BaseItem;
+        f.Board.OnDelteOneRowUsed();
+        f.Host.Step();
+        Assert.True(low.IsDead);
+        Assert.False(high.IsDead);
+        f.Board.OnDeleteThreeRowsUsed();
+        Assert.False(high.IsDead);
+        Assert.Equal(50, high.HP);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(3, false)]

@@ -50,6 +50,28 @@ public class CircleDropTests
     }
 
     [Fact]
+    public void ABandMoverComesBackAboveTheScreenGrownAndDropsIn()
+    {
+        using var f = new TurnFixture();
+        string mover = ",\"HorizonalMoveItem\":[{\"LeftX\":0,\"RightX\":6,\"Y\":6,\"StartX\":1,\"Width\":2,\"Speed\":100,\"GoLeft\":0,\"Hp\":10}]";
+        f.Start(BoardFixture.Level(10, 12, Band + mover, (0, 5, 1, 4), (0, 6, 1, 10)));
+        Assert.Single(f.Board.TopItems);
+        // band row 0 first, then row 1 with the mover
+        f.Board.SettleDrop();
+        Assert.Single(f.Board.TopItems);
+        f.Board.SettleDrop();
+        var back = (HorizonalMoveItem)f.Board.TopItems[^1].BaseItem;
+        Assert.Equal(2, f.Board.TopItems.Count);
+        Assert.True(back.IsCircleDropItem);
+        Assert.Equal(15, back.HP);
+        Assert.Equal(11, back.GetBottomYIndex());
+        Assert.Equal(-3010f - 10f, back.Transform.LocalPosition.Z);
+        f.Host.StepSeconds(BaseItem.MoveDuration + 0.05);
+        Assert.True(back.SceneObject.ActiveSelf);
+        Assert.True(back.CanMove());
+    }
+
+    [Fact]
     public void ReEmittedItemsSlideInFromAboveMarkedAsRepeatingAndCodesThatCannotDropStayEmpty()
     {
         using var f = new TurnFixture();
