@@ -132,7 +132,8 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
                 OnUpdateDemand(JsonRead.Text(reply["v"]), JsonRead.Text(reply["url"]));
                 break;
             default:
-                if (TipText is not null) TipText.Value = LocalizationManager.GetInstance().GetString("version_error") + mVersion.GetString();
+                if (TipText is not null)
+                    TipText.Value = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetInstance().GetString("version_error"), mVersion.GetString());
                 break;
         }
     }
