@@ -156,7 +156,7 @@ public static partial class ItemTemplates
         _ => ITEM_CODE.LEFTTOP_TRIANGLE,
     };
 
-    private static SpriteRenderer Picture(SceneObject parent, string name, Sprite? sprite)
+    internal static SpriteRenderer Picture(SceneObject parent, string name, Sprite? sprite)
     {
         var part = SceneObject.CreateTemplate(name);
         part.Transform.SetParent(parent.Transform, false);
@@ -174,7 +174,7 @@ public static partial class ItemTemplates
     }
 
     // just nearer than the picture, so the number sits on the brick
-    private static TextMesh Number(SceneObject item, Vector3 place, float size)
+    internal static TextMesh Number(SceneObject item, Vector3 place, float size)
     {
         var number = SceneObject.CreateTemplate("HP");
         number.Transform.SetParent(item.Transform, false);

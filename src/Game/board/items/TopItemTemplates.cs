@@ -82,20 +82,20 @@ public static class TopItemTemplates
         var root = SceneObject.CreateTemplate("HorizonalMoveItem");
         var mover = root.AddComponent<HorizonalMoveItem>();
         root.AddComponent<ItemComponentSet>();
-        mover.Content = Child(root, "Content");
+        mover.Content = EffectKit.Child(root, "Content");
         var light = resources.Load<Sprite>(Sprites + "horizontal_light");
-        mover.LeftLightObject = Child(mover.Content, "LeftLight");
-        mover.LeftLight1 = Picture(mover.LeftLightObject, "Light1", light);
-        mover.LeftLight2 = Picture(mover.LeftLightObject, "Light2", light);
+        mover.LeftLightObject = EffectKit.Child(mover.Content, "LeftLight");
+        mover.LeftLight1 = ItemTemplates.Picture(mover.LeftLightObject, "Light1", light);
+        mover.LeftLight2 = ItemTemplates.Picture(mover.LeftLightObject, "Light2", light);
         mover.LeftLight2.Transform.LocalScale = new Vector3(1f, 0.6f, 1f);
-        mover.RightLightObject = Child(mover.Content, "RightLight");
-        mover.RightLight1 = Picture(mover.RightLightObject, "Light1", light);
+        mover.RightLightObject = EffectKit.Child(mover.Content, "RightLight");
+        mover.RightLight1 = ItemTemplates.Picture(mover.RightLightObject, "Light1", light);
         mover.RightLight1.FlipX = true;
-        mover.RightLight2 = Picture(mover.RightLightObject, "Light2", light);
+        mover.RightLight2 = ItemTemplates.Picture(mover.RightLightObject, "Light2", light);
         mover.RightLight2.FlipX = true;
-        mover.TextBg = Picture(mover.Content, "TextBg", resources.Load<Sprite>(Sprites + "horizontal_textbg"));
+        mover.TextBg = ItemTemplates.Picture(mover.Content, "TextBg", resources.Load<Sprite>(Sprites + "horizontal_textbg"));
         mover.TextBg.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        mover.HPText = Number(mover.Content, new Vector3(0f, 0f, -3f), 22f);
+        mover.HPText = ItemTemplates.Number(mover.Content, new Vector3(0f, 0f, -3f), 22f);
         return root;
     }
 
@@ -107,22 +107,22 @@ public static class TopItemTemplates
         var arms = resources.Load<Sprite>(Sprites + "rotate_cross");
         var flash = resources.Load<Sprite>(Sprites + "rotate_flash");
         var glow = resources.Load<Sprite>("Sprites/Effect/glow");
-        cross.ContentSprite = Picture(root, "Content", arms);
-        cross.MeshEffect = Picture(cross.ContentSprite.SceneObject, "Mesh", flash);
+        cross.ContentSprite = ItemTemplates.Picture(root, "Content", arms);
+        cross.MeshEffect = ItemTemplates.Picture(cross.ContentSprite.SceneObject, "Mesh", flash);
         cross.MeshEffect.Material = GlowMaterial;
-        cross.FlashEffectHit = Picture(cross.ContentSprite.SceneObject, "FlashHit", flash);
-        cross.FlashEffect2 = Picture(root, "Flash2", glow);
+        cross.FlashEffectHit = ItemTemplates.Picture(cross.ContentSprite.SceneObject, "FlashHit", flash);
+        cross.FlashEffect2 = ItemTemplates.Picture(root, "Flash2", glow);
         cross.FlashEffect2.Size = new Vector2(220f, 220f);
-        cross.CircleSprite = Picture(root, "Hub", resources.Load<Sprite>(Sprites + "rotate_hub"));
+        cross.CircleSprite = ItemTemplates.Picture(root, "Hub", resources.Load<Sprite>(Sprites + "rotate_hub"));
         cross.CircleSprite.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
-        cross.FlashEffect1 = Picture(root, "Flash1", glow);
+        cross.FlashEffect1 = ItemTemplates.Picture(root, "Flash1", glow);
         cross.FlashEffect1.Size = new Vector2(80f, 80f);
         cross.FlashEffect1.Transform.LocalPosition = new Vector3(0f, 0f, -1.5f);
-        cross.LightEffect1 = Picture(root, "Light1", glow);
+        cross.LightEffect1 = ItemTemplates.Picture(root, "Light1", glow);
         cross.LightEffect1.Size = new Vector2(140f, 140f);
-        cross.LightEffect2 = Picture(root, "Light2", resources.Load<Sprite>("Sprites/Effect/ring"));
+        cross.LightEffect2 = ItemTemplates.Picture(root, "Light2", resources.Load<Sprite>("Sprites/Effect/ring"));
         cross.LightEffect2.Size = new Vector2(200f, 200f);
-        cross.HPText = Number(root, new Vector3(0f, 0f, -3f), 22f);
+        cross.HPText = ItemTemplates.Number(root, new Vector3(0f, 0f, -3f), 22f);
         return root;
     }
 
@@ -132,33 +132,19 @@ public static class TopItemTemplates
         var item = root.AddComponent<RoundMotionItem>();
         root.AddComponent<RoundMove>();
         root.AddComponent<ItemComponentSet>();
-        item.ContentSprite = Picture(root, "Content", resources.Load<Sprite>(Sprites + "round_motion_body"));
-        item.MidSprite = Picture(root, "Mid", resources.Load<Sprite>(Sprites + "round_motion_mid"));
+        item.ContentSprite = ItemTemplates.Picture(root, "Content", resources.Load<Sprite>(Sprites + "round_motion_body"));
+        item.MidSprite = ItemTemplates.Picture(root, "Mid", resources.Load<Sprite>(Sprites + "round_motion_mid"));
         item.MidSprite.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
-        item.LightSprite = Picture(root, "Light", resources.Load<Sprite>(Sprites + "round_motion_light"));
+        item.LightSprite = ItemTemplates.Picture(root, "Light", resources.Load<Sprite>(Sprites + "round_motion_light"));
         item.LightSprite.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        item.HitLightSquare = Picture(root, "HitLightSquare", resources.Load<Sprite>(Sprites + "round_motion_body"));
+        item.HitLightSquare = ItemTemplates.Picture(root, "HitLightSquare", resources.Load<Sprite>(Sprites + "round_motion_body"));
         item.HitLightSquare.Material = GlowMaterial;
         item.HitLightSquare.Transform.LocalPosition = new Vector3(0f, 0f, -2.5f);
-        item.HitLightCircle = Picture(root, "HitLightCircle", resources.Load<Sprite>("Sprites/Effect/glow"));
+        item.HitLightCircle = ItemTemplates.Picture(root, "HitLightCircle", resources.Load<Sprite>("Sprites/Effect/glow"));
         item.HitLightCircle.Size = new Vector2(240f, 240f);
         item.HitLightCircle.Transform.LocalPosition = new Vector3(0f, 0f, -2.6f);
-        item.HPText = Number(root, new Vector3(0f, 0f, -3f), 34f);
+        item.HPText = ItemTemplates.Number(root, new Vector3(0f, 0f, -3f), 34f);
         return root;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = SceneObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        return child;
-    }
-
-    private static SpriteRenderer Picture(SceneObject parent, string name, Sprite? sprite)
-    {
-        var renderer = Child(parent, name).AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        return renderer;
     }
 
     // a picture added to an item already in the scene
@@ -169,16 +155,5 @@ public static class TopItemTemplates
         var renderer = child.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         return renderer;
-    }
-
-    private static TextMesh Number(SceneObject parent, Vector3 place, float size)
-    {
-        var number = Child(parent, "HP");
-        number.Transform.LocalPosition = place;
-        var text = number.AddComponent<TextMesh>();
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.RichText = false;
-        return text;
     }
 }
