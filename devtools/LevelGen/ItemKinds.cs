@@ -36,7 +36,54 @@ internal static class ItemKinds
         new("gemstone", new[] { GemStone }, 28, 0.03),
         new("freeze-ball", new[] { 73 }, 36, 0.02),
         new("fast", new[] { 76 }, 48, 0.02),
+        // the boosters, bombs and special bricks of the cell grid; each is met on its own in an easy level first
+        new("row booster", new[] { RowBoost }, 8, 0.02),
+        new("column booster", new[] { ColumnBoost }, 10, 0.015),
+        new("ball pickup", new[] { 21, 22, 23 }, 12, 0.012),
+        new("line bombs", new[] { 9, 10 }, 17, 0.015),
+        new("switch", new[] { 16, 17 }, 19, 0.03),
+        new("scatter", new[] { 24 }, 24, 0.01),
+        new("stars", new[] { 60, 61, 62 }, 27, 0.04),
+        new("energy orb", new[] { 78 }, 33, 0.01),
+        new("area bomb", new[] { 35 }, 38, 0.012),
+        // open on the bottom, the side volleys come from, and on another side
+        new("directional bombs", new[] { 44, 47, 46, 49, 50 }, 44, 0.012),
+        new("earthquake", new[] { Earthquake }, 52, 0.006),
     };
+
+    public const int RowBoost = 7;
+    public const int ColumnBoost = 8;
+    public const int Earthquake = 33;
+    public const int ChargingParent = 74;
+    public const int ChargingChild = 75;
+    public const int FloorPad = 77;
+
+    /// <summary>The charging network: a parent with a short chain of children, from this level on in a share of levels.</summary>
+    public const int ChargingFirstLevel = 58;
+    public const double ChargingShare = 0.25;
+
+    /// <summary>The floor pads under the open rows, from this level on in a share of levels.</summary>
+    public const int FloorPadFirstLevel = 30;
+    public const double FloorPadShare = 0.3;
+
+    /// <summary>
+    /// Kinds that take fewer of a volley's hits carry fewer points: a directional bomb counts balls on its open
+    /// sides only, a switch brick none while it is iron.
+    /// </summary>
+    public static double HpFactor(int code) => code switch
+    {
+        >= 36 and <= 50 => 0.3,
+        16 or 17 => 0.6,
+        _ => 1.0,
+    };
+
+    /// <summary>Directional bombs open on the left (1) face the other way on the mirrored side, where the right (4) is.</summary>
+    public static int MirrorDirectional(int code)
+    {
+        int d = code - 35;
+        int swapped = (d & 0b1010) | ((d & 1) << 2) | ((d & 4) >> 2);
+        return 35 + swapped;
+    }
 
     /// <summary>
     /// The top items over the grid (movers, crosses, round-motion items): each is met alone and weak at its first

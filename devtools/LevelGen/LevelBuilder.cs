@@ -42,6 +42,9 @@ internal sealed class LevelBuilder
     {
         for (int r = 0; r < mPlan.BrickRows; r++) FillRow(mPlan.EmptyRowsBelow + r, r);
         Introduce(ItemKinds.IntroducedAt(mPlan.Number));
+        var specials = new Rng((ulong)mPlan.Number * 0x9E3779B97F4A7C15UL + 11);
+        bool charging = PlaceCharging(specials);
+        var terrain = FloorPads(specials);
         if (!mPlan.StepMode) KeepEverythingReachable();
         var tops = mPlan.StepMode ? new JsonObject() : TopItems();
         var level = new JsonObject
@@ -61,6 +64,9 @@ internal sealed class LevelBuilder
             level["stepLimit"] = mPlan.StepLimit;
             level["Scroll"] = ScrollRules();
         }
+        if (terrain is not null) level["terrain"] = terrain;
+        if (charging) level["ChargingItem"] = new JsonObject { ["X"] = 0, ["Y"] = 1 };
+        if (Count(ItemKinds.Earthquake) > 0) level["Earthquake"] = new JsonObject { ["DamageX"] = 20, ["DamageY"] = 2 };
         level["targets"] = Targets();
         if (mPlan.Number == 1)
             level["AimHere"] = new JsonObject { ["X"] = mPlan.Width / 2.0, ["Y"] = mPlan.EmptyRowsBelow + 1, ["RetryA"] = 0, ["RetryB"] = 2 };
@@ -109,13 +115,14 @@ internal sealed class LevelBuilder
         4 => 3,
         5 => 6,
         6 => 5,
+        >= 36 and <= 50 => ItemKinds.MirrorDirectional(code),
         _ => code,
     };
 
     private void Set(int c, int r, int code, int hp)
     {
         mCode[c, r] = code;
-        mHp[c, r] = code == ItemKinds.Iron ? 1 : hp;
+        mHp[c, r] = code == ItemKinds.Iron ? 1 : Math.Max(1, (int)Math.Round(hp * ItemKinds.HpFactor(code)));
     }
 
     /// <summary>A newly met kind appears a few times in the first rows, where the player sees it at once.</summary>
@@ -131,6 +138,57 @@ internal sealed class LevelBuilder
             if (mCode[c, r] == ItemKinds.Iron) mHp[c, r] = 1;
             placed++;
         }
+    }
+
+    /// <summary>
+    /// A charging parent on a brick of the first rows, with the bricks beside it in that row turned into its chain
+    /// of children (its first level puts it in the middle of the first row). Its own draws, so the bricks stay put.
+    /// </summary>
+    private bool PlaceCharging(Rng rng)
+    {
+        int n = mPlan.Number;
+        bool intro = n == ItemKinds.ChargingFirstLevel;
+        if (!intro && (n < ItemKinds.ChargingFirstLevel || !rng.Chance(ItemKinds.ChargingShare))) return false;
+        int w = mPlan.Width;
+        int row = mPlan.EmptyRowsBelow + (intro ? 0 : rng.Range(0, 4));
+        int column = intro ? w / 2 : rng.Range(1, w - 1);
+        if (row >= Height) return false;
+        int hp = Math.Max(1, mPlan.BaseHp);
+        for (int c = 0; c < w; c++) if (intro && mCode[c, row] == 0) Set(c, row, ItemKinds.Square, hp);
+        if (mCode[column, row] == 0) return false;
+        mCode[column, row] = ItemKinds.ChargingParent;
+        int chain = intro ? 3 : rng.Range(2, 5);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 1; i <= chain; i++)
+            {
+                int c = column + side * i;
+                if (c < 0 || c >= w || mCode[c, row] == 0) break;
+                mCode[c, row] = ItemKinds.ChargingChild;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Floor pads on the open rows under the bricks: three side by side at their first level, later two at random.</summary>
+    private JsonArray? FloorPads(Rng rng)
+    {
+        int n = mPlan.Number;
+        bool intro = n == ItemKinds.FloorPadFirstLevel;
+        if (mPlan.StepMode || (!intro && (n < ItemKinds.FloorPadFirstLevel || !rng.Chance(ItemKinds.FloorPadShare)))) return null;
+        int w = mPlan.Width, rowsOnScreen = w == 10 ? 12 : 13;
+        var pads = new int[w, rowsOnScreen];
+        int lastOpen = Math.Min(mPlan.EmptyRowsBelow, rowsOnScreen) - 1;
+        if (lastOpen < 1) return null;
+        if (intro)
+        {
+            for (int c = w / 2 - 1; c <= w / 2 + 1; c++) pads[c, 1] = ItemKinds.FloorPad;
+        }
+        else
+        {
+            for (int i = 0; i < 2; i++) pads[rng.Range(0, w), rng.Range(1, lastOpen + 1)] = ItemKinds.FloorPad;
+        }
+        return Grid(pads, rowsOnScreen);
     }
 
     /// <summary>
@@ -243,10 +301,12 @@ internal sealed class LevelBuilder
     }
 
     /// <summary>The first JSON row is the top row of the level.</summary>
-    private JsonArray Grid(int[,] grid)
+    private JsonArray Grid(int[,] grid) => Grid(grid, Height);
+
+    private JsonArray Grid(int[,] grid, int height)
     {
         var rows = new JsonArray();
-        for (int r = Height - 1; r >= 0; r--)
+        for (int r = height - 1; r >= 0; r--)
         {
             var row = new JsonArray();
             for (int c = 0; c < mPlan.Width; c++) row.Add(grid[c, r]);
