@@ -17,6 +17,7 @@ internal static class Catalogue
         PlaneArt.Generate(o);
         SceneryArt.Generate(o);
         WindowArt.Generate(o);
+        VideoArt.Generate(o);
         SoundEffects.Generate(o);
         MusicLoops.Generate(o);
     }

@@ -70,6 +70,9 @@ internal sealed class LevelBuilder
         level["targets"] = Targets();
         if (mPlan.Number == 1)
             level["AimHere"] = new JsonObject { ["X"] = mPlan.Width / 2.0, ["Y"] = mPlan.EmptyRowsBelow + 1, ["RetryA"] = 0, ["RetryB"] = 2 };
+        // level 2 shows the bank shot in the video guide; its title and text are string ids
+        if (mPlan.Number == 2)
+            level["VideoGuide"] = new JsonObject { ["Title"] = "video_guide_aim_title", ["Path"] = "Videos/guide_aim.mp4", ["Content"] = "video_guide_aim_text" };
         return level;
     }
 

@@ -94,6 +94,8 @@ public static class MainScreens
         flow.m_MapPanelController = AddLobby(root.Transform);
         flow.m_GamePanel = AddGamePanel(root.Transform, out var pausePanel);
         flow.m_startPanel = StartPanelController.Build(root.Transform);
+        new SceneObject(nameof(StartAnimationManager)).AddComponent<StartAnimationManager>().startProperties = flow.m_startPanel.StartProperties;
+        VideoGuidePanelController.Build(root.Transform);
         flow.m_AddStepPanel = AddStepPanelController.Build(root.Transform);
         flow.m_ResultPanel = GameResultPanelController.Build(root.Transform);
         flow.m_gameStopPanel = pausePanel;
@@ -107,6 +109,7 @@ public static class MainScreens
         flow.m_itemRoot = GameBoard.GetInstance()!.ItemRoot.SceneObject;
 
         new SceneObject(nameof(StateMachine)).AddComponent<StateMachine>();
+        new SceneObject(nameof(StartGuideManager)).AddComponent<StartGuideManager>();
         new SceneObject(nameof(CheckInManager)).AddComponent<CheckInManager>();
         return flow;
     }
@@ -145,6 +148,7 @@ public static class MainScreens
         pausePanel = LevelHud.Build(game, parent);
 
         LevelWorld.Build(game.Transform);
+        AnimationController.Build(game.Transform);
 
         game.SetActive(false);
         return game;

@@ -249,6 +249,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
             GameBoard.GetInstance()?.TopStartMove();
             if (hint.IsValid() && IsAimHintAttempt(ReadAttemptCount(), hint.RetryA, hint.RetryB))
                 AimManager.GetInstance()?.ShowZZAim(hint.AimPosition);
+            StartTranstractionManager.GetInstance().StartTranstraction();
         }
         else if (hint.IsValid())
         {

@@ -61,6 +61,7 @@ public static class LevelHud
     {
         store.RegisterTemplate(TargetItem.TemplatePath, BuildTargetItem);
         store.RegisterTemplate(GoldCollectEffect.TemplatePath, GoldCollectEffect.BuildTemplate);
+        store.RegisterTemplate(AnimationController.TemplatePath, AnimationController.BuildIcon);
     }
 
     /// <summary>Three small stars over a score bar; the score keeper lights them and fills the bar.</summary>

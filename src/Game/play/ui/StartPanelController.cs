@@ -34,25 +34,11 @@ public sealed class StartPanelController : IEffectWindow
         for (int i = 0; i < StartProperties.Length && i < StartPropertyIds.Length; i++) StartProperties[i].SetPropertyId(StartPropertyIds[i]);
         StartButton?.OnClick.AddListener(EnterGame);
         CloseButton?.OnClick.AddListener(Close);
-        StateMachine.InitOnStart += OnLevelStart;
     }
 
     protected override void OnDestroy()
     {
-        StateMachine.InitOnStart -= OnLevelStart;
         if (Instance == this) Instance = null;
-    }
-
-    // the boosters picked here take effect on the board built for the level's first turn
-    private void OnLevelStart(object? sender, EventArgs e)
-    {
-        var board = GameBoard.GetInstance();
-        if (board is null) return;
-        var taken = TakeSelectedBoosters();
-        var boostCells = taken.Contains(PropertyID.START_BOOST) ? board.GetEmptyPos(2, 4, null) : Array.Empty<BoardPosition>();
-        if (taken.Contains(PropertyID.START_SCATTER))
-            foreach (var cell in board.GetEmptyPos(1, 1, boostCells)) board.CreateAndAddItem(ITEM_CODE.SCATTER, 0, cell);
-        foreach (var cell in boostCells) board.CreateAndAddItem(ITEM_CODE.ROW_BOOST, 0, cell);
     }
 
     protected override void OnEnable()
@@ -112,31 +98,6 @@ public sealed class StartPanelController : IEffectWindow
         foreach (var toggle in StartProperties) toggle.SetUnused();
         SceneObject.SetActive(false);
         MapPanelController.GetInstance()?.ShowUI();
-    }
-
-    /// <summary>
-    /// Takes the selected boosters at the level's start, in slot order, and clears the selections: each is taken
-    /// from stock, else paid with 50 gems; one that can be paid neither way is not applied.
-    /// </summary>
-    public List<PropertyID> TakeSelectedBoosters()
-    {
-        var taken = new List<PropertyID>();
-        var inventory = PropertyDataManager.GetInstance();
-        foreach (var toggle in StartProperties)
-        {
-            // the skill charge needs the level's skill button, which this screen does not have yet
-            if (!toggle.Selected || toggle.Id == PropertyID.START_R) continue;
-            toggle.SetUnused();
-            if (inventory.GetPropertyCount(toggle.Id) > 0) inventory.Consume(toggle.Id, 1);
-            else if (!inventory.Consume(PropertyID.GEM, ConstValue.COST_START_PROPERTY))
-            {
-                GLogger.LogError("level", toggle.Id + " was selected but is neither owned nor paid for; it is not applied");
-                continue;
-            }
-            ConsumeInLevelManager.GetInstance()?.OnConsume(toggle.Id);
-            taken.Add(toggle.Id);
-        }
-        return taken;
     }
 
     /// <summary>The panel under the screen root: the level's name, the boosters, the gold aim, the add-ball offer, play.</summary>

@@ -109,26 +109,6 @@ public class StartPanelTests
     }
 
     [Fact]
-    public void SelectedBoostersAreTakenAtTheLevelsStartOnlyWhenOwnedOrPaidFor()
-    {
-        using var host = new GameTestHost();
-        PropertyDataManager.GetInstance().AddProperty(PropertyID.START_SCATTER, 1);
-        var (scene, start) = OpenStartPanel(host, 50);
-        scene.Click(start.StartProperties[1].SceneObject); // from stock
-        scene.Click(start.StartProperties[2].SceneObject); // for 50 gems
-        Assert.Equal(50u, start.GetPreCost());
-        // the gems are spent elsewhere before the level starts
-        Assert.True(PropertyDataManager.GetInstance().Consume(PropertyID.GEM, 50));
-
-        var taken = start.TakeSelectedBoosters();
-        Assert.Equal(new[] { PropertyID.START_SCATTER }, taken);
-        Assert.Equal(0ul, Count(PropertyID.START_SCATTER));
-        Assert.Equal(0ul, Count(PropertyID.GEM));
-        Assert.DoesNotContain(start.StartProperties, t => t.Selected);
-        Assert.Single(host.Errors("level"));
-    }
-
-    [Fact]
     public void APaidStartBoostPutsItsRowBoostersOnTheBoardOfTheFirstTurn()
     {
         using var host = new GameTestHost();
@@ -136,7 +116,7 @@ public class StartPanelTests
         scene.Click(start.StartProperties[2].SceneObject);
         scene.Click(start.StartButton!.SceneObject);
         host.Host.StepUntil(() => StateMachine.GetInstance()!.State == GameState.READY, 60 * 6);
-        host.Step();
+        host.StepSeconds(1.2); // the start boosters fly in
 
         Assert.Equal(10ul, Count(PropertyID.GEM));
         var board = GameBoard.GetInstance()!;
