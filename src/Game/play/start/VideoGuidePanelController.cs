@@ -97,7 +97,8 @@ public sealed class VideoGuidePanelController : MonoSceneSingleton<VideoGuidePan
         bg.RaycastTarget = false;
         var picture = PanelKit.Node(frame.Transform, "RawImage", new Vector2(480, 270)).AddComponent<RawImage>();
         picture.RaycastTarget = false;
-        var content = PanelKit.LocalLabel(card, "Content", DefaultContent, 28, new Vector2(520, 90), new Vector2(0, -150), PanelKit.Muted);
+        var content = PanelKit.LocalLabel(card, "Content", DefaultContent, 24, new Vector2(520, 110), new Vector2(0, -150), PanelKit.Muted);
+        foreach (var line in PanelKit.Root(content).GetComponentsInChildren<Text>()) line.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var close = PanelKit.Button(card, "CloseButton", "ok", PanelKit.GreenButton, new Vector2(260, 90), new Vector2(0, -250));
 
         var player = root.AddComponent<VideoPlayer>();
