@@ -44,6 +44,7 @@ public static partial class GameApp
     private static void AddServerClient(string serverUrl)
     {
         Manager<NetworkController>().SetServerUrl(serverUrl);
+        Manager<AvatarManager>();
         Manager<GameConfigManager>().ConfigURL = ServerAddress.Beside(serverUrl, "config");
         Manager<VersionManager>().VersionURL = ServerAddress.Beside(serverUrl, "version");
     }

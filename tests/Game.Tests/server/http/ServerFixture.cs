@@ -24,10 +24,11 @@ public sealed class ServerFixture : IDisposable
 
     public string Url => Server.Url;
 
-    public static ServerFixture Start()
+    /// <summary>The DevServer with its own content, or the files of <paramref name="contentFolder"/>.</summary>
+    public static ServerFixture Start(string? contentFolder = null)
     {
         string database = Path.Combine(Path.GetTempPath(), "bv-devserver-" + Guid.NewGuid().ToString("N") + ".db");
-        return new ServerFixture(DevServerHost.StartAsync(0, database).GetAwaiter().GetResult(), database);
+        return new ServerFixture(DevServerHost.StartAsync(0, database, contentFolder).GetAwaiter().GetResult(), database);
     }
 
     /// <summary>A headless game with the server client (and the managers its headers read) on the given data folder.</summary>
