@@ -13,7 +13,7 @@ namespace Game.Hitches;
 /// real pointer input (lobby button, start panel, aim, result panel) until <c>--levels</c> levels have ended.
 /// Every game step (<c>GameEngine.Step</c>) is timed, without the autoplayer's choice of aim, which is made
 /// between steps; the report gives their distribution after the first lobby frame and the worst frames with
-/// what was on screen. <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N]</c>.
+/// what was on screen. <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N] [--data-dir DIR]</c>.
 /// </summary>
 public static class HitchRun
 {
@@ -31,7 +31,10 @@ public static class HitchRun
             return 2;
         }
         var launched = Process.GetCurrentProcess().StartTime;
-        string data = Path.Combine(Path.GetTempPath(), "brickvolley-hitches-" + Environment.ProcessId);
+        // a fresh folder plays a first launch; --data-dir keeps one, so a second run plays a returning player
+        int dirAt = Array.IndexOf(args, "--data-dir");
+        bool keep = dirAt >= 0 && dirAt + 1 < args.Length;
+        string data = keep ? args[dirAt + 1] : Path.Combine(Path.GetTempPath(), "brickvolley-hitches-" + Environment.ProcessId);
         var console = Console.Out;
         // the game logs every analytics event to the console
         Console.SetOut(TextWriter.Null);
@@ -44,7 +47,10 @@ public static class HitchRun
         finally
         {
             Console.SetOut(console);
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            if (!keep)
+            {
+                try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            }
         }
         return 0;
     }

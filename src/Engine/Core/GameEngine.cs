@@ -85,6 +85,9 @@ public sealed class GameEngine : IDisposable
         catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
     }
 
+    /// <summary>The host has shown a frame, <paramref name="realSeconds"/> of wall time after the one before.</summary>
+    public void NotePresented(double realSeconds) => Time.Present(realSeconds);
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     /// <remarks>
     /// The order of work in a frame, each stage seeing what the ones before it did:
@@ -100,12 +103,11 @@ public sealed class GameEngine : IDisposable
     /// 9. routines waiting for the end of the frame resume;
     /// 10. the destroy pass: objects and components destroyed during the frame go (OnDisable, OnDestroy), with
     ///     whatever their OnDestroy destroys in turn;
-    /// 11. a scene asked for with <see cref="LoadScene"/> replaces the current one;
-    /// 12. the draw list is built from the active drawables, sorted, and handed to the renderer.
+    /// 11. the frame's changes to the save stores and settings are handed to the writer thread;
+    /// 12. a scene asked for with <see cref="LoadScene"/> replaces the current one (its components start next
+    ///     frame, so code may still set them up after the load);
+    /// 13. the draw list is built from the active drawables, sorted, and handed to the renderer.
     /// </remarks>
-    /// <summary>The host has shown a frame, <paramref name="realSeconds"/> of wall time after the one before.</summary>
-    public void NotePresented(double realSeconds) => Time.Present(realSeconds);
-
     public void Step(float unscaledDelta)
     {
         MakeCurrent();

@@ -55,6 +55,7 @@ public sealed partial class ResourceStore
         ArgumentNullException.ThrowIfNull(builder);
         var key = Normalize(path) ?? throw new ArgumentException($"bad resource path '{path}'", nameof(path));
         mTemplateBuilders[key] = builder;
+        mTemplatesPrepared.Remove(key);
         foreach (var cached in mCache.Keys.Where(k => k.Path == key).ToList()) mCache.Remove(cached);
     }
 

@@ -198,4 +198,41 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Contains(mErrors, e => e.StartsWith("png broken:", StringComparison.Ordinal));
         Assert.Contains(mErrors, e => e.StartsWith("audio clip bad:", StringComparison.Ordinal));
     }
+
+    private sealed class Woken : Component
+    {
+        public static int Awakes;
+        protected override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void TemplatesArePreparedOneACallBuiltOnceAndNeverWoken()
+    {
+        int built = 0;
+        Store.RegisterTemplate("Prefabs/a", () =>
+        {
+            built++;
+            var t = SceneObject.CreateTemplate("a");
+            t.AddComponent<Woken>();
+            SceneObject.CreateTemplate("child").Transform.SetParent(t.Transform, false);
+            return t;
+        });
+        Store.RegisterTemplate("Prefabs/broken", () => throw new InvalidOperationException("no"));
+        int awakes = Woken.Awakes;
+
+        Assert.True(Store.PrepareNextTemplate());
+        Assert.True(Store.PrepareNextTemplate());
+        Assert.False(Store.PrepareNextTemplate());
+        Assert.Equal(1, built);
+        Assert.Equal(awakes, Woken.Awakes);
+        // the first real load finds the prepared template; a broken one was tried once and reported
+        var template = Store.Load<SceneObject>("Prefabs/a")!;
+        Assert.Equal(1, built);
+        Assert.Single(template.Transform.Children);
+        Assert.Single(mErrors, e => e.Contains("Prefabs/broken", StringComparison.Ordinal));
+        // registering again makes the path due once more
+        Store.RegisterTemplate("Prefabs/a", () => SceneObject.CreateTemplate("a2"));
+        Assert.True(Store.PrepareNextTemplate());
+        Assert.Equal("a2", Store.Load<SceneObject>("Prefabs/a")!.Name);
+    }
 }
