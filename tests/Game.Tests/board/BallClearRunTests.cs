@@ -31,10 +31,26 @@ public class BallClearRunTests
     public void RunsFlyExactlyAsSingleStepsPastSlidingTurningAndJumpingTopItems(int width, int seed)
         => AssertSameFlights(width, seed, topKinds: true);
 
-    private static void AssertSameFlights(int width, int seed, bool topKinds)
+    // boosters, bombs, the earthquake, switches, stars and a charging network among the bricks: strikes, chains,
+    // catches, pickups and waves that reach across the board while the balls fly
+    [Theory]
+    [InlineData(10, 7)]
+    [InlineData(11, 8)]
+    public void RunsFlyExactlyAsSingleStepsThroughEveryKindOfGridItem(int width, int seed)
+        => AssertSameFlights(width, seed, topKinds: false, gridKinds: true);
+
+    private static void AssertSameFlights(int width, int seed, bool topKinds, bool gridKinds = false)
     {
-        var withRuns = Fly(width, seed, forceSingleSteps: false, topKinds);
-        var stepByStep = Fly(width, seed, forceSingleSteps: true, topKinds);
+        var withRuns = Fly(width, seed, forceSingleSteps: false, topKinds, gridKinds);
+        var stepByStep = Fly(width, seed, forceSingleSteps: true, topKinds, gridKinds);
+        if (gridKinds)
+        {
+            // items struck, and some gone, by the balls and by what they set off
+            var first = stepByStep[0].HitPoints;
+            var last = stepByStep[^1].HitPoints;
+            Assert.True(first.Zip(last).Count(p => p.First != p.Second) > 20);
+            Assert.True(last.Count(hp => hp < 0) > first.Count(hp => hp < 0));
+        }
         if (topKinds) Assert.True(stepByStep[^1].TopHitPoints.Sum() < stepByStep[0].TopHitPoints.Sum(), string.Join(",", stepByStep[0].TopHitPoints) + " / " + string.Join(",", stepByStep[^1].TopHitPoints));
         // the scene meets everything the flight knows: bricks, triangles, pass-through circles, floor pads,
         // a top item, the walls and the bottom box
@@ -118,13 +134,14 @@ public class BallClearRunTests
         return frames;
     }
 
-    private static List<Frame> Fly(int width, int seed, bool forceSingleSteps, bool topKinds = false)
+    private static List<Frame> Fly(int width, int seed, bool forceSingleSteps, bool topKinds = false, bool gridKinds = false)
     {
         TestFloorItem.Entries = 0;
         using var f = new BoardFixture();
+        f.Host.Add<Delay>("Delay");
         ItemTemplates.Register(f.Host.Engine.Resources);
         f.Host.Engine.Resources.RegisterTemplate("Prefabs/Item/OnBoard/AdditionBoardItem", TestFloorItem.Template);
-        f.Build(Level(width, seed, topKinds));
+        f.Build(Level(width, seed, topKinds, gridKinds));
         // the movers slide from the start; one round-motion jump happens in the middle of the flight
         f.Board.TopStartMove();
         var kinds = f.Board.TopItems.ToArray();
@@ -170,6 +187,13 @@ public class BallClearRunTests
         return new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * Speed;
     }
 
+    // a third of the cells are boosters, bombs, switches, stars or charging items
+    private static readonly int[] sGridKinds =
+    {
+        1, 1, 1, 1, 1, 1, 1, 3, 4, 5, 6, 2,
+        7, 8, 9, 10, 16, 17, 21, 24, 33, 35, 44, 50, 60, 60, 61, 74, 75, 75, 75, 78,
+    };
+
     private static int[] HitPoints(GameBoard board, int width)
     {
         var points = new List<int>();
@@ -180,11 +204,11 @@ public class BallClearRunTests
     }
 
     // open rows at the bottom, then bricks, triangles and pass-through circles with gaps, and floor pads
-    private static string Level(int width, int seed, bool topKinds)
+    private static string Level(int width, int seed, bool topKinds, bool gridKinds)
     {
         var random = new RandomSource(seed);
         int rows = width == 10 ? 12 : 13;
-        int[] codes = { 1, 1, 1, 3, 4, 5, 6, (int)ITEM_CODE.ROW_BOOST, (int)ITEM_CODE.ADD_ONE_BALL };
+        int[] codes = gridKinds ? sGridKinds : new[] { 1, 1, 1, 3, 4, 5, 6, (int)ITEM_CODE.ROW_BOOST, (int)ITEM_CODE.ADD_ONE_BALL };
         var cells = new List<(int, int, int, int)>();
         for (int r = 4; r < rows; r++)
             for (int c = 0; c < width; c++)
@@ -195,6 +219,7 @@ public class BallClearRunTests
                 if (random.Range(0, 100) < 12) terrain[rows - 1 - r, c] = (int)ITEM_CODE.ADDITION_BOARD;
         var extra = new StringBuilder(",\"terrain\":");
         BoardFixture.AppendGrid(extra, terrain);
+        if (gridKinds) extra.Append(",\"Earthquake\":{\"DamageX\":10,\"DamageY\":1},\"ChargingItem\":{\"X\":5,\"Y\":1}");
         if (topKinds)
         {
             extra.Append($",\"HorizonalMoveItem\":[{{\"LeftX\":0,\"RightX\":{width - 1},\"Y\":3,\"StartX\":1,\"Width\":2,\"Speed\":230.5,\"GoLeft\":0,\"Hp\":900}}]");
