@@ -48,7 +48,17 @@ public class BoardFlightBench
 
     private static bool IsBrick(int column, int row) => row >= 3 && row <= 12 && (column + row) % 2 == 0;
 
-    private static string LevelText()
+    // the mixed field: every third brick is a booster, a bomb, a switch, a star or a charging item instead
+    private static readonly int[] sMixedKinds = { 7, 8, 24, 21, 78, 9, 10, 35, 50, 33, 16, 17, 60, 61, 74, 75, 75 };
+
+    private static int CellCode(int column, int row, bool mixed)
+    {
+        if (!IsBrick(column, row)) return 0;
+        int n = row * Columns + column;
+        return mixed && n % 3 == 0 ? sMixedKinds[n / 3 % sMixedKinds.Length] : 1;
+    }
+
+    private static string LevelText(bool mixed)
     {
         var tile = new StringBuilder("[");
         var hp = new StringBuilder("[");
@@ -60,13 +70,14 @@ public class BoardFlightBench
             for (int c = 0; c < Columns; c++)
             {
                 if (c > 0) { tile.Append(','); hp.Append(','); }
-                tile.Append(IsBrick(c, row) ? 1 : 0);
+                tile.Append(CellCode(c, row, mixed));
                 hp.Append(IsBrick(c, row) ? 1_000_000_000 : 0);
             }
             tile.Append(']');
             hp.Append(']');
         }
-        return "{\"version\":1,\"tile\":" + tile + "],\"items\":" + hp + "]}";
+        string keys = mixed ? ",\"Earthquake\":{\"DamageX\":0,\"DamageY\":1},\"ChargingItem\":{\"X\":0,\"Y\":0}" : "";
+        return "{\"version\":1,\"tile\":" + tile + "],\"items\":" + hp + "]" + keys + "}";
     }
 
     private Vector2 StartPosition() => new(mRandom.Range(-330f, 330f), mRandom.Range(LaunchY, -240f));
@@ -85,15 +96,20 @@ public class BoardFlightBench
     [GlobalSetup(Target = nameof(FlightSingleSteps))]
     public void SetupSingleSteps() => SetupGame(clearRuns: false);
 
-    private void SetupGame(bool clearRuns)
+    [GlobalSetup(Targets = new[] { nameof(MixedGame), nameof(MixedFlight) })]
+    public void SetupMixed() => SetupGame(clearRuns: true, mixed: true);
+
+    private void SetupGame(bool clearRuns, bool mixed = false)
     {
         mRandom = new RandomSource(7);
         mHost = new HeadlessHost();
         var board = new SceneObject("GameBoard").AddComponent<GameBoard>();
+        // the boosters' beams and the items' sparks are kept and replayed on the effect layer
+        if (mixed) new SceneObject("Effects").AddComponent<GamePlayEffectController>();
         var roster = new SceneObject("Balls").AddComponent<BallsManager>();
         roster.Transform.Position = new Vector3(0f, LaunchY, 0f);
         mHost.Step();
-        if (!LevelModelController.GetInstance().ParseLevel(LevelText(), false)) throw new InvalidOperationException("bench level rejected");
+        if (!LevelModelController.GetInstance().ParseLevel(LevelText(mixed), false)) throw new InvalidOperationException("bench level rejected");
         board.UpdateContent();
         mHost.StepUntil(() => !board.IsBuilding, 100);
         mBalls = new BallMove[Balls];
@@ -107,7 +123,7 @@ public class BoardFlightBench
         for (int i = 0; i < 120; i++) GameFrame();
     }
 
-    [GlobalCleanup(Targets = new[] { nameof(Game), nameof(Flight), nameof(FlightSingleSteps) })]
+    [GlobalCleanup(Targets = new[] { nameof(Game), nameof(Flight), nameof(FlightSingleSteps), nameof(MixedGame), nameof(MixedFlight) })]
     public void CleanupGame() => mHost?.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -130,6 +146,14 @@ public class BoardFlightBench
     /// <summary>The same flight with every 2-unit step taken singly: the algorithm the floor runs.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
     public void FlightSingleSteps() => Flight();
+
+    /// <summary>The game's frame on the mixed field (nothing dies: every item has a billion hit points).</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void MixedGame() => Game();
+
+    /// <summary>The flight on the mixed field: strikes, catches, group hits and pickups inside the balls' steps.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void MixedFlight() => Flight();
 
     private void GameFrame()
     {
