@@ -53,6 +53,7 @@ public static class Program
         using var audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
         engine.Services.Audio = audio;
         Game.Economy.DesktopAdNetwork.ModeOverride = game.AdMode;
+        Game.Economy.DesktopStore.ModeOverride = game.StoreMode;
         if (options.Demo)
         {
             DemoScene.Register(engine);
@@ -71,6 +72,7 @@ public static class Program
             if (game.Dialogs) Game.Framework.UiShowcase.Schedule();
             if (game.Panel is not null) Game.Play.LevelPanelShowcase.Schedule(game.Panel);
             if (game.AutoPlay) Game.Tools.AutoPlay.Schedule();
+            if (game.StoreView is not null) Game.Tools.StoreShowcase.Schedule(game.StoreView);
         }
         return host.Run(engine);
     }

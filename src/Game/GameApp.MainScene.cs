@@ -27,6 +27,7 @@ public static partial class GameApp
         Manager<Delay>();
         Manager<ConsumeInLevelManager>();
         Manager<AdvertisementManager>().SetNetwork(DesktopAdNetwork.Create());
+        Manager<InAppPurchaseManager>().SetStore(DesktopStore.Create());
         Manager<SyncManager>();
         Manager<NetMsgQueue>();
         Manager<NetController>();

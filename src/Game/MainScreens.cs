@@ -99,7 +99,7 @@ public static class MainScreens
         flow.m_AddStepPanel = AddStepPanelController.Build(root.Transform);
         flow.m_ResultPanel = GameResultPanelController.Build(root.Transform);
         flow.m_gameStopPanel = pausePanel;
-        flow.m_storePanel = AddCardPanel(root.Transform, "StorePanel", "store").AddComponent<StorePanelController>();
+        flow.m_storePanel = StorePanel.Build(root.Transform);
         var settings = AddCardPanel(root.Transform, "SetPanel", "settings");
         flow.m_setPanel = AddEffectWindow<SetPanelController>(settings);
         var testCenter = UiBuilder.Button(root.Transform, WindowTranstractionManager.TestCenterButtonName, "test_center", sSecondary,

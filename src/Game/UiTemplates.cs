@@ -14,5 +14,6 @@ public static class UiTemplates
         store.RegisterTemplate(MessageBoxController.TemplatePath, MessageBoxController.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + RewardWindow.WindowName, RewardWindow.BuildTemplate);
         store.RegisterTemplate(RewardItem.TemplatePath, RewardItem.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + LeaveStoreAdWindow.WindowName, LeaveStoreAdWindow.BuildTemplate);
     }
 }

@@ -14,6 +14,13 @@ public sealed class PropertyDataManager : Singleton<PropertyDataManager>
     public const string R_REWARD_SENDED_KEY = "r_reward_sended_key";
     /// <summary>Stored setting: the introduction reward was already handed out (cloud-save flag).</summary>
     public const string INTRODUCTION_REWARD_SENDED_KEY = "introduction_reward_sended";
+    /// <summary>
+    /// Store key of the store purchases already granted (transaction ids, newest last). It sits beside the counts so
+    /// that a grant and its record reach the disk in one write: a purchase the store reports again after a crash is
+    /// then granted exactly when its rows are not on disk.
+    /// </summary>
+    public const string GRANTED_PURCHASES = "granted_purchases";
+    public const int KeptGrantedPurchases = 100;
 
     private static readonly PropertyID[] sAllIds = Enum.GetValues<PropertyID>();
 
@@ -57,6 +64,17 @@ public sealed class PropertyDataManager : Singleton<PropertyDataManager>
             BIManager.GetInstance().LogUseItem((int)id);
         return true;
     }
+
+    public bool IsPurchaseGranted(string transactionId) => Array.IndexOf(GrantedPurchases(), transactionId) >= 0;
+
+    /// <summary>Records a granted purchase; call it in the frame of the grant.</summary>
+    public void RecordGrantedPurchase(string transactionId)
+    {
+        var granted = GrantedPurchases().Append(transactionId).TakeLast(KeptGrantedPurchases);
+        mData.Set(GRANTED_PURCHASES, string.Join('\n', granted));
+    }
+
+    private string[] GrantedPurchases() => mData.GetString(GRANTED_PURCHASES).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>Cloud-save export: every id of the enumeration, ascending, whose count is not 0.</summary>
 #pragma warning disable IDE1006 // the name the cloud save knows

@@ -12,6 +12,8 @@ public sealed class GameOptions
         "\n  --log-panel         show the on-screen log panel (level-1 lines and errors) and information on the console" +
         "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry, all-won" +
         "\n  --ads MODE          the ad stand-in: normal, never-ready, fail or instant (else the stored setting)" +
+        "\n  --store MODE        the store stand-in: normal, fail-init, fail-purchase or pending (else the stored setting)" +
+        "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm)" +
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
         "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
 
@@ -22,6 +24,9 @@ public sealed class GameOptions
     public uint? Level { get; private set; }
     /// <summary>The ad stand-in's mode for this run, over the stored setting.</summary>
     public AdStandInMode? AdMode { get; private set; }
+    /// <summary>The store stand-in's mode for this run, over the stored setting.</summary>
+    public StoreStandInMode? StoreMode { get; private set; }
+    public string? StoreView { get; private set; }
     /// <summary>The game server's address given on the command line; null when none was.</summary>
     public string? Server { get; private set; }
 
@@ -50,6 +55,24 @@ public sealed class GameOptions
             if (options.AdMode is null)
             {
                 error = "--ads takes one of: normal, never-ready, fail, instant";
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--store") >= 0)
+        {
+            options.StoreMode = DesktopStore.ParseMode(TakeValue(ref args, "--store") ?? "");
+            if (options.StoreMode is null)
+            {
+                error = "--store takes one of: normal, fail-init, fail-purchase, pending";
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--store-view") >= 0)
+        {
+            options.StoreView = TakeValue(ref args, "--store-view");
+            if (options.StoreView is null || !StoreShowcase.Views.Contains(options.StoreView))
+            {
+                error = "--store-view takes one of: " + string.Join(", ", StoreShowcase.Views);
                 return null;
             }
         }

@@ -36,4 +36,7 @@ public sealed class PiggyBankManager : MonoSingleton<PiggyBankManager>, IWindowT
     public bool CanStartTransaction() => Ready;
 
     public void StartTransaction() => QueuedPopup.Open(WindowName);
+
+    /// <summary>The store granted a bank product. Nothing fills the bank yet, so no countdown runs and the purchase changes nothing in it.</summary>
+    public void OnPurchaseSuccess(string productId) => GLogger.LogInformation(2, "IAP", "bank product " + productId + " bought; the bank runs no countdown");
 }

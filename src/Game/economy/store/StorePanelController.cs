@@ -1,18 +1,74 @@
 using Engine;
+using Game.Common;
+using Game.Play;
+using Game.Server;
 
 namespace Game.Economy;
 
-/// <summary>The store panel under the screen root. For now: opened from the lobby or a level, closed by the back key.</summary>
+/// <summary>
+/// The store panel under the screen root: it shows the optional cells the player may still use, asks the purchase
+/// manager to register on every opening, and on leaving a store opened from the lobby where nothing was bought or
+/// watched it may offer the leaving-the-store ad.
+/// </summary>
 public sealed class StorePanelController : Component, IBack
 {
-    public bool FromMain { get; private set; }
+    public Button? CloseButton;
+    public SceneObject? GemAdItem;
+    public SceneObject? GoldAimItem;
+    public SceneObject? NoAdsItem;
+    public SceneObject? NewUserPkg;
+
+    // one for the whole application, reset at every opening
+    private static bool sBoughtOrAdShowed;
+    private bool mFromMain;
+
+    public bool FromMain => mFromMain;
+
+    /// <summary>Something was bought, or a free-gem ad watched, since the store last opened.</summary>
+    public static bool BoughtOrAdShowed => sBoughtOrAdShowed;
 
     /// <summary>Marks the store as opened from the lobby.</summary>
-    public void SetFromMain() => FromMain = true;
+    public void SetFromMain() => mFromMain = true;
+
+    public static void OnBoughtOrAdShowed() => sBoughtOrAdShowed = true;
+
+    protected override void Start() => CloseButton?.OnClick.AddListener(OnBackPressed);
+
+    protected override void OnEnable()
+    {
+        CheckShowItem();
+        sBoughtOrAdShowed = false;
+        InAppPurchaseManager.GetInstance()?.InitPurchaseController();
+        Messenger.AddListener(CommonEventType.ON_LOGIN_SUCCESS, CheckShowItem);
+        RButtonController.GetInstance()?.OnShopWindowOpen(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (mFromMain && !sBoughtOrAdShowed && AdvertisementManager.GetInstance()?.CanShow(EAdShowOccasion.LEAVE_STORE) == true
+            && !Engine.IsQuitting)
+            Util.loadWindow<LeaveStoreAdWindow>(LeaveStoreAdWindow.WindowName);
+        mFromMain = false;
+        Messenger.RemoveListener(CommonEventType.ON_LOGIN_SUCCESS, CheckShowItem);
+    }
+
+    /// <summary>Shows exactly the optional cells the player can still use.</summary>
+    public void CheckShowItem()
+    {
+        var ads = AdvertisementManager.GetInstance();
+        var inventory = PropertyDataManager.GetInstance();
+        bool vip = SubscribeManager.GetInstance()?.IsVIP == true;
+        bool gemAd = ads?.CanShow(EAdShowOccasion.STORE_ADD_GEM) == true;
+        GemAdItem?.SetActive(gemAd);
+        GoldAimItem?.SetActive(!vip && inventory.GetPropertyCount(PropertyID.GOLD_AIM) == 0);
+        NoAdsItem?.SetActive(!vip && inventory.GetPropertyCount(PropertyID.ADS_REMOVE) == 0);
+        NewUserPkg?.SetActive(!UserInfoManager.GetInstance().IsNewUserPkgBought);
+        if (gemAd) ads!.RecordLog(EAdShowOccasion.STORE_ADD_GEM, RecordAction.AD_BTN_SHOW);
+    }
 
     public void OnBackPressed()
     {
-        FromMain = false;
         SceneObject.SetActive(false);
+        RButtonController.GetInstance()?.OnShopWindowOpen(false);
     }
 }

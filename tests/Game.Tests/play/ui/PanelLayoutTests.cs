@@ -19,13 +19,14 @@ public class PanelLayoutTests
         SystemLanguage.Russian, SystemLanguage.Spanish,
     };
 
-    /// <summary>The main scene in a language, with a message box and a reward popup open over it.</summary>
+    /// <summary>The main scene in a language, with a message box, a reward popup and the leaving-the-store window open over it.</summary>
     private static MainSceneDriver Open(GameTestHost host, SystemLanguage language)
     {
         LocalizationManager.GetInstance().language = language;
         var scene = LevelScene.Open(host);
         MessageBoxController.ShowMessage(LocalizationManager.GetInstance().GetString("update_ask"), null, "", "");
         Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GOLD, 1000));
+        Util.loadWindow<LeaveStoreAdWindow>(LeaveStoreAdWindow.WindowName);
         host.Step();
         return scene;
     }
