@@ -8,13 +8,19 @@ public static class AtomicFile
 {
     private const string DamagedMark = ".damaged-";
 
-    /// <summary>Writes beside the target, flushes to disk, then replaces the target in one rename.</summary>
+    /// <summary>
+    /// Writes beside the target, flushes to disk, then replaces the target in one rename. The new copy is made
+    /// with the target's permission bits where the system has them, so a file kept private stays private.
+    /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string temp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows() && File.Exists(path)) options.UnixCreateMode = File.GetUnixFileMode(path);
+            if (File.Exists(temp)) File.Delete(temp);
+            using (var fs = new FileStream(temp, options))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -36,6 +36,19 @@ public class ProfileAndDeviceTests
         }
     }
 
+    [Fact]
+    public void TheProfileStoreWithTheTokenIsReadableByItsOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var save = new SaveFolder();
+        using (save.Start()) UserInfoManager.GetInstance().UserToken = "secret";
+        string path = Path.Combine(save.Path, UserInfoManager.DataName + ".txt");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        using (save.Start()) UserInfoManager.GetInstance().UserToken = "renewed";
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Contains(Convert.ToBase64String("renewed"u8.ToArray()), File.ReadAllText(path));
+    }
+
     [Theory]
     [InlineData("{\"config\":{\"level_test\":[{\"is_open\":1}]}}", true)]
     [InlineData("{\"config\":{\"level_test\":[{\"is_open\":\"1\"}]}}", true)]
