@@ -157,6 +157,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         ClearGameBoard();
         // a level without the charging key must not find the items of the last one
         ChargingItemManager.GetInstance().Init();
+        BrickReplaceManager.GetInstance().Replace();
         mBuild = ICreateItems();
         StepBuild();
     }
