@@ -15,5 +15,6 @@ public static class UiTemplates
         store.RegisterTemplate(Util.WindowTemplateFolder + RewardWindow.WindowName, RewardWindow.BuildTemplate);
         store.RegisterTemplate(RewardItem.TemplatePath, RewardItem.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + LeaveStoreAdWindow.WindowName, LeaveStoreAdWindow.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + GameFailAdWindow.WindowName, GameFailAdWindow.BuildTemplate);
     }
 }

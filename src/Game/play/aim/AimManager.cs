@@ -131,6 +131,7 @@ public sealed partial class AimManager : MonoSceneSingleton<AimManager>
         if (!fire) return;
         m_AimLine?.EndAim(true);
         mNeedUpdate = false;
+        GameWarnAdNode.GetInstance()?.HideAdButton();
         float a1 = 0f, a2 = 0f;
         if (mThreeRate.HasValue) GetAssistAngles(out a1, out a2);
         ShootManager.GetInstance()?.Shoot(mAimAngle, mThreeRate, a1, a2);

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Board;
+using Game.Economy;
 
 namespace Game.Play;
 
@@ -27,6 +28,7 @@ public sealed partial class StateMachine
         if (DangerousEffectObject is { } effect) effect.SetActive(true);
         else mDangerousEffect = CreateDangerousEffect();
         AudioPlayer.GetInstance()?.PlayAudio("Audios/InDanger", 2f);
+        GameWarnAdNode.GetInstance()?.CheckShow();
     }
 
     private void HideDangerousEffect()

@@ -72,6 +72,17 @@ public sealed class AdOffer
         Record(RecordAction.REWARD);
     }
 
+    /// <summary>The tint of an offer's parts while no ad can be shown.</summary>
+    public static readonly Color Grey = new(0.588f, 0.588f, 0.588f);
+
+    /// <summary>An offer's look: enabled and white while an ad can be shown, disabled and grey while not.</summary>
+    public static void ShowReadiness(Button? button, bool ready, params Graphic?[] parts)
+    {
+        if (button is not null) button.Interactable = ready;
+        foreach (var part in parts)
+            if (part is not null) part.Color = ready ? Color.White : Grey;
+    }
+
     /// <summary>An offer's redraw routine: redraws at once, then every second of game time for as long as it runs.</summary>
     public static IEnumerator RedrawEverySecond(Action redraw)
     {

@@ -126,7 +126,7 @@ public sealed class AddStepPanelController : Component
         offer.CountText = PanelKit.Amount(pay.Transform, "Price", PanelKit.GemIcon, "200", 44, new Vector2(0, 6), Color.White, 56);
 
         offer.RemoveRowBtn = RemoveRowButton.Build(card, offer, new Vector2(0, -215));
-        var freeGems = PanelKit.Node(card, "FailAddGemBtn", new Vector2(380, 90), new Vector2(0, -215));
+        var freeGems = FailAddGemButton.Build(card, new Vector2(0, -215));
         freeGems.SetActive(false);
         offer.FailAddGemBtn = freeGems;
 
@@ -138,8 +138,6 @@ public sealed class AddStepPanelController : Component
 /// <summary>The continue panel's rewarded-ad offer: one row cleared for a watched ad, offered once per opening.</summary>
 public sealed class RemoveRowButton : Component
 {
-    private static readonly Color sGrey = new(0.588f, 0.588f, 0.588f);
-
     public AddStepPanelController? AddStepPanel;
     public Button? RemoveRowBtn;
     public SceneObject? RemoveRowBtnGray;
@@ -160,12 +158,8 @@ public sealed class RemoveRowButton : Component
     public void RefreshAdBtns()
     {
         bool ready = AdOffer.RewardedReady;
-        if (RemoveRowBtn is not null) RemoveRowBtn.Interactable = ready;
         RemoveRowBtnGray?.SetActive(!ready);
-        var tint = ready ? Color.White : sGrey;
-        if (AdIcon is not null) AdIcon.Color = tint;
-        if (AdText1 is not null) AdText1.Color = tint;
-        if (AdText2 is not null) AdText2.Color = tint;
+        AdOffer.ShowReadiness(RemoveRowBtn, ready, AdIcon, AdText1, AdText2);
     }
 
     private void OnClick()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Game.Board;
+using Game.Economy;
 using Game.Server;
 
 namespace Game.Play;
@@ -58,7 +59,11 @@ public sealed class GamePanelController : Component, IBack
         OnStepChanged();
     }
 
-    protected override void OnDisable() => Messenger.RemoveListener(CommonEventType.STEP_CHANGED, OnStepChanged);
+    protected override void OnDisable()
+    {
+        Messenger.RemoveListener(CommonEventType.STEP_CHANGED, OnStepChanged);
+        GameWarnAdNode.GetInstance()?.HideAdButton();
+    }
 
     /// <summary>The steps left, as a whole number.</summary>
     public void OnStepChanged()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Economy;
 
 namespace Game.Play;
 
@@ -49,6 +50,8 @@ public sealed partial class GameResultPanelController
             PanelKit.AdIcon, out result.Text2);
         result.LuckyReceive = CollectButton(card.Transform, "LuckyReceive", PanelKit.OrangeButton, "[x10]", new Vector2(0, -300),
             PanelKit.AdIcon, out result.Text3);
+        AdReveiveButton.Attach(result.AdReceive);
+        LuckyReceiveButton.Attach(result.LuckyReceive);
 
         var counter = PanelKit.Picture(panel.Transform, "GoldCounter", "Sprites/UI/currency_plate", new Vector2(240, 64), new Vector2(0, CounterY));
         result.GoldImage = PanelKit.Picture(counter.Transform, "GoldImage", PanelKit.CoinIcon, new Vector2(56, 56), new Vector2(-92, 0));

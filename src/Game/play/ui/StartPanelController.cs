@@ -45,7 +45,7 @@ public sealed class StartPanelController : IEffectWindow
     {
         WindowOpenEffect();
         AudioPlayer.GetInstance()?.PlayAudio("Audios/scanning", 1f);
-        RefreshPropertyAd();
+        GetComponent<StartPropertyAdController>()?.RefreshPropertyAd();
         var preSelect = m_preSelectByFailedAd;
         foreach (var toggle in StartProperties)
         {
@@ -63,15 +63,6 @@ public sealed class StartPanelController : IEffectWindow
         if (!goldAimOwned) AdvertisementManager.GetInstance()?.RecordLog(EAdShowOccasion.GOLD_AIM, RecordAction.AD_BTN_SHOW);
         AddBallAdsNode?.SetActive(true);
         AddBallNode?.SetActive(false);
-    }
-
-    // the start-booster ad rule picks the toggles that may offer an ad; a closed rule leaves the flags as they are
-    private void RefreshPropertyAd()
-    {
-        var rule = AdvertisementManager.GetInstance()?.GetAdConfig(EAdShowOccasion.GAME_START_PROPERTY);
-        if (rule is null || !rule.CanShow()) return;
-        int drawn = rule.GetAdPropertyID();
-        foreach (var toggle in StartProperties) toggle.SetAdValid((int)toggle.Id == drawn);
     }
 
     public void SetPreSelectedProperty(List<PropertyID> properties) => m_preSelectByFailedAd = properties;
@@ -106,6 +97,7 @@ public sealed class StartPanelController : IEffectWindow
         var card = PanelKit.Panel(screenRoot, "StartPanel", "level", new Vector2(640, 820), out var title);
         var panel = card.Parent!.SceneObject;
         var start = panel.AddComponent<StartPanelController>();
+        panel.AddComponent<StartPropertyAdController>().StartPanelController = start;
         var animator = card.SceneObject.AddComponent<Animator>();
         animator.Controller = OpenEffectController();
         start.DisplayAnimator = animator;
