@@ -59,6 +59,12 @@ public static class Program
             DemoScene.Register(engine);
             engine.LoadSceneNow(DemoScene.Name);
         }
+        else if (game.Items is { } moment)
+        {
+            GameApp.Register(engine, game.LogPanel);
+            Game.Board.ItemShowcase.Register(engine, moment);
+            engine.LoadSceneNow(Game.Board.ItemShowcase.SceneName);
+        }
         else if (game.Level is uint shown)
         {
             GameApp.Register(engine, game.LogPanel);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 using Game.Play;
 
 namespace Game.Board;
@@ -18,21 +19,7 @@ public static class BoardPreview
 
     private static void Build(GameEngine engine, uint level)
     {
-        engine.Rendering.DefaultFont ??= engine.Resources.Load<Font>("Fonts/DejaVuSans-Bold");
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.08f, 0.10f, 0.20f);
-
-        var board = new SceneObject(nameof(GameBoard)).AddComponent<GameBoard>();
-        new SceneObject(nameof(GamePlayEffectController)).AddComponent<GamePlayEffectController>();
-        var launcher = new SceneObject(nameof(ShootManager)).AddComponent<ShootManager>();
-        float launchY = GameBoard.SIDE_BOTTOM + BallsManager.BallRadius;
-        launcher.Transform.Position = new Vector3(0f, launchY, 0f);
-        var aim = new SceneObject(nameof(AimManager)).AddComponent<AimManager>();
-        aim.Transform.SetParent(launcher.Transform, false);
-        var balls = new SceneObject(nameof(BallsManager)).AddComponent<BallsManager>();
-        balls.Transform.Position = new Vector3(0f, launchY, 0f);
-        balls.Aim = aim.Transform;
-
+        var (board, balls) = BuildBoardScene(engine);
         if (!LevelModelController.GetInstance().LoadLevel(level)) return;
         board.UpdateContent();
         StartTopItems(board);
@@ -44,6 +31,30 @@ public static class BoardPreview
             ball.Shoot(-0.45f + 0.02f * (i % 5), 0.05f * i);
             ball.State = BallState.Shooting;
         }
+    }
+
+    /// <summary>
+    /// The scene of a board without the turn loop: a camera, the board with its effect layer, the launcher with its
+    /// aim, the ball roster and the delayed calls.
+    /// </summary>
+    public static (GameBoard board, BallsManager balls) BuildBoardScene(GameEngine engine)
+    {
+        engine.Rendering.DefaultFont ??= engine.Resources.Load<Font>("Fonts/DejaVuSans-Bold");
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.08f, 0.10f, 0.20f);
+
+        var board = new SceneObject(nameof(GameBoard)).AddComponent<GameBoard>();
+        new SceneObject(nameof(GamePlayEffectController)).AddComponent<GamePlayEffectController>();
+        new SceneObject(nameof(Delay)).AddComponent<Delay>();
+        var launcher = new SceneObject(nameof(ShootManager)).AddComponent<ShootManager>();
+        float launchY = GameBoard.SIDE_BOTTOM + BallsManager.BallRadius;
+        launcher.Transform.Position = new Vector3(0f, launchY, 0f);
+        var aim = new SceneObject(nameof(AimManager)).AddComponent<AimManager>();
+        aim.Transform.SetParent(launcher.Transform, false);
+        var balls = new SceneObject(nameof(BallsManager)).AddComponent<BallsManager>();
+        balls.Transform.Position = new Vector3(0f, launchY, 0f);
+        balls.Aim = aim.Transform;
+        return (board, balls);
     }
 
     // the top items are made as the build starts; the volleys are counted on until the first jump is due

@@ -8,6 +8,7 @@ namespace Game.Tools;
 public sealed class GameOptions
 {
     public const string Usage = "\n  --level N           show level N's board (1 to 520) with a volley in flight" +
+        "\n  --items MOMENT      show a board of every booster, bomb, switch, star and charging item: rest, beam, bomb, quake or switch (half a second in)" +
         "\n  --dialogs           open a message box and a prompt over the lobby" +
         "\n  --log-panel         show the on-screen log panel (level-1 lines and errors) and information on the console" +
         "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, continue, win, lose, retry, all-won" +
@@ -22,6 +23,8 @@ public sealed class GameOptions
     public string? Panel { get; private set; }
     public bool AutoPlay { get; private set; }
     public uint? Level { get; private set; }
+    /// <summary>The moment of the item showcase to show; null when it was not asked for.</summary>
+    public string? Items { get; private set; }
     /// <summary>The ad stand-in's mode for this run, over the stored setting.</summary>
     public AdStandInMode? AdMode { get; private set; }
     /// <summary>The store stand-in's mode for this run, over the stored setting.</summary>
@@ -82,6 +85,15 @@ public sealed class GameOptions
             if (options.Server is null)
             {
                 error = "--server needs an http or https address (or off)";
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--items") >= 0)
+        {
+            options.Items = TakeValue(ref args, "--items");
+            if (options.Items is null || !Game.Board.ItemShowcase.Moments.Contains(options.Items))
+            {
+                error = "--items takes one of: " + string.Join(", ", Game.Board.ItemShowcase.Moments);
                 return null;
             }
         }

@@ -40,4 +40,22 @@ public class GameOptionsTests
         Assert.Null(GameOptions.Take(ref bad, out error));
         Assert.StartsWith("--panel takes one of:", error);
     }
+
+    [Theory]
+    [InlineData("beam", true)]
+    [InlineData("rest", true)]
+    [InlineData("fire", false)]
+    public void ItemsTakesAMomentOfTheShowcase(string value, bool known)
+    {
+        string[] args = ["--items", value, "--frames", "40"];
+        var options = GameOptions.Take(ref args, out var error);
+        if (!known)
+        {
+            Assert.Null(options);
+            Assert.StartsWith("--items takes one of: rest, beam", error);
+            return;
+        }
+        Assert.Equal(value, options!.Items);
+        Assert.Equal(new[] { "--frames", "40" }, args);
+    }
 }

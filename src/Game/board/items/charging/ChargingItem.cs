@@ -18,6 +18,8 @@ public sealed class ChargingItem : BaseItem, ISquareCollide, IDroppable
     public const float WaveStartDelay = 0.2f;
     /// <summary>Seconds the turn waits for the growth.</summary>
     public const float GrowthWait = 0.3f;
+    // the links lie over both bricks they join, not behind them where only the gap between would show
+    private const float LinkDepth = -1f;
 
     public SceneObject? parentSprite;
     public SceneObject? childSprite;
@@ -159,10 +161,10 @@ public sealed class ChargingItem : BaseItem, ISquareCollide, IDroppable
         var board = GameBoard.GetInstance();
         if (board is null) return;
         int x = mBoardPos.PositionX, y = mBoardPos.PositionY;
-        Link(ref mRightThunder, board.GetItemOnBoard(x + 1, y), new Vector3(40f, 0f, 1f), mIsParent ? 0f : -180f);
-        Link(ref mDownThunder, board.GetItemOnBoard(x, y - 1), new Vector3(0f, -32f, 1f), mIsParent ? -90f : 90f);
+        Link(ref mRightThunder, board.GetItemOnBoard(x + 1, y), new Vector3(40f, 0f, LinkDepth), mIsParent ? 0f : -180f);
+        Link(ref mDownThunder, board.GetItemOnBoard(x, y - 1), new Vector3(0f, -32f, LinkDepth), mIsParent ? -90f : 90f);
         var above = y == GameBoard.RowsOnScreen - 1 ? board.GetItemOnBoard(x, y + 1) : null;
-        Link(ref mTopThunder, above, new Vector3(0f, 32f, 1f), mIsParent ? 90f : -90f);
+        Link(ref mTopThunder, above, new Vector3(0f, 32f, LinkDepth), mIsParent ? 90f : -90f);
     }
 
     private void Link(ref SceneObject? link, ItemComponentSet? neighbour, Vector3 place, float turn)
