@@ -7,7 +7,7 @@ namespace Game.Tools;
 
 /// <summary>
 /// Plays the game by itself through the real pointer input, for screenshots and a look at a level in motion:
-/// it presses the lobby's level button and the start panel's play button, and in the level leaves the turns to
+/// it presses the lobby's level button, the start panel's play button and the video guide's close button, and in the level leaves the turns to
 /// the game's <see cref="AutoPlayer"/>, held a moment on each aim so that its preview shows; a finished level
 /// goes back to the lobby and on. About 6.5 s in the first preview shows; about 8 s in the first volley is in
 /// flight.
@@ -40,8 +40,10 @@ public sealed class AutoPlay : Component
 
     protected override void Update()
     {
-        if (WindowTranstractionManager.GetInstance() is not { } flow || flow.IsEntering) return;
-        var button = PanelButton(flow);
+        if (WindowTranstractionManager.GetInstance() is not { } flow) return;
+        var guide = GuideButton();
+        if (flow.IsEntering && guide is null) return;
+        var button = guide ?? PanelButton(flow);
         if (mPlayer is not null)
         {
             bool inLevel = button is null && flow.m_GamePanel is { ActiveInHierarchy: true };
@@ -55,6 +57,10 @@ public sealed class AutoPlay : Component
         if (button is null) return;
         AutoPlayer.Press(button);
     }
+
+    /// <summary>The video guide's close button once it shows; the guide plays while the level is still being entered.</summary>
+    private static SceneObject? GuideButton() =>
+        VideoGuidePanelController.GetInstance() is { Close: { } close } && close.SceneObject.ActiveInHierarchy ? close.SceneObject : null;
 
     /// <summary>The button to press on the result panel, the start panel or the lobby when one is shown.</summary>
     private static SceneObject? PanelButton(WindowTranstractionManager flow)

@@ -25,11 +25,7 @@ public sealed class VideoGuidePanelController : MonoSceneSingleton<VideoGuidePan
     /// <summary>Seconds before the close button shows.</summary>
     public double ClipLength => mClipLength;
 
-    protected override void OnSingletonAwake()
-    {
-        Close?.OnClick.AddListener(OnClose);
-        SceneObject.SetActive(false);
-    }
+    protected override void OnSingletonAwake() => SceneObject.SetActive(false);
 
     /// <summary>A level whose file names a clip among the built-in resources shows it; any other passes on.</summary>
     public bool CanStartTranstraction()
@@ -104,7 +100,9 @@ public sealed class VideoGuidePanelController : MonoSceneSingleton<VideoGuidePan
         var player = root.AddComponent<VideoPlayer>();
         var audio = root.AddComponent<AudioSource>();
         var panel = root.AddComponent<VideoGuidePanelController>();
+        // wired here: the panel wakes when it is added, before its close button is handed to it
         panel.Close = close;
+        close.OnClick.AddListener(panel.OnClose);
         panel.VideoBg = bg;
         panel.VideoPlayer = player;
         panel.AudioSource = audio;

@@ -133,6 +133,19 @@ public class StartSequenceTests
     }
 
     [Fact]
+    public void TheVideoGuidesOkButtonClosesItOnceItShows()
+    {
+        using var host = new GameTestHost();
+        var scene = Start(host, BuiltIn(2));
+        var video = VideoGuidePanelController.GetInstance()!;
+        host.StepSeconds(VideoGuidePanelController.CloseDelay + 0.1);
+        scene.Click(video.Close!.SceneObject);
+        Assert.False(video.SceneObject.ActiveSelf);
+        // no booster ticked and no play guide on this level: the sequence is over
+        Assert.Equal(StartTranstractionManager.StepCount, Sequence.Index);
+    }
+
+    [Fact]
     public void Level1ShowsItsPlayGuideOnceAndTheGuidesTouchAimsAndFires()
     {
         using var host = new GameTestHost();
