@@ -7,10 +7,19 @@ namespace DevServer;
 /// <summary>
 /// The content server: the catalogue lists every file under the content folder with its whole download address
 /// (the address carries the first digits of the file's MD5, so a changed file gets a new version), and each file
-/// is served with "ETag" = the MD5 of its body.
+/// is served with "ETag" = the MD5 of its body. <see cref="Extra"/> adds entries of the test's own (any key, any
+/// address), and the content faults of <see cref="Faults"/> spoil the next replies.
 /// </summary>
-public sealed class ContentFiles(string root)
+public sealed class ContentFiles(string root, Faults faults)
 {
+    private int mCatalogueServed;
+
+    /// <summary>How often the catalogue was served.</summary>
+    public int CatalogueServed => Volatile.Read(ref mCatalogueServed);
+
+    /// <summary>Entries added to the catalogue as they stand, after the files.</summary>
+    public JsonObject Extra { get; } = new();
+
     public const string CataloguePath = "/content/catalogue.json";
     public const string FilesPath = "/content/files/";
 
@@ -24,15 +33,25 @@ public sealed class ContentFiles(string root)
         foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
         {
             string key = Path.GetRelativePath(root, file).Replace('\\', '/');
-            catalogue[key] = baseAddress + FilesPath + key + "?v=" + Md5(File.ReadAllBytes(file))[..8];
+            catalogue[key] = FileAddress(baseAddress, key);
         }
+        foreach (var (key, value) in Extra) catalogue[key] = value?.DeepClone();
         return catalogue;
+    }
+
+    /// <summary>The download address of a file under the content folder, its version mark from its MD5.</summary>
+    public string FileAddress(string baseAddress, string key)
+    {
+        string path = Path.Combine(root, key);
+        return baseAddress + FilesPath + key + "?v=" + (File.Exists(path) ? Md5(File.ReadAllBytes(path))[..8] : "0");
     }
 
     public async Task ServeCatalogue(HttpContext context)
     {
+        Interlocked.Increment(ref mCatalogueServed);
         string baseAddress = context.Request.Scheme + "://" + context.Request.Host;
-        await ServeBytes(context, System.Text.Encoding.UTF8.GetBytes(Catalogue(baseAddress).ToJsonString()));
+        string text = faults.TakeMalformedCatalogue() ? "[\"not\", \"an object\"]" : Catalogue(baseAddress).ToJsonString();
+        await ServeBytes(context, System.Text.Encoding.UTF8.GetBytes(text), default);
     }
 
     public async Task ServeFile(HttpContext context, string key)
@@ -44,14 +63,14 @@ public sealed class ContentFiles(string root)
             context.Response.StatusCode = 404;
             return;
         }
-        await ServeBytes(context, await File.ReadAllBytesAsync(path));
+        await ServeBytes(context, await File.ReadAllBytesAsync(path), faults.TakeContent());
     }
 
-    private static async Task ServeBytes(HttpContext context, byte[] body)
+    private static async Task ServeBytes(HttpContext context, byte[] body, Faults.ContentHit hit)
     {
-        context.Response.Headers["ETag"] = "\"" + Md5(body) + "\"";
+        if (!hit.NoEtag) context.Response.Headers["ETag"] = "\"" + (hit.BadMd5 ? Md5(body.Reverse().ToArray()) : Md5(body)) + "\"";
         context.Response.ContentType = "application/octet-stream";
-        await context.Response.Body.WriteAsync(body);
+        await context.Response.Body.WriteAsync(hit.Truncate ? body.AsMemory(0, body.Length / 2) : body);
     }
 
     public static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));

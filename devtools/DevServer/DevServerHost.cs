@@ -22,8 +22,9 @@ public sealed class DevServerHost : IAsyncDisposable
     private readonly DevStore mStore;
     private string mVersionReply;
 
-    private DevServerHost(WebApplication app, DevStore store, GameApi api, Faults faults, string versionReply)
+    private DevServerHost(WebApplication app, DevStore store, GameApi api, Faults faults, ContentFiles content, string versionReply)
     {
+        Content = content;
         mApp = app;
         mStore = store;
         Api = api;
@@ -37,6 +38,8 @@ public sealed class DevServerHost : IAsyncDisposable
     public GameApi Api { get; }
 
     public Faults Faults { get; }
+
+    public ContentFiles Content { get; }
 
     public DevStore Store => mStore;
 
@@ -66,18 +69,19 @@ public sealed class DevServerHost : IAsyncDisposable
         var app = builder.Build();
         var store = new DevStore(databasePath);
         var faults = new Faults();
-        var content = new ContentFiles(contentFolder ?? DefaultContentFolder);
+        var content = new ContentFiles(contentFolder ?? DefaultContentFolder, faults);
         var api = new GameApi(store, faults, capture, content, Path.Combine(DataFolder, "tuning.json"));
-        var host = new DevServerHost(app, store, api, faults, File.ReadAllText(Path.Combine(DataFolder, "version.json")));
-        host.Map(content);
+        var host = new DevServerHost(app, store, api, faults, content, File.ReadAllText(Path.Combine(DataFolder, "version.json")));
+        host.Map();
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         host.Url = address.Replace("[::1]", "127.0.0.1").TrimEnd('/');
         return host;
     }
 
-    private void Map(ContentFiles content)
+    private void Map()
     {
+        var content = Content;
         mApp.MapPost("/", Api.Handle);
         mApp.MapGet("/analytics", (string? rname) => Results.Json(mStore.ListAnalytics(rname).Select(r => new
         {

@@ -25,7 +25,18 @@ public sealed class Faults
         [JsonPropertyName("foreign_userid")] public int ForeignUserid { get; set; }
         /// <summary>The next N requests lose their connection before any reply.</summary>
         [JsonPropertyName("drop")] public int Drop { get; set; }
+        /// <summary>The next N content files carry an "ETag" that is not their body's MD5.</summary>
+        [JsonPropertyName("content_bad_md5")] public int ContentBadMd5 { get; set; }
+        /// <summary>The next N content files end halfway through their body (the "ETag" is the whole body's).</summary>
+        [JsonPropertyName("content_truncate")] public int ContentTruncate { get; set; }
+        /// <summary>The next N content files carry no "ETag".</summary>
+        [JsonPropertyName("content_no_etag")] public int ContentNoEtag { get; set; }
+        /// <summary>The next N catalogue replies are no JSON object.</summary>
+        [JsonPropertyName("catalogue_malformed")] public int CatalogueMalformed { get; set; }
     }
+
+    /// <summary>What one content reply meets.</summary>
+    public readonly record struct ContentHit(bool BadMd5, bool Truncate, bool NoEtag);
 
     /// <summary>What one request meets.</summary>
     public readonly record struct Hit(int DelayMs, bool Status500, bool Unauthorized, bool Malformed, bool ForeignUserid, bool Drop);
@@ -59,6 +70,25 @@ public sealed class Faults
         }
     }
 
+    public ContentHit TakeContent()
+    {
+        lock (mLock)
+        {
+            var s = mSettings;
+            return new ContentHit(TakeOne(s.ContentBadMd5, v => s.ContentBadMd5 = v), TakeOne(s.ContentTruncate, v => s.ContentTruncate = v),
+                TakeOne(s.ContentNoEtag, v => s.ContentNoEtag = v));
+        }
+    }
+
+    public bool TakeMalformedCatalogue()
+    {
+        lock (mLock)
+        {
+            var s = mSettings;
+            return TakeOne(s.CatalogueMalformed, v => s.CatalogueMalformed = v);
+        }
+    }
+
     private static bool TakeOne(int count, Action<int> store)
     {
         if (count <= 0) return false;
@@ -69,6 +99,7 @@ public sealed class Faults
     private static FaultSettings Copy(FaultSettings s) => new()
     {
         DelayMs = s.DelayMs, Status500 = s.Status500, Unauthorized = s.Unauthorized, Malformed = s.Malformed,
-        ForeignUserid = s.ForeignUserid, Drop = s.Drop,
+        ForeignUserid = s.ForeignUserid, Drop = s.Drop, ContentBadMd5 = s.ContentBadMd5, ContentTruncate = s.ContentTruncate,
+        ContentNoEtag = s.ContentNoEtag, CatalogueMalformed = s.CatalogueMalformed,
     };
 }

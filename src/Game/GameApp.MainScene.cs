@@ -29,6 +29,7 @@ public static partial class GameApp
         Manager<AdvertisementManager>().SetNetwork(DesktopAdNetwork.Create());
         Manager<InAppPurchaseManager>().SetStore(DesktopStore.Create());
         Manager<SyncManager>();
+        Manager<CDNManager>();
         Manager<NetMsgQueue>();
         Manager<NetController>();
         Manager<ShortConnectManager>();

@@ -33,7 +33,7 @@ public class LevelButtonTests
         string file = Path.Combine(host.DataDirectory, key);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "{\"version\":1,\"tile\":[[1,2");
-        ResourceInfo.RecordDownload(key, GameConfig.frontendVersion);
+        ResourceInfo.Save(key, "v1");
 
         scene.Click("Lobby/LevelButton");
         host.StepSeconds(0.5);

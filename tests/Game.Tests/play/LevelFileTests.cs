@@ -35,6 +35,24 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void WithTheLevelTestSwitchOnADownloadedTestLevelIsPlayedAndAMissingOneFallsBackToTheBuiltInLevel()
+    {
+        using var host = new GameTestHost();
+        UserInfoManager.GetInstance().IsLevelTest = true;
+        var controller = LevelModelController.GetInstance();
+        Assert.True(controller.LoadLevel(1));
+        Assert.Equal("1", controller.Version);
+        Assert.Single(host.Errors("level"), l => l.Line.Contains("CheetLevels/level0001", StringComparison.Ordinal));
+
+        string file = Path.Combine(host.DataDirectory, "CheetLevels", "level0002.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"version\":\"test\",\"tile\":" + Zeros(10, 3) + ",\"items\":" + Zeros(10, 3) + "}");
+        ResourceInfo.Save("CheetLevels/level0002.json", "v1");
+        Assert.True(controller.LoadLevel(2));
+        Assert.Equal("test", controller.Version);
+    }
+
+    [Fact]
     public void BuiltInLevelLoadsAndDownloadedCopyIsPreferredWhenAllowed()
     {
         using var host = new GameTestHost();
@@ -49,10 +67,10 @@ public class LevelFileTests
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "{\"version\":\"downloaded\",\"tile\":" + Zeros(11, 3) + ",\"items\":" + Zeros(11, 3) + "}");
         // a copy of another client version is not used
-        ResourceInfo.RecordDownload("SelfLevels/level0001.json", "0.0.0-old");
+        LocalDataManager.SetString("SelfLevels/level0001.json", "v1#0.0.0-old");
         Assert.True(controller.LoadLevel(1));
         Assert.Equal("1", controller.Version);
-        ResourceInfo.RecordDownload("SelfLevels/level0001.json", Game.Framework.GameConfig.frontendVersion);
+        ResourceInfo.Save("SelfLevels/level0001.json", "v1");
         Assert.True(controller.LoadLevel(1));
         Assert.Equal("downloaded", controller.Version);
         Assert.Equal(11, LevelDataModel.GetInstance().Data.Width);

@@ -42,7 +42,10 @@ public static partial class Util
 
     /// <summary>MD5 of the text's UTF-8 bytes as 32 lower-case hexadecimal digits.</summary>
     public static string GetMD5(string content) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(content)));
+        GetMD5(Encoding.UTF8.GetBytes(content));
+
+    /// <summary>MD5 of the bytes as 32 lower-case hexadecimal digits.</summary>
+    public static string GetMD5(byte[] content) => Convert.ToHexStringLower(MD5.HashData(content));
 
 #pragma warning disable IDE1006 // the names the game's code knows
     /// <summary>A new random identifier: 32 lower-case hexadecimal digits, no hyphens.</summary>

@@ -52,6 +52,13 @@ public sealed class LevelModelController : Singleton<LevelModelController>
     {
         string path = GetLevelPath(level);
         string? text = LoadJsonFile(path);
+        if (text is null && path != GetLevelPath(level, false))
+        {
+            // test levels come only by download: a level without one is played from the built-in set
+            GLogger.LogError(LogTag, $"level {level}: no test level file at {path}; the built-in level is played");
+            path = GetLevelPath(level, false);
+            text = LoadJsonFile(path);
+        }
         if (text is null)
         {
             GLogger.LogError(LogTag, $"level {level}: no level file at {path}");

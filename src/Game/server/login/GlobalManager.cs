@@ -63,7 +63,11 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus) RequestLogin(false);
+        else OnEnterBackground();
     }
+
+    /// <summary>Focus lost: the content download stops starting new files.</summary>
+    public void OnEnterBackground() => CDNManager.GetInstance()?.Stop();
 
     public void OnEnterForeground() => RequestLogin(false);
 
@@ -123,7 +127,11 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
             foreach (var (_, read) in ConfigReaders) read(config);
         else
             GLogger.LogError(LogTag, "no config");
-        if (reply.ContainsKey("catalogue_version")) CatalogueVersion = JsonRead.Text(reply["catalogue_version"]);
+        if (reply.ContainsKey("catalogue_version"))
+        {
+            CatalogueVersion = JsonRead.Text(reply["catalogue_version"]);
+            CDNManager.GetInstance()?.OnGetCDNCatalogVersion(CatalogueVersion);
+        }
         if (reply.ContainsKey("sync_time") && reply.ContainsKey("sync_device_code"))
         {
             JsonRead.TryULong(reply["sync_time"], out ulong syncTime);
