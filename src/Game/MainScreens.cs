@@ -150,6 +150,7 @@ public static class MainScreens
         LevelWorld.Build(game.Transform);
         AnimationController.Build(game.Transform);
         GameWarnAdNode.Build(game.Transform);
+        ADButtonController.Build(game.Transform);
 
         game.SetActive(false);
         return game;

@@ -206,7 +206,7 @@ public class BrickHitTests
         using var f = new ItemFixture();
         f.Board.Host.Add<Delay>("Delay");
         var skill = f.Board.Host.Add<RButtonController>("R");
-        var ads = f.Board.Host.Add<ADButtonController>("Ad");
+        var ads = ADButtonController.Build(UiBuilder.Canvas("Hud", 1).Transform);
         f.Build((0, 0, 1, 10));
         f.Board.Board.CreateAndAddItem(ITEM_CODE.R, 3, new BoardPosition(1, 1));
         f.Board.Board.CreateAndAddItem(ITEM_CODE.R, 3, new BoardPosition(2, 1));
@@ -220,7 +220,7 @@ public class BrickHitTests
         f.Item(2, 1).OnHitted(new HitInfo(HitType.BombBoost));
         f.Item(3, 1).OnHitted(new HitInfo(HitType.BombBoost));
         Assert.Equal(0ul, skill.InLevelGet); // the charges fly to the button first
-        Assert.Equal(1, ads.OffersDue);
+        Assert.True(ads.AniContent!.ActiveSelf, "the ad brick's icon flies to the offer");
         Assert.Single(f.PlayingSounds(), "skillbrick_holding");
         Assert.Equal(2, f.EffectsNamed("Effect_skill_item_boom").Count());
         Assert.Single(f.EffectsNamed("Effect_ad_boom"));

@@ -210,4 +210,37 @@ public sealed class AdOfferTests : IDisposable
         mGame.StartPanel.GetComponent<StartPropertyAdController>()!.RefreshPropertyAd();
         Assert.Equal(new[] { r, scatter, boost }, start.StartProperties.Select(t => t.AdValid));
     }
+
+    [Theory]
+    [InlineData(0L, 1ul, 0)]
+    [InlineData(600L, 0ul, 1)]
+    public void A_watched_ad_brick_offer_grants_its_booster_once_and_hides(long duration, ulong permanent, int stacks)
+    {
+        ShowLevel();
+        var offer = ADButtonController.GetInstance()!;
+        offer.AddAd(new System.Numerics.Vector3(0f, 0f, 0f));
+        mHost.StepSeconds(ADButtonController.FlySeconds + 0.1);
+        Assert.True(offer.Shown);
+        // the reward the server's ad-brick rules would have drawn
+        offer.Reward = new AdsRewardProb((uint)PropertyID.RAY, 1f, duration);
+        mHost.StepSeconds(DesktopAdNetwork.LoadSeconds + 1.1);
+        mGame.Click(offer.ADButton!.SceneObject);
+        mHost.StepSeconds(0.6);
+        Assert.False(offer.Shown);
+        Assert.Equal(permanent, Count(PropertyID.RAY));
+        Assert.Equal(stacks, LimitedPropertyDataManager.GetInstance().GetProperties(PropertyID.RAY).Count);
+    }
+
+    [Fact]
+    public void An_ad_brick_offer_without_a_drawn_booster_grants_nothing_and_a_restart_hides_it()
+    {
+        ShowLevel();
+        var offer = ADButtonController.GetInstance()!;
+        offer.AddAd(System.Numerics.Vector3.Zero);
+        mHost.StepSeconds(ADButtonController.FlySeconds + 0.1);
+        Assert.Null(offer.Reward);
+        Assert.True(offer.Shown);
+        Messenger.Broadcast(GamePlayEventType.RESTART_GAME);
+        Assert.False(offer.Shown);
+    }
 }

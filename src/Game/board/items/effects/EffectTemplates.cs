@@ -19,6 +19,7 @@ public static partial class EffectTemplates
     public const string BrickBreak = Effect + "Effect_Bom_1";
     public const string TriangleBreak = Effect + "Effect_Bom_2";
     public const string AdBreak = Effect + "Effect_ad_boom";
+    public const string AdCollect = Effect + "Effect_ad_collect";
     public const string SkillBreak = Effect + "Effect_skill_item_boom";
     /// <summary>A skill charge flying to the skill button, and its landing there.</summary>
     public const string SkillPickup = Effect + "Effect_skill_item_2";
@@ -67,6 +68,7 @@ public static partial class EffectTemplates
         // the triangle's fragments leave from its filled half; turned with the triangle, timed by the effect layer
         resources.RegisterTemplate(TriangleBreak, () => Break("Effect_Bom_2", r, r.Triangle, new Vector2(10f, -10f), lifetime: 0f));
         resources.RegisterTemplate(AdBreak, () => PrizeBreak("Effect_ad_boom", r, sGold));
+        resources.RegisterTemplate(AdCollect, () => CollectOrb("Effect_ad_collect", r, sGold, 1f, 0.8f));
         resources.RegisterTemplate(SkillBreak, () => PrizeBreak("Effect_skill_item_boom", r, sSkillBlue));
         resources.RegisterTemplate(SkillPickup, () => CollectOrb("Effect_skill_item_2", r, sSkillBlue, 1f, 0.5f));
         resources.RegisterTemplate(SkillPickupLand, () => PrizeBreak("Effect_skill_item_3", r, sSkillBlue));
