@@ -60,6 +60,7 @@ public static class MainScreens
         AddBackgrounds();
         var flow = AddScreenRoot();
         GuideManager.Create();
+        TutorialManager.Create();
         PromptManager.Create();
         LockCanvasManager.Create();
         return flow;
