@@ -17,10 +17,9 @@ public sealed class ChargingItemManager : Singleton<ChargingItemManager>
 
     private List<BaseItem> mParentGroup = new();
     private List<BaseItem> mChildGroup = new();
-    // the walks' own lists, kept: a pass runs to its end before anything it sets off can start another
+    // the walks' own lists, kept for the next pass
     private readonly List<BaseItem> mLinked = new();
     private readonly Queue<BaseItem> mQueue = new();
-    private readonly List<BaseItem> mCutOff = new();
     private readonly Queue<(int x, int y, int depth)> mWave = new();
     private bool[] mWaveFlags = Array.Empty<bool>();
 
@@ -72,14 +71,15 @@ public sealed class ChargingItemManager : Singleton<ChargingItemManager>
                 mChildGroup.RemoveAt(i);
             }
         }
-        mCutOff.Clear();
-        mCutOff.AddRange(mChildGroup);
+        // the cut-off children are walked over a copy of their own: a death among them may clear the screen and
+        // set off another pass
+        var cutOff = mChildGroup.ToArray();
         mChildGroup.Clear();
         mChildGroup.AddRange(mLinked);
 
         var dead = item.BoardPosition;
         var turn = StateMachine.GetInstance();
-        foreach (var cut in mCutOff)
+        foreach (var cut in cutOff)
         {
             if (cut is not ChargingItem child || child.IsDead) continue;
             var at = child.BoardPosition;
@@ -89,7 +89,6 @@ public sealed class ChargingItemManager : Singleton<ChargingItemManager>
             if (onScreen) turn?.AddDelayTime(delay);
             else child.OnFinal();
         }
-        mCutOff.Clear();
     }
 
     /// <summary>Same row and columns one apart, or same column and rows one apart.</summary>
