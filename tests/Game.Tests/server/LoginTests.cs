@@ -139,6 +139,7 @@ public class LoginTests
         host.Step(3);
 
         Assert.Equal(new[] { CommonEventType.PLAYER_DATA_INIT_END }, login.Events);
+        Assert.Empty(host.Errors(GlobalManager.LogTag));
         Assert.False(login.Global.HasServerTime);
         Assert.Equal(0, login.Global.GetServerTime());
         Assert.Empty(login.Network.CachedKeys(Priority.HIGH));

@@ -88,6 +88,13 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
             Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);
             return;
         }
+        if (!network.HasServer)
+        {
+            // playing offline is the game's normal state without a server: no error, the start-up wait just ends
+            GLogger.LogInformation(2, LogTag, "no game server configured: playing offline");
+            Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);
+            return;
+        }
         network.PostJsonMessage(LoginCommand(), OnLoginResponse, false, null);
     }
 
