@@ -65,6 +65,13 @@ public static class Program
             Game.Board.ItemShowcase.Register(engine, moment);
             engine.LoadSceneNow(Game.Board.ItemShowcase.SceneName);
         }
+        else if (game.Editor)
+        {
+            GameApp.Register(engine, game.LogPanel);
+            Game.Tools.Editor.EditorScene.Register(engine);
+            Game.Tools.Editor.EditorController.OpenAtStart(game.EditorFile, game.EditorLayer ?? 2);
+            engine.LoadSceneNow(Game.Tools.Editor.EditorScene.SceneName);
+        }
         else if (game.Level is uint shown)
         {
             GameApp.Register(engine, game.LogPanel);

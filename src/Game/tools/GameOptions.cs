@@ -16,12 +16,20 @@ public sealed class GameOptions
         "\n  --store MODE        the store stand-in: normal, fail-init, fail-purchase or pending (else the stored setting)" +
         "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm)" +
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
+        "\n  --editor [FILE]     open the level editor instead of the game, with the level file FILE loaded when given" +
+        "\n  --editor-layer N    the editor's layer shown first: 1 terrain, 2 tile (default), 3 top" +
         "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
 
     public bool Dialogs { get; private set; }
     public bool LogPanel { get; private set; }
     public string? Panel { get; private set; }
     public bool AutoPlay { get; private set; }
+    /// <summary>Open the level editor's scene instead of the game.</summary>
+    public bool Editor { get; private set; }
+    /// <summary>The level file the editor opens with; null for a new empty level.</summary>
+    public string? EditorFile { get; private set; }
+    /// <summary>The editor's layer shown first (1 to 3); null for the tile layer.</summary>
+    public int? EditorLayer { get; private set; }
     public uint? Level { get; private set; }
     /// <summary>The moment of the item showcase to show; null when it was not asked for.</summary>
     public string? Items { get; private set; }
@@ -43,6 +51,23 @@ public sealed class GameOptions
             LogPanel = TakeFlag(ref args, "--log-panel"),
             AutoPlay = TakeFlag(ref args, "--autoplay"),
         };
+        int editorAt = Array.IndexOf(args, "--editor");
+        if (editorAt >= 0)
+        {
+            options.Editor = true;
+            if (editorAt + 1 < args.Length && !args[editorAt + 1].StartsWith('-')) options.EditorFile = TakeValue(ref args, "--editor");
+            else TakeFlag(ref args, "--editor");
+        }
+        if (Array.IndexOf(args, "--editor-layer") >= 0)
+        {
+            string? value = TakeValue(ref args, "--editor-layer");
+            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int layer) || layer is < 1 or > 3)
+            {
+                error = $"--editor-layer needs 1 (terrain), 2 (tile) or 3 (top), not '{value}'";
+                return null;
+            }
+            options.EditorLayer = layer;
+        }
         if (Array.IndexOf(args, "--panel") >= 0)
         {
             options.Panel = TakeValue(ref args, "--panel");
