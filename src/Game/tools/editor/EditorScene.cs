@@ -117,7 +117,7 @@ public static class EditorScene
         editor.FormatOutputToggle.OnValueChanged.AddListener(editor.onFormatOutputToggled);
         editor.EnableDescToggle = ToolWidgets.Toggle(parent, "EnableDescToggle", "Item names", new Vector2(150, y), 110);
         editor.EnableDescToggle.OnValueChanged.AddListener(editor.onEnableDescToggled);
-        editor.RowColumDisplay = ToolWidgets.Text(parent, "RowColumDisplay", "", new Vector2(90, 34), new Vector2(310, y), 20, TextAnchor.MiddleCenter);
+        editor.RowColumDisplay = ToolWidgets.Text(parent, "RowColumDisplay", "", new Vector2(110, 34), new Vector2(110, 615), 20, TextAnchor.MiddleCenter);
     }
 
     private static void AddLevelRows(Transform parent, EditorController editor)
