@@ -58,4 +58,20 @@ public class GameOptionsTests
         Assert.Equal(value, options!.Items);
         Assert.Equal(new[] { "--frames", "40" }, args);
     }
+
+    [Theory]
+    [InlineData("--store", "pending", null)]
+    [InlineData("--store", "sometimes", "--store takes one of: normal, fail-init, fail-purchase, pending")]
+    [InlineData("--store-view", "confirm", null)]
+    [InlineData("--store-view", "shelf", "--store-view takes one of: panel, confirm")]
+    public void TheStoreOptionsTakeTheirNames(string flag, string value, string? expected)
+    {
+        string[] args = [flag, value, "--frames", "9"];
+        var options = GameOptions.Take(ref args, out var error);
+        Assert.Equal(expected, error);
+        if (expected is not null) return;
+        Assert.Equal(new[] { "--frames", "9" }, args);
+        if (flag == "--store") Assert.Equal(Game.Economy.StoreStandInMode.Pending, options!.StoreMode);
+        else Assert.Equal("confirm", options!.StoreView);
+    }
 }

@@ -22,6 +22,8 @@ public static class StorePanel
     public static StorePanelController Build(Transform parent)
     {
         var panel = UiBuilder.Stretched(parent, "StorePanel");
+        // built closed: an opening registers with the store and reports the free-gem cell
+        panel.SetActive(false);
         var store = panel.AddComponent<StorePanelController>();
         UiBuilder.Fill(panel.Transform, "Backdrop", sBackdrop);
         var bar = UiBuilder.EdgeBand(panel.Transform, "TopBar", new Color(0.05f, 0.08f, 0.2f, 0.9f), 120, "Sprites/UI/hud_bar", top: true);
@@ -44,7 +46,6 @@ public static class StorePanel
             AddGemPack(panel.Transform, i, name, gems, new Vector2(-262.5f + i % 4 * 175, -135 - i / 4 * 200));
         }
         store.GemAdItem = AddGemAdItem(panel.Transform, new Vector2(0, -545));
-        panel.SetActive(false);
         return store;
     }
 

@@ -279,7 +279,12 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or NullReferenceException or FormatException)
             {
-                GLogger.LogError(InAppPurchaseManager.LogTag, "the store stand-in's record " + path + " cannot be read (" + e.Message + "); it starts empty");
+                GLogger.LogError(InAppPurchaseManager.LogTag, "the store stand-in's record " + path + " cannot be read (" + e.Message + "); it starts empty and keeps a copy aside");
+                try { AtomicFile.KeepDamagedCopy(path, 5); }
+                catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+                {
+                    GLogger.LogError(InAppPurchaseManager.LogTag, "no copy of the damaged record could be made: " + copy.Message);
+                }
                 return new StoreState();
             }
             return state;
