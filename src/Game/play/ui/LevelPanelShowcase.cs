@@ -8,11 +8,12 @@ namespace Game.Play;
 /// A look at the level's panels for the desktop's "--panel NAME" option: once the lobby is up it walks the road
 /// of level 1 to the named panel (the start panel, the HUD with its pause and help panels, the help panel's bricks
 /// tab, the continue offer, a won or a lost result, the HUD just after a retry, the lobby's level button once every
-/// level is won), forcing the turn's outcome where a screenshot cannot wait for a player.
+/// level is won, the danger-line ad button, an ad playing, the reward popup's double offer), forcing the turn's
+/// outcome where a screenshot cannot wait for a player.
 /// </summary>
 public sealed class LevelPanelShowcase : Component
 {
-    public static readonly string[] Names = { "start", "hud", "pause", "help", "bricks", "continue", "win", "lose", "retry", "all-won" };
+    public static readonly string[] Names = { "start", "hud", "pause", "help", "bricks", "continue", "win", "lose", "retry", "all-won", "danger", "ad", "reward" };
 
     private string mPanel = "";
     private bool mStarted;
@@ -79,6 +80,15 @@ public sealed class LevelPanelShowcase : Component
             case "retry":
                 PlayScore(40);
                 flow.RestartGame();
+                break;
+            case "danger":
+                GameWarnAdNode.GetInstance()?.CheckShow();
+                break;
+            case "ad":
+                AdvertisementManager.GetInstance()?.ShowAd(AdType.Rewarded);
+                break;
+            case "reward":
+                Game.Common.Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GEM, 20), EAdShowOccasion.MAIN_ADD_GEM);
                 break;
         }
     }
