@@ -124,6 +124,9 @@ public sealed class DevServerHost : IAsyncDisposable
         });
     }
 
+    /// <summary>Ends when the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => mApp.WaitForShutdownAsync();
+
     public async ValueTask DisposeAsync()
     {
         await mApp.StopAsync();

@@ -19,11 +19,5 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 await using var server = await DevServerHost.StartAsync(port, database, contentFolder);
 Console.WriteLine("DevServer on " + server.Url + " (data " + database + "); run the game with --server " + server.Url);
 Console.WriteLine("analytics: " + server.Url + "/analytics   faults: POST " + server.Url + "/admin/faults   Ctrl+C stops");
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-await stop.Task;
+await server.WaitForShutdownAsync();
 return 0;
