@@ -18,6 +18,7 @@ public sealed class GameOptions
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
         "\n  --editor [FILE]     open the level editor instead of the game, with the level file FILE loaded when given" +
         "\n  --editor-layer N    the editor's layer shown first: 1 terrain, 2 tile (default), 3 top" +
+        "\n  --start MOMENT      enter a level at its start: boosters (three start boosters fly in), guide (level 1's guide) or ad-brick" +
         "\n  --autoplay          play by itself: enter the level, aim and fire every turn (a preview about 380 frames in, a volley about 480)";
 
     public bool Dialogs { get; private set; }
@@ -38,6 +39,8 @@ public sealed class GameOptions
     /// <summary>The store stand-in's mode for this run, over the stored setting.</summary>
     public StoreStandInMode? StoreMode { get; private set; }
     public string? StoreView { get; private set; }
+    /// <summary>The level-start moment to show; null when it was not asked for.</summary>
+    public string? Start { get; private set; }
     /// <summary>The game server's address given on the command line; null when none was.</summary>
     public string? Server { get; private set; }
 
@@ -101,6 +104,15 @@ public sealed class GameOptions
             if (options.StoreView is null || !StoreShowcase.Views.Contains(options.StoreView))
             {
                 error = "--store-view takes one of: " + string.Join(", ", StoreShowcase.Views);
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--start") >= 0)
+        {
+            options.Start = TakeValue(ref args, "--start");
+            if (options.Start is null || !StartShowcase.Moments.Contains(options.Start))
+            {
+                error = "--start takes one of: " + string.Join(", ", StartShowcase.Moments);
                 return null;
             }
         }

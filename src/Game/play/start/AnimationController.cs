@@ -78,7 +78,7 @@ public sealed class AnimationController : MonoSceneSingleton<AnimationController
         root.RectTransform.SizeDelta = new Vector2(96, 96);
         var item = root.AddComponent<PropertyItemController>();
         PanelKit.Picture(root.Transform, "Glow", "Sprites/Effect/glow", new Vector2(130, 130)).Color = new Color(1f, 0.9f, 0.5f, 0.8f);
-        item.Image = PanelKit.Picture(root.Transform, "Image", "", new Vector2(80, 80));
+        item.Image = PanelKit.Picture(root.Transform, "Image", PropertyData.GetIconResource(PropertyID.START_R), new Vector2(80, 80));
         item.Count = PanelKit.Label(root.Transform, "Count", "", 24, new Vector2(60, 30), new Vector2(30, -34));
         return root;
     }
