@@ -52,6 +52,7 @@ public static class Program
         // screenshot runs render frames only; they open no sound device
         using var audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
         engine.Services.Audio = audio;
+        Game.Framework.GameConfig.SetShowTestFramework(game.TestTools);
         Game.Economy.DesktopAdNetwork.ModeOverride = game.AdMode;
         Game.Economy.DesktopStore.ModeOverride = game.StoreMode;
         if (options.Demo)

@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Game.Framework;
 
-/// <summary>Build switches and build constants; nothing here changes while the game runs.</summary>
+/// <summary>
+/// Build switches and build constants. Only the test framework switch is set at run time (the desktop program's
+/// "--test-tools"), before the main scene is built; nothing here changes while the game runs.
+/// </summary>
 public static class GameConfig
 {
     /// <summary>Stored-setting key of the test center's local-level toggle.</summary>
@@ -15,6 +18,9 @@ public static class GameConfig
     public const string ENCRYPTION_KEY = "bV7q2Lx9";
 
     private static readonly string sVersion = ReadVersion();
+    private static bool sShowTestFramework;
+
+    static GameConfig() => GameStatics.OnReset(() => sShowTestFramework = false);
 
 #pragma warning disable IDE1006 // the build's switch names as the game's code knows them
     /// <summary>The application's version text.</summary>
@@ -23,7 +29,8 @@ public static class GameConfig
     /// <summary>The platform and channel number sent to the game server.</summary>
     public static uint currentPlatform => PLATFORM_GOOGLE;
 
-    public static bool isShowTestFramework => false;
+    /// <summary>The test tools are on: the test center and its switches, the frame-rate overlay, the log panel.</summary>
+    public static bool isShowTestFramework => sShowTestFramework;
 
     public static bool isOffLine => false;
 
@@ -35,6 +42,9 @@ public static class GameConfig
     /// <summary>Step length of the ball's sub-stepped motion and the aim preview.</summary>
     public static float precision => 2.0f;
 #pragma warning restore IDE1006
+
+    /// <summary>Turns the test tools on or off for this run; the gate of the test center.</summary>
+    public static void SetShowTestFramework(bool on) => sShowTestFramework = on;
 
     /// <summary>Base address put before a content file's version; empty, as the catalogue holds whole addresses.</summary>
     public static string GetCDNDownloadUrl() => "";

@@ -2,7 +2,8 @@ namespace Game.Framework;
 
 /// <summary>
 /// The test center's stored switches as the rest of the game asks them: each query is true only behind the test
-/// gate and while its stored switch is above 0, so a release build behaves as if the test center did not exist.
+/// gate and while its stored switch is above 0, so a run without the test tools behaves as if the test center did
+/// not exist. The panel that sets the switches is <c>Game.Tools.TestCenter.TestCenterPanel</c>.
 /// </summary>
 public static class TestCenterController
 {
@@ -13,6 +14,7 @@ public static class TestCenterController
     public const string TESTCENTER_SHOW_TIMESCALE = "testcenter_show_timescale";
     public const string TESTCENTER_REMOVE_AD = "testcenter_remove_ad";
 
+    /// <summary>The test gate: an offline build or the test tools switched on ("--test-tools").</summary>
     public static bool IsBuiltIn => GameConfig.isOffLine || GameConfig.isShowTestFramework;
 
     public static bool IsEasyWin() => Switch(TESTCENTER_EASYWIN);
