@@ -109,7 +109,8 @@ public static class HitchRun
         var sorted = after.Select(f => f.Ms).Order().ToArray();
         double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-        Console.WriteLine($"levels ended: {ended} of {levels}; game steps: {steps.Count}");
+        Console.WriteLine($"levels ended: {ended} of {levels}; game steps: {steps.Count}; collections (gen 0/1/2): " +
+                          $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         Console.WriteLine($"set-up before the first step {F(frames[0].Ms)} ms; first lobby frame stepped {F(firstLobby)} ms after launch");
         Console.WriteLine("first steps: " + string.Join(", ", steps.Take(4).Select(f => $"{F(f.Ms)} ({f.Screen})")));
         Console.WriteLine($"after the first lobby frame: median {F(Pct(0.5))} ms, p99 {F(Pct(0.99))} ms, p99.9 {F(Pct(0.999))} ms, " +

@@ -34,13 +34,15 @@ public static partial class GameApp
     }
 
     /// <summary>
-    /// Starts loading on worker threads what the first screens need (every picture and sound), so that the first
-    /// frames build their screens without decoding, and has the templates prepared over the first lobby frames
-    /// (<see cref="TemplateWarmup"/>); the desktop program calls it before it opens its window.
+    /// Starts loading on worker threads what the first screens need (every picture and sound, the settings'
+    /// serializer), so that the first frames build their screens without decoding, and has the templates prepared
+    /// over the first lobby frames (<see cref="TemplateWarmup"/>); the desktop program calls it before it opens its
+    /// window.
     /// </summary>
     public static void Preload(GameEngine engine)
     {
         engine.Resources.Preload("Sprites", "Audios");
+        ThreadPool.QueueUserWorkItem(static _ => StoredSettings.WarmUp());
         var warmup = new SceneObject(nameof(TemplateWarmup));
         warmup.DontDestroyOnLoad();
         warmup.AddComponent<TemplateWarmup>();

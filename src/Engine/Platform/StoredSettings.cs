@@ -12,6 +12,21 @@ public sealed class StoredSettings : ISavedFile
 {
     private static readonly JsonSerializerOptions sWriteOptions = new() { WriteIndented = true };
 
+    /// <summary>
+    /// Has the serializer build what a change and a save of the settings need (its first use costs some 20 ms);
+    /// a program calls it on a worker at launch, so the first change of a run does not pay that in a frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var values = new Dictionary<string, JsonElement>
+        {
+            ["i"] = JsonSerializer.SerializeToElement(1),
+            ["f"] = JsonSerializer.SerializeToElement(1f),
+            ["s"] = JsonSerializer.SerializeToElement(""),
+        };
+        JsonSerializer.SerializeToUtf8Bytes(values, sWriteOptions);
+    }
+
     private readonly Dictionary<string, JsonElement> mValues = new();
     private readonly string mPath;
     private readonly EngineLog mLog;
