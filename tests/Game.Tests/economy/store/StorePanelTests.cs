@@ -153,4 +153,19 @@ public sealed class StorePanelTests : IDisposable
         Assert.Equal(0ul, StoreFixture.Count(PropertyID.GEM));
         Assert.Equal(0, Ads.GetAdConfig(EAdShowOccasion.LEAVE_STORE)!.RejectCount);
     }
+
+    [Fact]
+    public void The_back_key_closes_the_store_and_then_refuses_the_leaving_window()
+    {
+        Tune();
+        mFx.OpenStore();
+        mFx.Scene.Flow.OnBackPressed();
+        mFx.Host.Step();
+        Assert.False(mFx.Panel.SceneObject.ActiveSelf);
+        Assert.NotNull(LeaveWindow());
+        mFx.Scene.Flow.OnBackPressed();
+        mFx.Host.Step();
+        Assert.Null(LeaveWindow());
+        Assert.Equal(1, Ads.GetAdConfig(EAdShowOccasion.LEAVE_STORE)!.RejectCount);
+    }
 }
