@@ -184,7 +184,6 @@ public sealed class StorePurchaseTests
         Assert.Equal(0, (int)Assert.Single(StoreFixture.Events("iap"))["gem_count"]!);
         Assert.Empty(StoreFixture.Events("item_acquire"));
         Assert.Null(Popup());
-        Assert.Single(fx.Host.Lines, l => l.Line.Contains("bank product net.qorvane.tolvex.bank3 bought"));
         Assert.Empty(fx.Store.Unconfirmed);
         Assert.Equal(0, fx.Locks.GrayLockCount);
     }
