@@ -52,16 +52,18 @@ public sealed class AnimationController : MonoSceneSingleton<AnimationController
             mAniContet[i].Transform.LocalPosition = new Vector3((1 - n) * 0.5f * gap + i * gap, RowY, 0f);
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();
-        Delay.GetInstance()?.Call(() => Finish(callback), ClearDelay);
+        int attempt = StateMachine.AttemptId;
+        Delay.GetInstance()?.Call(() => Finish(callback, attempt), ClearDelay);
     }
 
-    private void Finish(Action callback)
+    // the layer always clears; the sequence goes on only for the attempt that started it
+    private void Finish(Action callback, int attempt)
     {
         if (!IsAlive()) return;
         for (int i = Transform.ChildCount - 1; i >= 0; i--) SceneObject.Destroy(Transform.GetChild(i).SceneObject);
         SceneObject.SetActive(false);
         mAniContet.Clear();
-        callback();
+        if (attempt == StateMachine.AttemptId) callback();
     }
 
     /// <summary>The layer over the level screen.</summary>

@@ -72,6 +72,21 @@ public class StartSequenceTests
     }
 
     [Fact]
+    public void LeavingDuringTheFlyInClearsTheLayerAndEndsTheSequenceThere()
+    {
+        using var host = new GameTestHost();
+        Inventory.AddProperty(PropertyID.START_BOOST, 1);
+        var scene = Start(host, BuiltIn(1), 2);
+        Assert.Equal(1, Sequence.Index);
+        scene.Flow.GoMap();
+        host.StepSeconds(1.5);
+        Assert.False(AnimationController.GetInstance()!.SceneObject.ActiveSelf);
+        Assert.Empty(AnimationController.GetInstance()!.AniContet);
+        Assert.Equal(1, Sequence.Index);
+        Assert.False(GuideManager.GetInstance()!.Overlay!.ActiveSelf); // level 1's guide is not shown over the lobby
+    }
+
+    [Fact]
     public void AllThreeBoostersFlyFourIconsInSlotOrderAndTheSkillChargeArrives()
     {
         using var host = new GameTestHost();
