@@ -19,6 +19,9 @@ public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture cap
     /// <summary>One game request as it arrived: its command, its raw header lines, its body, the status answered.</summary>
     public sealed record RecordedRequest(string Cmd, string Head, string Body, int Status, long UserId, long ReceivedMs);
 
+    /// <summary>Members put over every push reply ("force", "properties", "tl_props", a refusing "r").</summary>
+    public JsonObject? PushReplyExtra { get; set; }
+
     public List<RecordedRequest> Requests
     {
         get { lock (mLock) return new List<RecordedRequest>(mRequests); }
@@ -97,8 +100,11 @@ public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture cap
                 };
             }
             case "push":
-                store.SaveSnapshot(userId, new DevStore.Snapshot(command.ToJsonString(), now, command["sync_device_code"]?.ToString() ?? ""));
-                return new JsonObject { ["r"] = "0", ["time"] = now, ["force"] = "0" };
+                store.SaveSnapshot(userId, new DevStore.Snapshot(MergeLevels(store.GetSnapshot(userId), command).ToJsonString(), now,
+                    command["sync_device_code"]?.ToString() ?? ""));
+                var pushReply = new JsonObject { ["r"] = "0", ["time"] = now, ["force"] = "0" };
+                foreach (var (key, value) in PushReplyExtra ?? new JsonObject()) pushReply[key] = value?.DeepClone();
+                return pushReply;
             case "pull":
                 return PullReply(store.GetSnapshot(userId));
             case "r":
@@ -106,6 +112,18 @@ public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture cap
             default:
                 return null;
         }
+    }
+
+    /// <summary>A push sends only the level results journalled since the last one: they join those kept, by level.</summary>
+    private static JsonObject MergeLevels(DevStore.Snapshot? kept, JsonObject push)
+    {
+        var levels = (kept is null ? null : ParseObject(kept.Body))?["passed_levels"] as JsonObject ?? new JsonObject();
+        var merged = (JsonObject)levels.DeepClone();
+        if (push["passed_levels"] is JsonObject sent)
+            foreach (var (level, result) in sent) merged[level] = result?.DeepClone();
+        var body = (JsonObject)push.DeepClone();
+        body["passed_levels"] = merged;
+        return body;
     }
 
     /// <summary>The snapshot in the pull's form: the pushed members under the names the pull reads.</summary>

@@ -34,7 +34,7 @@ public sealed class PassedLevel
 {
     public uint level_id;
     public ushort star;
-    public ushort score;
+    public uint score;
 }
 
 /// <summary>One plane of the cloud save (and of the push): its index, level and skill level.</summary>
