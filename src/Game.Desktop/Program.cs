@@ -86,6 +86,7 @@ public static class Program
             if (game.Dialogs) Game.Framework.UiShowcase.Schedule();
             if (game.Panel is not null) Game.Play.LevelPanelShowcase.Schedule(game.Panel);
             if (game.AutoPlay) Game.Tools.AutoPlay.Schedule();
+            if (game.TestTools) Game.Tools.TestCenter.TestCenter.Schedule(game.TestCenter);
             if (game.StoreView is not null) Game.Tools.StoreShowcase.Schedule(game.StoreView);
             if (game.Start is not null) Game.Tools.StartShowcase.Schedule(game.Start);
         }

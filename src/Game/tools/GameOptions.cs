@@ -17,6 +17,7 @@ public sealed class GameOptions
         "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm)" +
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
         "\n  --test-tools        switch the test tools on: the lobby's test center, its stored switches, the frame-rate overlay" +
+        "\n  --test-center       --test-tools with the test center's panel open over the lobby" +
         "\n  --editor [FILE]     open the level editor instead of the game, with the level file FILE loaded when given" +
         "\n  --editor-layer N    the editor's layer shown first: 1 terrain, 2 tile (default), 3 top" +
         "\n  --start MOMENT      enter a level at its start: boosters (three start boosters fly in), guide (level 1's guide) or ad-brick" +
@@ -30,6 +31,8 @@ public sealed class GameOptions
     public bool Editor { get; private set; }
     /// <summary>The test gate for this run: the test center and its switches.</summary>
     public bool TestTools { get; private set; }
+    /// <summary>The test center's panel opens at start (the test tools on).</summary>
+    public bool TestCenter { get; private set; }
     /// <summary>The level file the editor opens with; null for a new empty level.</summary>
     public string? EditorFile { get; private set; }
     /// <summary>The editor's layer shown first (1 to 3); null for the tile layer.</summary>
@@ -57,7 +60,9 @@ public sealed class GameOptions
             LogPanel = TakeFlag(ref args, "--log-panel"),
             AutoPlay = TakeFlag(ref args, "--autoplay"),
             TestTools = TakeFlag(ref args, "--test-tools"),
+            TestCenter = TakeFlag(ref args, "--test-center"),
         };
+        options.TestTools |= options.TestCenter;
         int editorAt = Array.IndexOf(args, "--editor");
         if (editorAt >= 0)
         {

@@ -36,6 +36,8 @@ public static class CommonEventType
     /// <summary>string: the resource id of the file; bool: success.</summary>
     public const string CDN_FILE_DOWNLOAD_FINISH = "cdn_file_download_finish";
     public const string TEST_CASE_CATALOG_LOADED = "test_case_catalog_loaded";
+    /// <summary>The content download has loaded its catalogue; sent only behind the test gate, for the test catalogue.</summary>
+    public const string CDN_CATALOG_LOADED = "cdn_catalog_loaded";
     public const string START_GAME = "start_game";
     public const string START_NEW_DROP_ROUND = "start_new_drop_round";
     public const string AVATAR_IMAGE_DOWNLOADED = "avatar_image_downloaded";

@@ -93,6 +93,8 @@ public sealed class CDNManager : MonoSingleton<CDNManager>
         ResourceStream.ParseCDNCatalog(text);
         ResourceStream.StartStreaming();
         ResourceStream.RegisterFileDownloads();
+        // the test center's catalogue is listed in this one
+        if (TestCenterController.IsBuiltIn) Messenger.Broadcast(CommonEventType.CDN_CATALOG_LOADED);
     }
 
     private void DeleteCatalogue()
