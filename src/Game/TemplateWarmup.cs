@@ -11,10 +11,12 @@ namespace Game;
 public sealed class TemplateWarmup : Component
 {
     private bool mRegistered;
+    private int mMainFrames;
 
     protected override void Update()
     {
-        if (Engine.Scene.Name != GameApp.MainScene) return;
+        // the main scene's first frame runs its Start calls; the warm-up begins on the next
+        if (Engine.Scene.Name != GameApp.MainScene || mMainFrames++ == 0) return;
         if (!mRegistered)
         {
             ItemTemplates.Register(Engine.Resources);

@@ -28,6 +28,7 @@ public sealed class AimLineController : Component
     private readonly bool[] mGhostWanted = new bool[MainGhostBalls + 2];
     private Pool[] mPools = Array.Empty<Pool>();
     private bool mCreated;
+    private int mPoolsMade;
 
     /// <summary>Dots of a line kind shown now.</summary>
     public int ShownDots(AimType type) => PoolOf(type).Shown;
@@ -50,18 +51,34 @@ public sealed class AimLineController : Component
             if (ghost is { ActiveSelf: true }) yield return ghost;
     }
 
-    protected override void Start() => CreatePools();
+    // the pools are made over the first frames, one a frame, so that the screen's first frame does not make them
+    // all; a path laid before they are done makes the rest at once
+    protected override void Start() => MakeNextPool();
+
+    protected override void Update()
+    {
+        if (!mCreated) MakeNextPool();
+    }
 
     private void CreatePools()
     {
-        if (mCreated) return;
-        mCreated = true;
-        mGoldPoints.Fill(this, AimTemplates.GoldAimPoint);
-        mNormalPoints.Fill(this, AimTemplates.NormalAimPoint);
-        mAssist1Points.Fill(this, AimTemplates.AssistAimPoint);
-        mAssist2Points.Fill(this, AimTemplates.AssistAimPoint);
-        mPools = new[] { mGoldPoints, mNormalPoints, mAssist1Points, mAssist2Points };
-        CreateAimAssitBall();
+        while (!mCreated) MakeNextPool();
+    }
+
+    private void MakeNextPool()
+    {
+        switch (mPoolsMade++)
+        {
+            case 0: mGoldPoints.Fill(this, AimTemplates.GoldAimPoint); break;
+            case 1: mNormalPoints.Fill(this, AimTemplates.NormalAimPoint); break;
+            case 2: mAssist1Points.Fill(this, AimTemplates.AssistAimPoint); break;
+            case 3: mAssist2Points.Fill(this, AimTemplates.AssistAimPoint); break;
+            default:
+                mPools = new[] { mGoldPoints, mNormalPoints, mAssist1Points, mAssist2Points };
+                CreateAimAssitBall();
+                mCreated = true;
+                break;
+        }
     }
 
     private void CreateAimAssitBall()
