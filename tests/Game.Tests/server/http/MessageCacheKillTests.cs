@@ -16,25 +16,12 @@ public class MessageCacheKillTests(ITestOutputHelper output)
 {
     private const int Kills = 20;
     private const int EventsPerRun = 8;
-    private static readonly TimeSpan sChildLimit = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan sChildLimit = ChildGame.Limit;
 
-    private static Process StartChild(string folder, string url, uint first, int count)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NetKillChild.dll"));
-        info.ArgumentList.Add(folder);
-        info.ArgumentList.Add(url);
-        info.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
-        info.ArgumentList.Add(count.ToString(CultureInfo.InvariantCulture));
-        return Process.Start(info)!;
-    }
+    private static Process StartChild(string folder, string url, uint first, int count) =>
+        ChildGame.Start("NetKillChild.dll", folder, url, first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture));
 
-    private static string? ReadLine(Process child)
-    {
-        var line = child.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(sChildLimit), "the child stopped reporting");
-        return line.Result;
-    }
+    private static string? ReadLine(Process child) => ChildGame.ReadLine(child);
 
     private static bool Ended(Task task) => task.Wait(sChildLimit);
 

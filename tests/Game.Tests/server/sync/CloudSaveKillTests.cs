@@ -12,25 +12,8 @@ namespace Game.Tests.Server;
 public class CloudSaveKillTests(ITestOutputHelper output)
 {
     private const int Kills = 4;
-    private static readonly TimeSpan sChildLimit = TimeSpan.FromSeconds(30);
-
-    private static Process StartChild(string folder, string url, uint level, uint score)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SyncKillChild.dll"));
-        info.ArgumentList.Add(folder);
-        info.ArgumentList.Add(url);
-        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-        info.ArgumentList.Add(score.ToString(CultureInfo.InvariantCulture));
-        return Process.Start(info)!;
-    }
-
-    private static string? ReadLine(Process child)
-    {
-        var line = child.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(sChildLimit), "the child stopped reporting");
-        return line.Result;
-    }
+    private static Process StartChild(string folder, string url, uint level, uint score) =>
+        ChildGame.Start("SyncKillChild.dll", folder, url, level.ToString(CultureInfo.InvariantCulture), score.ToString(CultureInfo.InvariantCulture));
 
     [Fact]
     public void AGameKilledWhilePushingLosesNoResultTheJournalGoesAgainAtTheNextStart()
@@ -46,10 +29,10 @@ public class CloudSaveKillTests(ITestOutputHelper output)
             for (int run = 0; run < Kills; run++)
             {
                 using var child = StartChild(folder, server.Url, (uint)run + 1, 100000 + (uint)run);
-                Assert.Equal("ready", ReadLine(child));
+                Assert.Equal("ready", ChildGame.ReadLine(child));
                 Thread.Sleep(random.Next(50, 900));
                 child.Kill(entireProcessTree: true);
-                Assert.True(child.WaitForExit(sChildLimit));
+                Assert.True(child.WaitForExit(ChildGame.Limit));
             }
             server.SetFaults(new Faults.FaultSettings());
             int pushesWhileKilled = server.Requests("push").Count;
