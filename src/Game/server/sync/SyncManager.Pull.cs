@@ -76,9 +76,9 @@ public sealed partial class SyncManager
                 strings.GetString(ConflictLocalId), strings.GetString(ConflictOnlineId), useLocal => OnSelectProgress(useLocal, false));
             if (flow.IsSelectProgressPanelShowing()) return;
         }
-        // no window to ask in: nothing is overwritten, and the next push carries this device's data
-        GLogger.LogError(LogTag, "the conflict window cannot open: the local data is kept");
-        OnSelectProgress(true, false);
+        // no window to ask in: neither save is overwritten, and the next login's hand-shake asks again
+        GLogger.LogError(LogTag, "the conflict window cannot open: both saves stay as they are");
+        OnPullEnded();
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public class CloudSaveTests
     private sealed class Device : IDisposable
     {
         /// <summary>A device on its own data folder; with <paramref name="accountOf"/>, signed in to that folder's account (its profile copied) under its own device code.</summary>
-        public Device(ServerFixture server, string? dataDirectory = null, string? accountOf = null)
+        public Device(ServerFixture server, string? dataDirectory = null, string? accountOf = null, bool withWindow = true)
         {
             if (accountOf is not null)
             {
@@ -24,7 +24,7 @@ public class CloudSaveTests
             Host = new GameTestHost(dataDirectory: dataDirectory);
             LocalDataManager.SetString(ServerAddress.SettingKey, server.Url);
             Scene = new MainSceneDriver(Host);
-            if (!Host.Engine.Resources.HasTemplate(Game.Common.Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName))
+            if (withWindow && !Host.Engine.Resources.HasTemplate(Game.Common.Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName))
                 Scene.RegisterWindow<SelectProgressWindow>(WindowTranstractionManager.SelectProgressWindowName);
             Sync = SyncManager.GetInstance()!;
         }
@@ -186,6 +186,25 @@ public class CloudSaveTests
                 Assert.Equal("", LevelResultDataManager.GetInstance().GetLevelResultStr("level1"));
                 Assert.Empty(c.Sync.GetUnCommittedData());
                 Assert.True(GlobalManager.GetInstance()!.IsPlayerDataInit);
+            }
+
+            // no window can open: neither save changes and nothing is pushed until the next hand-shake
+            using (var e = new Device(server, accountOf: folderA, withWindow: false))
+            {
+                if (!e.Host.Engine.Resources.HasTemplate(Game.Common.Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName))
+                {
+                    int pushes = server.Requests("push").Count;
+                    Win(1, 40, 1);
+                    e.WaitForLogin();
+                    e.WaitForReplies();
+                    e.Host.StepSeconds(3);
+                    e.WaitForReplies();
+                    Assert.Single(e.Host.Errors(SyncManager.LogTag));
+                    Assert.Equal(0UL, e.Sync.LastSyncTime);
+                    Assert.Equal("40-1", e.Sync.GetUnCommittedData()["level1"]);
+                    Assert.Equal(pushes, server.Requests("push").Count);
+                    Assert.False(e.Sync.IsRoutineRunning);
+                }
             }
 
             // "Local Data" keeps the journal and takes the server's time, so the next push replaces the online save
