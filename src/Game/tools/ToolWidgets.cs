@@ -67,4 +67,32 @@ public static class ToolWidgets
         Text(parent, name + "Caption", caption, new Vector2(captionWidth, 32), position + new Vector2(24 + captionWidth / 2, 0), 16);
         return toggle;
     }
+
+    /// <summary>
+    /// A vertical scroll view's content inside <paramref name="view"/>: held to its top, as tall as its layout group
+    /// asks; the scroll rect (vertical only) moves it.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) ScrollContent(Image view, string name)
+    {
+        var content = UiBuilder.Child(view.Transform, name).RectTransform;
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        return (scroll, content);
+    }
+
+    /// <summary>A vertical scroll view whose content stacks full-width children in a column.</summary>
+    public static RectTransform ScrollColumn(Image view, string name, float spacing, float padding)
+    {
+        var (_, content) = ScrollContent(view, name);
+        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = new RectOffset(padding, padding, padding, padding);
+        column.ChildForceExpandAcross = true;
+        return content;
+    }
 }

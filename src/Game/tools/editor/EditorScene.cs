@@ -176,19 +176,12 @@ public static class EditorScene
     private static (ScrollRect, GridLayoutGroup) AddGridView(Transform parent, string name)
     {
         var view = UiBuilder.Image(parent, name, sGridBack, GridViewSize, new Vector2(0, 358 - GridViewSize.Y / 2));
-        var content = UiBuilder.Child(view.Transform, "Content").RectTransform;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
+        var (scroll, content) = ToolWidgets.ScrollContent(view, "Content");
         var group = content.SceneObject.AddComponent<GridLayoutGroup>();
         group.CellSize = new Vector2(CellSize, CellSize);
         group.Spacing = new Vector2(CellSpacing, CellSpacing);
         group.Padding = new RectOffset(4, 4, 2, 2);
         group.ChildAlignment = TextAnchor.UpperCenter;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
         scroll.Inertia = false;
         scroll.ScrollSensitivity = CellSize + CellSpacing;
         return (scroll, group);
@@ -224,19 +217,7 @@ public static class EditorScene
         chooser.PathField = ToolWidgets.Field(panel.Transform, "PathField", "path", new Vector2(660, 40), new Vector2(0, 420), InputContentType.Standard, 400);
         chooser.PathField.OnEndEdit.AddListener(chooser.OnPathEdited);
         var view = UiBuilder.Image(panel.Transform, "ListingView", sGridBack, new Vector2(660, 780), new Vector2(0, 0));
-        var listing = UiBuilder.Child(view.Transform, "Listing").RectTransform;
-        listing.AnchorMin = new Vector2(0f, 1f);
-        listing.AnchorMax = new Vector2(1f, 1f);
-        listing.Pivot = new Vector2(0.5f, 1f);
-        var column = listing.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 4;
-        column.Padding = new RectOffset(6, 6, 6, 6);
-        column.ChildForceExpandAcross = true;
-        listing.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = listing;
-        scroll.Horizontal = false;
-        chooser.Listing = listing;
+        chooser.Listing = ToolWidgets.ScrollColumn(view, "Listing", 4, 6);
         chooser.Message = ToolWidgets.Text(panel.Transform, "Message", "", new Vector2(660, 30), new Vector2(0, -410), 17, color: new Color(1f, 0.85f, 0.4f, 1f));
         ToolWidgets.Button(panel.Transform, "OkButton", "OK", new Vector2(160, 48), new Vector2(-100, -460), chooser.Confirm);
         ToolWidgets.Button(panel.Transform, "CancelButton", "Cancel", new Vector2(160, 48), new Vector2(100, -460), chooser.Cancel);

@@ -42,18 +42,7 @@ public abstract class TestCaseWindow : Component
         ToolWidgets.Button(card.Transform, "CloseBtn", "X", new Vector2(56, 50), new Vector2(300, 520), () => close(window), 26,
             new Color(0.7f, 0.2f, 0.2f, 1f));
         var view = UiBuilder.Image(card.Transform, "View", new Color(1, 1, 1, 0.04f), new Vector2(640, 980), new Vector2(0, -40));
-        var content = UiBuilder.Child(view.Transform, "Container").RectTransform;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 10;
-        column.Padding = new RectOffset(10, 10, 10, 10);
-        column.ChildForceExpandAcross = true;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        view.SceneObject.AddComponent<ScrollRect>().Content = content;
-        view.SceneObject.GetComponent<ScrollRect>()!.Horizontal = false;
-        window.Container = content;
+        window.Container = ToolWidgets.ScrollColumn(view, "Container", 10, 10);
         return window;
     }
 }

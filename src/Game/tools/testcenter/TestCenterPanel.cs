@@ -168,7 +168,7 @@ public sealed class TestCenterPanel : MonoSceneSingleton<TestCenterPanel>, IBack
         panel.EasyLoose = ToolWidgets.Toggle(t, "EasyLoose", "Easy lose", new Vector2(20, -130), 240);
         panel.RemoveAd = ToolWidgets.Toggle(t, "RemoveAd", "Remove ads", new Vector2(-300, -180), 220);
         foreach (var caption in t.Children.Where(c => c.SceneObject.Name.EndsWith("Caption", StringComparison.Ordinal)))
-            if (caption.SceneObject.GetComponent<Text>() is { } text) text.FontSize = 22;
+            if (caption.SceneObject.GetComponent<Text>() is { } text) text.FontSize = text.ResizeTextMaxSize = 22;
 
         panel.DownloadProgress = ToolWidgets.Text(t, "DownloadProgress", "", new Vector2(600, 40), new Vector2(0, -260), 24, TextAnchor.MiddleCenter);
         ToolWidgets.Button(t, "ReloadTestCaseBtn", "Reload test levels", new Vector2(300, 60), new Vector2(-160, -330), panel.Reload, 22);
