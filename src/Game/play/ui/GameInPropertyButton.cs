@@ -107,7 +107,7 @@ public sealed class GameInPropertyButton : Component
         UpdateButton();
         float d = board.OnQuakeused();
         LevelDelay.Call(DropWhenCleared, d);
-        Lock(d + 0.2f);
+        LockForUse(d + 0.2f);
     }
 
     public void OnAddBoostUsed()
@@ -115,7 +115,7 @@ public sealed class GameInPropertyButton : Component
         if (!Aiming || mUseLimited || !ConsumeProperty() || GameBoard.GetInstance() is not { } board) return;
         mUseLimited = true;
         UpdateButton();
-        Lock(board.OnAddRowColBoostUsed());
+        LockForUse(board.OnAddRowColBoostUsed());
     }
 
     public void OnDeleteRowUsed()
@@ -123,7 +123,7 @@ public sealed class GameInPropertyButton : Component
         if (!Aiming || !ConsumeProperty() || GameBoard.GetInstance() is not { } board) return;
         UpdateButton();
         board.OnDelteOneRowUsed();
-        Lock(0.2f);
+        LockForUse(0.2f);
         DropWhenCleared();
     }
 
@@ -132,7 +132,7 @@ public sealed class GameInPropertyButton : Component
         if (!Aiming || mUseLimited || !ConsumeProperty() || GameBoard.GetInstance() is not { } board) return;
         mUseLimited = true;
         UpdateButton();
-        Lock(board.OnAddBallUsed());
+        LockForUse(board.OnAddBallUsed());
     }
 
     // a board emptied by the booster scrolls on at once
@@ -141,7 +141,12 @@ public sealed class GameInPropertyButton : Component
         if (GameBoard.GetInstance()?.IsScreenCleared() == true) StateMachine.GetInstance()?.SetStateWithDelay(GameState.DROP, 0f);
     }
 
-    private static void Lock(float seconds) => LockCanvasManager.GetInstance()?.LockScreenTransparent(seconds);
+    /// <summary>A use holds the input while its action plays, and the danger-line offer goes.</summary>
+    private static void LockForUse(float seconds)
+    {
+        LockCanvasManager.GetInstance()?.LockScreenTransparent(seconds);
+        GameWarnAdNode.GetInstance()?.HideAdButton();
+    }
 
     /// <summary>Pays for one use from the first source that has one; false when none paid (an ad or the store opened instead).</summary>
     public bool ConsumeProperty()

@@ -243,4 +243,19 @@ public sealed class AdOfferTests : IDisposable
         Messenger.Broadcast(GamePlayEventType.RESTART_GAME);
         Assert.False(offer.Shown);
     }
+
+    [Fact]
+    public void Using_a_booster_hides_the_danger_line_offer()
+    {
+        Tune("\"warning_line_leave_ad\":{\"is_open\":1,\"prob\":1}");
+        ShowLevel();
+        var node = GameWarnAdNode.GetInstance()!;
+        node.CheckShow();
+        Assert.True(node.Shown);
+        PropertyDataManager.GetInstance().AddProperty(PropertyID.DESTROY_ROW, 1);
+        var hud = mGame.GamePanel.GetComponent<GamePanelController>()!;
+        mGame.Click(hud.PropertyDeleteOneRow!);
+        Assert.Equal(0ul, Count(PropertyID.DESTROY_ROW));
+        Assert.False(node.Shown);
+    }
 }
