@@ -247,13 +247,22 @@ public sealed class RewardWindow : Component
         UiBuilder.LocalLabel(hint.Transform, "Text", "tap_to_continue", 26, new Color(0.8f, 0.84f, 1f));
         window.ReceiveBtn = UiBuilder.Button(root.Transform, "ReceiveBtn", "reward_receive", new Color(0.2f, 0.45f, 0.9f), new Vector2(240, 96), new Vector2(-140, -330), null, "Sprites/Button/button_blue");
         window.TwiceAdBtn = UiBuilder.Button(root.Transform, "TwiceAdBtn", "reward_twice", new Color(0.25f, 0.75f, 0.35f), new Vector2(240, 96), new Vector2(140, -330), null, "Sprites/Button/button_green");
-        var adIcon = UiBuilder.Image(window.TwiceAdBtn.Transform, "AdIcon", Color.White, new Vector2(48, 48), new Vector2(-92, 30));
+        window.TwiceAdBtnGray = AddAdMarks(window.TwiceAdBtn, "TwiceAdBtnGray", new Vector2(240, 96), new Vector2(-92, 30));
+        return root;
+    }
+
+    /// <summary>
+    /// The marks of a button that plays an ad: the ad icon in its corner and the grey cover, hidden, shown while
+    /// no ad is ready; returns the cover.
+    /// </summary>
+    internal static SceneObject AddAdMarks(Button button, string grayName, Vector2 size, Vector2 iconPosition)
+    {
+        var adIcon = UiBuilder.Image(button.Transform, "AdIcon", Color.White, new Vector2(48, 48), iconPosition);
         adIcon.RaycastTarget = false;
         UiBuilder.Skin(adIcon, "Sprites/UI/icon_ad");
-        var gray = UiBuilder.Image(window.TwiceAdBtn.Transform, "TwiceAdBtnGray", new Color(0.25f, 0.25f, 0.28f, 0.7f), new Vector2(240, 96));
+        var gray = UiBuilder.Image(button.Transform, grayName, new Color(0.25f, 0.25f, 0.28f, 0.7f), size);
         gray.RaycastTarget = false;
-        window.TwiceAdBtnGray = gray.SceneObject;
         gray.SceneObject.SetActive(false);
-        return root;
+        return gray.SceneObject;
     }
 }

@@ -114,13 +114,7 @@ public sealed class LeaveStoreAdWindow : Component, IBack
         var count = UiBuilder.Child(card.Transform, "GemCount", new Vector2(300, 60), new Vector2(0, -70));
         window.GemCount = UiBuilder.AddText(count, "", 44, Color.White, TextAnchor.MiddleCenter);
         window.OKButton = UiBuilder.Button(card.Transform, "OKButton", "watch_video", new Color(0.25f, 0.75f, 0.35f), new Vector2(320, 100), new Vector2(0, -200), null, "Sprites/Button/button_green");
-        var adIcon = UiBuilder.Image(window.OKButton.Transform, "AdIcon", Color.White, new Vector2(48, 48), new Vector2(-130, 30));
-        adIcon.RaycastTarget = false;
-        UiBuilder.Skin(adIcon, "Sprites/UI/icon_ad");
-        var gray = UiBuilder.Image(window.OKButton.Transform, "ButtonGray", new Color(0.25f, 0.25f, 0.28f, 0.7f), new Vector2(320, 100));
-        gray.RaycastTarget = false;
-        window.ButtonGray = gray.SceneObject;
-        gray.SceneObject.SetActive(false);
+        window.ButtonGray = RewardWindow.AddAdMarks(window.OKButton, "ButtonGray", new Vector2(320, 100), new Vector2(-130, 30));
         window.CloseBtn = UiBuilder.ImageButton(card.Transform, "CloseBtn", new Color(0.25f, 0.5f, 0.9f), new Vector2(70, 70), new Vector2(255, 275), null, "Sprites/Button/button_round_blue");
         UiBuilder.Skin(UiBuilder.Image(window.CloseBtn.Transform, "Icon", Color.White, new Vector2(38, 38)), "Sprites/UI/icon_close").RaycastTarget = false;
         return root;
