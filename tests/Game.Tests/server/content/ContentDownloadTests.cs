@@ -9,6 +9,7 @@ public class ContentDownloadTests
 {
     private const string Level1 = "SelfLevels/level0001.json";
     private const string Level2 = "SelfLevels/level0002.json";
+    private static readonly string[] sEscapingKeys = { "../outside.json", "top.json", "SelfLevels/../../outside2.json" };
 
     /// <summary>A content folder for the DevServer holding copies of built-in levels whose "version" says which copy they are.</summary>
     private sealed class ContentFolder : IDisposable
@@ -31,6 +32,31 @@ public class ContentDownloadTests
     }
 
     private sealed record Game(GameTestHost Host, CDNManager Cdn, List<(string Key, bool Ok)> Finished);
+
+    /// <summary>The game against a DevServer whose content folder holds level 1 at version "cdn-a".</summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly ContentFolder mContent = new();
+        private readonly ServerFixture mServer;
+        private readonly Game mGame;
+
+        public Session()
+        {
+            mContent.Write(Level1, "cdn-a");
+            mServer = ServerFixture.Start(mContent.Root);
+            mGame = StartGame(mServer);
+        }
+
+        public void Deconstruct(out ContentFolder content, out ServerFixture server, out Game game, out GameTestHost host) =>
+            (content, server, game, host) = (mContent, mServer, mGame, mGame.Host);
+
+        public void Dispose()
+        {
+            mGame.Host.Dispose();
+            mServer.Dispose();
+            mContent.Dispose();
+        }
+    }
 
     private static Game StartGame(ServerFixture server, string? dataDirectory = null)
     {
@@ -95,11 +121,8 @@ public class ContentDownloadTests
     [Fact]
     public void AfterAnUpdateTheCopiesOfTheOldVersionAreNotUsedAndAreFetchedAgain()
     {
-        using var content = new ContentFolder();
-        content.Write(Level1, "cdn-a");
-        using var server = ServerFixture.Start(content.Root);
-        var game = StartGame(server);
-        using var host = game.Host;
+        using var session = new Session();
+        var (_, server, game, _) = session;
         Fetch(game, server, 1);
 
         string version = new ResourceInfo(Level1).Version;
@@ -119,11 +142,8 @@ public class ContentDownloadTests
     [MemberData(nameof(SpoiledReplies))]
     public void ASpoiledDownloadIsRefusedAndTheEarlierCopyStays(string fault)
     {
-        using var content = new ContentFolder();
-        content.Write(Level1, "cdn-a");
-        using var server = ServerFixture.Start(content.Root);
-        var game = StartGame(server);
-        using var host = game.Host;
+        using var session = new Session();
+        var (content, server, game, host) = session;
         Fetch(game, server, 1);
         string goodVersion = new ResourceInfo(Level1).Version;
 
@@ -144,11 +164,8 @@ public class ContentDownloadTests
     [Fact]
     public void ACatalogueThatIsNoJsonObjectIsNotStoredAndTheNextLoginFetchesItAgain()
     {
-        using var content = new ContentFolder();
-        content.Write(Level1, "cdn-a");
-        using var server = ServerFixture.Start(content.Root);
-        var game = StartGame(server);
-        using var host = game.Host;
+        using var session = new Session();
+        var (_, server, game, host) = session;
         server.SetFaults(new Faults.FaultSettings { CatalogueMalformed = 1 });
 
         Fetch(game, server, 0);
@@ -181,13 +198,13 @@ public class ContentDownloadTests
         using var server = ServerFixture.Start(content.Root);
         string data = Path.Combine(Path.GetTempPath(), "bv-escape-" + Guid.NewGuid().ToString("N"), "data");
         Directory.CreateDirectory(data);
-        foreach (var key in new[] { "../outside.json", "top.json", "SelfLevels/../../outside2.json" })
+        foreach (var key in sEscapingKeys)
             server.Server.Content.Extra[key] = server.Server.Content.FileAddress(server.Url, Level1);
         var game = StartGame(server, data);
         try
         {
             Fetch(game, server, 1);
-            foreach (var key in new[] { "../outside.json", "top.json", "SelfLevels/../../outside2.json" })
+            foreach (var key in sEscapingKeys)
                 game.Cdn.ResourceStream.RegisterDownloadTask(key);
             ServerFixture.StepUntil(game.Host, () => game.Finished.Count == 4, what: "the refused downloads");
 
