@@ -49,6 +49,7 @@ public static class Program
             ScreenshotFrames = options.Frames,
         });
         engine.Renderer = host.Renderer;
+        engine.Services.ExternalOpener = OpenWithDesktop;
         // screenshot runs render frames only; they open no sound device
         using var audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
         engine.Services.Audio = audio;
@@ -91,5 +92,19 @@ public static class Program
             if (game.Start is not null) Game.Tools.StartShowcase.Schedule(game.Start);
         }
         return host.Run(engine);
+    }
+
+    /// <summary>Hands an address (the contact mail link) to the desktop's own opener; a desktop without one only logs.</summary>
+    private static void OpenWithDesktop(string address)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(opener) { ArgumentList = { address }, UseShellExecute = false });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Console.Error.WriteLine("cannot open " + address + ": " + e.Message);
+        }
     }
 }

@@ -16,5 +16,12 @@ public static class UiTemplates
         store.RegisterTemplate(RewardItem.TemplatePath, RewardItem.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + LeaveStoreAdWindow.WindowName, LeaveStoreAdWindow.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + GameFailAdWindow.WindowName, GameFailAdWindow.BuildTemplate);
+        store.RegisterTemplate(RewardItemNoBg.TemplatePath, RewardItemNoBg.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + SubscribeManager.WindowName, SubscribeRewardWindow.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + CheckInManager.WindowName, CheckInWindow.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + PiggyBankManager.WindowName, PiggyBankWindow.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + AirPlaneUIManager.GoldNotEnoughWindow, GoldNotEnoughPanelController.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + AirPlaneUIManager.EvolutionWindow, EvolutionarySuccessController.BuildTemplate);
+        UiPulseEffect.Register(store);
     }
 }

@@ -74,7 +74,7 @@ public class StartupTests
         host.Step();
         Assert.True(panel.SceneObject.ActiveSelf);
         Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text!.Contains("no handler for:nobody_listens"));
-        Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text == GameInfo.Title);
+        Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text == "Level 1");
     }
 
     [Fact]

@@ -1,17 +1,33 @@
+using System.Collections;
 using System.Text.Json.Nodes;
+using Engine;
+using Game.Common;
+using Game.Play;
+using Game.Server;
 
 namespace Game.Economy;
 
 /// <summary>
-/// Popup provider of the VIP subscription. For now it offers its window while <see cref="Ready"/> is set, at most once per run.
+/// The VIP subscription: the player has VIP (the gold aim is free, no interstitials), and its daily reward is
+/// collected once per server day in the VIP window, which the popup queue offers once per run while it waits.
 /// </summary>
 public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowTransaction
 {
-    public const string WindowName = "SubscribeWindow";
+    public const string WindowName = "SubscribeRewardWindow";
+    public const string DataName = "SUBSCRIBE";
+    public const string LAST_REWARD_TIME = "last_reward_time";
+    /// <summary>A reward imported as collected before any server time was known: stamped with the first server time.</summary>
+    public const string CLAIM_UNSTAMPED = "claim_unstamped";
+    public const string SyncKey = "subscribe_data";
 
-    private bool mPopped;
+    private EncryptedData mData = null!;
+    private readonly List<RewardProperty> mDailyReward = new()
+    {
+        new RewardProperty(PropertyID.GEM, 200), new RewardProperty(PropertyID.DESTROY_ROW, 1), new RewardProperty(PropertyID.R, 1),
+    };
 
-    public bool Ready { get; set; }
+    /// <summary>The popup queue opened the VIP window in this run.</summary>
+    public bool AutoPoppedUp { get; private set; }
 
     /// <summary>The highest level won + 1 from which the VIP offer opens; the largest value before any login tuning.</summary>
     public uint OpenMinLevel { get; private set; } = uint.MaxValue;
@@ -19,25 +35,107 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     /// <summary>The tuning's "prob"; nothing depends on it.</summary>
     public float PopProb { get; private set; }
 
+    /// <summary>Positive while VIP is active; the player has VIP (tests may end it to reach the paths of a player without).</summary>
+    public long ExpiryTime { get; internal set; } = long.MaxValue;
+
+    /// <summary>VIP is active: among other things the gold aim is on in every level.</summary>
+    public bool IsVIP => ExpiryTime > 0;
+
+    public IReadOnlyList<RewardProperty> DailyReward => mDailyReward;
+
+    /// <summary>Server seconds of the last collection; 0 while the reward waits.</summary>
+    public long LastRewardTime
+    {
+        get => (long)mData.GetULong(LAST_REWARD_TIME);
+        set => mData.SetULong(LAST_REWARD_TIME, (ulong)Math.Max(0, value));
+    }
+
+    /// <summary>The reward was collected and stays so until the next server day.</summary>
+    public bool IsCollected => LastRewardTime > 0 || mData.GetInt(CLAIM_UNSTAMPED) > 0;
+
+    protected override void OnSingletonAwake()
+    {
+        mData = new EncryptedData(DataName, true);
+        mData.Init();
+        StartRoutine(CheckEverySecond());
+    }
+
+    private IEnumerator CheckEverySecond()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            CheckCrossDays();
+        }
+    }
+
+    /// <summary>On a new server day the reward waits again.</summary>
+    public void CheckCrossDays()
+    {
+        if (GlobalManager.GetInstance() is not { HasServerTime: true } clock) return;
+        long now = clock.GetServerTime();
+        if (mData.GetInt(CLAIM_UNSTAMPED) > 0)
+        {
+            // the day of an imported claim is unknown: it counts as today's, so nothing is collected twice
+            mData.Remove(CLAIM_UNSTAMPED);
+            LastRewardTime = now;
+            return;
+        }
+        long last = LastRewardTime;
+        if (last == 0 || now / GlobalManager.SecondsPerDay == last / GlobalManager.SecondsPerDay) return;
+        LastRewardTime = 0;
+        Journal();
+    }
+
     /// <summary>The login's fourth reader: "subscription" element 0; values that do not parse keep the previous ones.</summary>
     public void OnGetConfig(JsonObject config)
     {
         if (JsonRead.FeatureTuning(config, "subscription") is not { } tuning) return;
         if (JsonRead.TryUInt(tuning["min_cur_level"], out uint level)) OpenMinLevel = level;
         if (JsonRead.TryFloat(tuning["prob"], out float prob)) PopProb = prob;
+        if (IsOpenFor(LevelResultDataManager.GetInstance().MaxPlayedLevel)) MapPanelController.GetInstance()?.ShowVIPButton();
     }
 
-    /// <summary>The VIP expiry in server seconds; 0 without VIP.</summary>
-    public long ExpiryTime { get; internal set; }
+    /// <summary>The lobby shows the VIP button from this highest level won on.</summary>
+    public bool IsOpenFor(uint maxPlayedLevel) => (ulong)maxPlayedLevel + 1 >= OpenMinLevel;
 
-    /// <summary>VIP is active: among other things the gold aim is on in every level.</summary>
-    public bool IsVIP => ExpiryTime > 0;
-
-    public bool CanStartTransaction() => Ready && !mPopped;
+    public bool CanStartTransaction() =>
+        GlobalManager.GetInstance() is { HasServerTime: true, IsPlayerDataInit: true } && !IsCollected && !AutoPoppedUp;
 
     public void StartTransaction()
     {
-        mPopped = true;
-        QueuedPopup.Open(WindowName);
+        var window = Util.loadWindow<SubscribeRewardWindow>(WindowName);
+        window?.GetComponent<WindowTransaction>()?.SetAsTransaction();
+        AutoPoppedUp = true;
     }
+
+    /// <summary>Collects the daily reward; false (nothing granted) when it was already collected or no server time is known.</summary>
+    public bool Collect()
+    {
+        if (IsCollected || GlobalManager.GetInstance() is not { HasServerTime: true } clock) return false;
+        foreach (var reward in mDailyReward) PropertyDataManager.GetInstance().AddProperty(reward.m_propertyID, (ulong)reward.m_count);
+        LastRewardTime = clock.GetServerTime();
+        Journal();
+        return true;
+    }
+
+    /// <summary>
+    /// Cloud-save import: a collected reward keeps the snapshot's own time, so a claim of an earlier day reopens the
+    /// reward and a claim of today stays; without that time it is today's claim, stamped once a server time is known.
+    /// </summary>
+    public void SetToServerData(SyncUserData data)
+    {
+        mData.Remove(CLAIM_UNSTAMPED);
+        if (data.received_sub_reward == 0)
+        {
+            LastRewardTime = 0;
+            return;
+        }
+        long stamp = data.sync_time > 0 ? (long)Math.Min(data.sync_time, long.MaxValue) : GlobalManager.ServerTimeNow();
+        if (stamp > 0) LastRewardTime = Math.Max(stamp, LastRewardTime);
+        else mData.SetInt(CLAIM_UNSTAMPED, 1);
+        CheckCrossDays();
+    }
+
+    private static void Journal() => SyncManager.GetInstance()?.AddSyncData(SyncKey, "");
 }

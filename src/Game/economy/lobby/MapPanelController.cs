@@ -1,11 +1,15 @@
+using System.Collections;
 using Engine;
+using Game.Common;
 using Game.Play;
+using Game.Server;
 
 namespace Game.Economy;
 
 /// <summary>
-/// The lobby screen. For now it holds what the screen flow drives: the top and bottom bars that slide out before
-/// the start panel opens and back in on return, the refresh on return, and the plane anchor.
+/// The lobby screen: the level buttons, the plane widget and the feature buttons (store, settings, VIP, check-in,
+/// free gems, and the test center in test builds). Its bars slide away before a level's start panel and back on
+/// return; each refresh brings the buttons up to date and pops the lobby's first-visit guides.
 /// </summary>
 public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
 {
@@ -13,41 +17,94 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
     public const float BarHiddenX = -1000f;
     public const float LobbyMusicDelay = 1f;
 
-    public RectTransform? TopBar;
-    public RectTransform? BottomBar;
+    public SceneObject? TestButton;
+    public Button? StoreButton;
+    public Button? SetButton;
+    public CheckInButton? CheckInButton;
+    public Button? VIPButton;
+    public MainAdButton? AdButton;
+    public MapButtonController? MapButtonBig;
+    public MapButtonController? MapButtonSmall;
+    public RectTransform? TopContent;
+    public RectTransform? BottomContent;
     /// <summary>The plane widget's object; parent of the plane upgrade effect.</summary>
     public SceneObject? Plane;
-
-    /// <summary>The large level button of the lobby.</summary>
-    public MapButtonController? MapButtonBig;
-    /// <summary>The small level button of the plane detail view.</summary>
-    public MapButtonController? MapButtonSmall;
 
     /// <summary>Number of refreshes, so screens and tests can see the lobby was brought up to date.</summary>
     public int UpdateCount { get; private set; }
 
-    /// <summary>Slides both bars out; returns the seconds it takes.</summary>
+    /// <summary>While the lobby shows, the free-gem button asks its rule every second.</summary>
+    protected override void OnEnable() => StartRoutine(RefreshAdButtonEverySecond());
+
+    protected override void Start()
+    {
+        TestButton?.SetActive(GameConfig.isOffLine || GameConfig.isShowTestFramework);
+        StoreButton?.OnClick.AddListener(() =>
+        {
+            WindowTranstractionManager.GetInstance()?.OnShowStorePanel(true);
+            BIManager.GetInstance().LogAction(1, BIAction.STORE_BTN_CLICK);
+        });
+        SetButton?.OnClick.AddListener(() =>
+        {
+            WindowTranstractionManager.GetInstance()?.OnShowSetPanel();
+            BIManager.GetInstance().LogAction(1, BIAction.SETTING_BTN_CLICK);
+        });
+        VIPButton?.OnClick.AddListener(() =>
+        {
+            Util.loadWindow<SubscribeRewardWindow>(SubscribeManager.WindowName);
+            BIManager.GetInstance().LogAction(1, BIAction.VIP_BTN_CLICK);
+        });
+        UpdateMap();
+        CheckInButton?.Refresh();
+    }
+
+    private IEnumerator RefreshAdButtonEverySecond()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            AdButton?.Refresh();
+        }
+    }
+
     public float HideUI()
     {
         SlideBars(BarHiddenX);
         return BarSlideSeconds;
     }
 
-    /// <summary>Slides both bars back in; returns the seconds it takes.</summary>
     public float ShowUI()
     {
         SlideBars(0f);
         return BarSlideSeconds;
     }
 
-    /// <summary>Refreshes the lobby on return: the lobby music starts a second later.</summary>
+    public void ShowVIPButton() => VIPButton?.SceneObject.SetActive(true);
+
+    public void Close() => SceneObject.SetActive(false);
+
+    /// <summary>Brings the lobby up to date: the music a second later, the level labels, the guides, the feature buttons.</summary>
     public void UpdateMap()
     {
         UpdateCount++;
+        Delay.GetInstance()?.Call(StartLobbyMusic, LobbyMusicDelay);
         MapButtonBig?.UpdateContent();
         MapButtonSmall?.UpdateContent();
-        AirPlaneUIManager.GetInstance()?.ShowOnStand();
-        Delay.GetInstance()?.Call(StartLobbyMusic, LobbyMusicDelay);
+        uint won = LevelResultDataManager.GetInstance().MaxPlayedLevel;
+        bool always = TestCenterController.BAlwaysShowTutorialAndGuide();
+        if (won == ConstValue.LEVEL_PLANE_ENABLE_CLICK && LocalDataManager.GetString(GuideManager.GUIDE_LEVEL_UP1).Length == 0 || always)
+        {
+            if (AirPlaneManager.GetInstance().SelectedPlaneData?.Level == 1) GuideManager.GetInstance()?.PopGuide(GuideManager.GUIDE_LEVEL_UP1);
+            LocalDataManager.SetString(GuideManager.GUIDE_LEVEL_UP1, GuideManager.GUIDE_POPED);
+        }
+        AirPlaneUIManager.GetInstance()?.TryShowUpgradeGesture();
+        if ((LocalDataManager.GetString(GuideManager.GUIDE_LEVEL_START_BUTTON).Length == 0 || always) && won == 0)
+        {
+            GuideManager.GetInstance()?.PopGuide(GuideManager.GUIDE_LEVEL_START_BUTTON);
+            LocalDataManager.SetString(GuideManager.GUIDE_LEVEL_START_BUTTON, GuideManager.GUIDE_POPED);
+        }
+        CheckInButton?.SceneObject.SetActive(CheckInManager.MinOpenLevel <= won + 1);
+        VIPButton?.SceneObject.SetActive(SubscribeManager.GetInstance()?.IsOpenFor(won) == true);
     }
 
     private void StartLobbyMusic()
@@ -57,7 +114,7 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
 
     private void SlideBars(float x)
     {
-        TopBar?.DOLocalMoveX(x, BarSlideSeconds);
-        BottomBar?.DOLocalMoveX(x, BarSlideSeconds);
+        TopContent?.DOLocalMoveX(x, BarSlideSeconds);
+        BottomContent?.DOLocalMoveX(x, BarSlideSeconds);
     }
 }

@@ -20,6 +20,8 @@ internal sealed class StoreFixture : IDisposable
         DesktopStore.ModeOverride = mode;
         Scene = new MainSceneDriver(Host);
         DesktopStore.ModeOverride = null;
+        // the one-off cells show to a player without VIP
+        SubscribeManager.GetInstance()!.ExpiryTime = 0;
         Host.StepSeconds(AnswerWait);
     }
 

@@ -184,6 +184,8 @@ public sealed class StorePurchaseTests
         Assert.Equal(0, (int)Assert.Single(StoreFixture.Events("iap"))["gem_count"]!);
         Assert.Empty(StoreFixture.Events("item_acquire"));
         Assert.Null(Popup());
+        // no purchase countdown ran, so the bank stays where it was
+        Assert.Equal((0u, 0u), (PiggyBankManager.GetInstance()!.CurGear, PiggyBankManager.GetInstance()!.CurGearCount));
         Assert.Empty(fx.Store.Unconfirmed);
         Assert.Equal(0, fx.Locks.GrayLockCount);
     }

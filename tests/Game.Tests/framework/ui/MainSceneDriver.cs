@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Framework;
+using Game.Play;
 using Game.Tests.Framework;
 
 namespace Game.Tests;
@@ -7,10 +8,17 @@ namespace Game.Tests;
 /// <summary>Loads the game's main scene into a test host and clicks its widgets through the real pointer input.</summary>
 internal sealed class MainSceneDriver
 {
-    public MainSceneDriver(GameTestHost host)
+    /// <param name="firstVisitGuides">
+    /// Whether the lobby's first-visit guides may pop; by default they count as shown, since a guide's overlay takes
+    /// the first touch of a test that is about something else.
+    /// </param>
+    public MainSceneDriver(GameTestHost host, bool firstVisitGuides = false)
     {
         Host = host;
         GameApp.Register(host.Engine);
+        if (!firstVisitGuides)
+            foreach (var key in new[] { GuideManager.GUIDE_LEVEL_START_BUTTON, GuideManager.GUIDE_LEVEL_UP1, GuideManager.GUIDE_LEVEL_UP2, GuideManager.GUIDE_LEVEL_UP3 })
+                LocalDataManager.SetString(key, GuideManager.GUIDE_POPED);
         host.Engine.LoadSceneNow(GameApp.MainScene);
         // the on-screen log panel opens at the first level-1 line and would cover the widgets under test
         GLoggerCanvasController.GetInstance()?.SetEnable(false);

@@ -7,12 +7,32 @@ namespace Game.Tests;
 
 public class PopupQueueTests
 {
-    private static MainSceneDriver Scene(GameTestHost host)
+    /// <summary>A provider that offers its window while ready, like the lobby's (which stay closed in a fresh scene).</summary>
+    private sealed class Provider(string window, bool oncePerRun) : IWindowTransaction
+    {
+        private bool mPopped;
+        public bool Ready { get; set; }
+        public string Window => window;
+        public bool CanStartTransaction() => Ready && !(oncePerRun && mPopped);
+        public void StartTransaction()
+        {
+            mPopped = true;
+            Util.loadWindow<WindowTransaction>(window)?.SetAsTransaction();
+        }
+    }
+
+    private static MainSceneDriver Scene(GameTestHost host) => Scene(host, out _);
+
+    /// <summary>The main scene with three test providers after the lobby's own: a check-in, a bank and a VIP offer.</summary>
+    private static MainSceneDriver Scene(GameTestHost host, out Provider[] providers)
     {
         var scene = new MainSceneDriver(host);
-        scene.RegisterWindow<BackCounter>(CheckInManager.WindowName);
-        scene.RegisterWindow<BackCounter>(PiggyBankManager.WindowName);
-        scene.RegisterWindow<BackCounter>(SubscribeManager.WindowName);
+        providers = new[] { new Provider("CheckIn", true), new Provider("Piggy", false), new Provider("Vip", true) };
+        foreach (var provider in providers)
+        {
+            scene.RegisterWindow<BackCounter>(provider.Window);
+            scene.Flow.AddProvider(provider);
+        }
         scene.RegisterWindow<BackCounter>("OtherWindow");
         return scene;
     }
@@ -33,33 +53,31 @@ public class PopupQueueTests
         var scene = Scene(host);
 
         Assert.Equal(new IWindowTransaction[] { CheckInManager.GetInstance()!, PiggyBankManager.GetInstance()!, SubscribeManager.GetInstance()! },
-            scene.Flow.TransactionProviders);
+            scene.Flow.TransactionProviders.Take(3));
     }
 
     [Fact]
     public void OnlyTheFirstReadyProviderOpensAndClosingItChainsToTheNextEvenOverAnotherWindow()
     {
         using var host = new GameTestHost();
-        var scene = Scene(host);
-        CheckInManager.GetInstance()!.Ready = true;
-        PiggyBankManager.GetInstance()!.Ready = true;
-        SubscribeManager.GetInstance()!.Ready = true;
+        var scene = Scene(host, out var p);
+        foreach (var provider in p) provider.Ready = true;
 
         scene.Flow.TryTransaction();
-        Assert.Equal(new[] { CheckInManager.WindowName }, OpenWindows());
+        Assert.Equal(new[] { "CheckIn" }, OpenWindows());
 
         Util.loadWindow<BackCounter>("OtherWindow");
-        Close(host, CheckInManager.WindowName);
-        Assert.Equal(new[] { "OtherWindow", PiggyBankManager.WindowName }, OpenWindows());
+        Close(host, "CheckIn");
+        Assert.Equal(new[] { "OtherWindow", "Piggy" }, OpenWindows());
 
-        // the piggy bank keeps no popped-once flag, so it comes again before the VIP offer
-        Close(host, PiggyBankManager.WindowName);
-        Assert.Equal(new[] { "OtherWindow", PiggyBankManager.WindowName }, OpenWindows());
-        PiggyBankManager.GetInstance()!.Ready = false;
-        Close(host, PiggyBankManager.WindowName);
-        Assert.Equal(new[] { "OtherWindow", SubscribeManager.WindowName }, OpenWindows());
+        // a provider without a popped-once flag comes again before the next one
+        Close(host, "Piggy");
+        Assert.Equal(new[] { "OtherWindow", "Piggy" }, OpenWindows());
+        p[1].Ready = false;
+        Close(host, "Piggy");
+        Assert.Equal(new[] { "OtherWindow", "Vip" }, OpenWindows());
 
-        Close(host, SubscribeManager.WindowName);
+        Close(host, "Vip");
         Assert.Equal(new[] { "OtherWindow" }, OpenWindows());
     }
 
@@ -67,8 +85,8 @@ public class PopupQueueTests
     public void TryTransactionOffersNothingWhileAWindowIsOpenOrALevelIsShown()
     {
         using var host = new GameTestHost();
-        var scene = Scene(host);
-        CheckInManager.GetInstance()!.Ready = true;
+        var scene = Scene(host, out var p);
+        p[0].Ready = true;
 
         var other = Util.loadWindow<BackCounter>("OtherWindow")!;
         scene.Flow.TryTransaction();
@@ -82,32 +100,31 @@ public class PopupQueueTests
 
         scene.GamePanel.SetActive(false);
         scene.Flow.TryTransaction();
-        Assert.Equal(new[] { CheckInManager.WindowName }, OpenWindows());
+        Assert.Equal(new[] { "CheckIn" }, OpenWindows());
     }
 
     [Fact]
     public void AProviderThatDeclinesIsSkipped()
     {
         using var host = new GameTestHost();
-        var scene = Scene(host);
-        SubscribeManager.GetInstance()!.Ready = true;
+        var scene = Scene(host, out var p);
+        p[2].Ready = true;
 
         scene.Flow.TryTransaction();
 
-        Assert.Equal(new[] { SubscribeManager.WindowName }, OpenWindows());
+        Assert.Equal(new[] { "Vip" }, OpenWindows());
     }
 
     [Fact]
     public void APopupClosedWhileTheApplicationQuitsOpensNoOther()
     {
         using var host = new GameTestHost();
-        var scene = Scene(host);
-        CheckInManager.GetInstance()!.Ready = true;
-        PiggyBankManager.GetInstance()!.Ready = true;
+        var scene = Scene(host, out var p);
+        p[0].Ready = p[1].Ready = true;
         scene.Flow.TryTransaction();
 
         host.Engine.NotifyQuit();
-        Close(host, CheckInManager.WindowName);
+        Close(host, "CheckIn");
 
         Assert.Empty(OpenWindows());
     }

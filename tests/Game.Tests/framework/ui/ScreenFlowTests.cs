@@ -62,7 +62,7 @@ public class ScreenFlowTests
         Assert.False(scene.StartPanel.ActiveSelf);
         host.StepSeconds(0.1);
         Assert.True(scene.StartPanel.ActiveSelf);
-        Assert.Equal(MapPanelController.BarHiddenX, scene.Flow.m_MapPanelController!.TopBar!.LocalPosition.X, 1);
+        Assert.Equal(MapPanelController.BarHiddenX, scene.Flow.m_MapPanelController!.TopContent!.LocalPosition.X, 1);
 
         scene.StartPanel.SetActive(false);
         scene.Flow.ShowStartPanel(new List<PropertyID> { PropertyID.START_BOOST });
@@ -84,11 +84,12 @@ public class ScreenFlowTests
         scene.Flow.EnterGame();
         host.StepSeconds(levelShownAt - 0.05);
         Assert.False(scene.GamePanel.ActiveSelf);
-        Assert.Equal(1, BgController.GetInstance()!.Mode);
+        Assert.True(BgController.GetInstance()!.Rate > 1f); // the sky speeds up for the take-off
         host.StepSeconds(0.1);
         Assert.True(scene.GamePanel.ActiveSelf);
         Assert.False(scene.Lobby.ActiveSelf);
-        Assert.Equal(2, BgController.GetInstance()!.Mode);
+        Assert.Equal(2, BgController.GetInstance()!.SpeedFlag); // and slows down as the level shows
+        Assert.True(BgController.GetInstance()!.GameBg!.ActiveSelf);
 
         host.StepSeconds(startedAt - levelShownAt - 0.1);
         Assert.Empty(level);
@@ -161,11 +162,13 @@ public class ScreenFlowTests
     {
         using var host = new GameTestHost();
         var scene = new MainSceneDriver(host);
-        scene.RegisterWindow<BackCounter>(CheckInManager.WindowName);
+        scene.RegisterWindow<BackCounter>("Popup");
+        var provider = new OnePopup();
+        scene.Flow.AddProvider(provider);
         scene.Flow.EnterGame();
         host.StepSeconds(3.6);
         host.Engine.Time.TimeScale = 2.5f;
-        CheckInManager.GetInstance()!.Ready = true;
+        provider.Ready = true;
         var order = new List<string>();
         EventHandler onEnd = (_, _) => order.Add(scene.Lobby.ActiveSelf ? "end in lobby" : "end in level");
         StateMachine.ClearOnEnd += onEnd;
@@ -176,7 +179,7 @@ public class ScreenFlowTests
 
         Assert.Equal(new[] { "end in level" }, order);
         Assert.Equal(updates + 1, scene.Flow.m_MapPanelController.UpdateCount);
-        Assert.Equal(0, BgController.GetInstance()!.Mode);
+        Assert.True(BgController.GetInstance()!.MapBg!.ActiveSelf);
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.Single(SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag));
     }
@@ -308,5 +311,12 @@ public class ScreenFlowTests
         double expected = transition switch { "enter" => 3.5, "restart" => 1.4, _ => 0.2 };
         Assert.InRange(frames / 60.0, expected - 0.05, expected + 0.05);
         Assert.Equal(0, locks.TransparentLockCount - (AimPlaneManager.GetInstance()!.IsFlyingIn ? 1 : 0));
+    }
+
+    private sealed class OnePopup : IWindowTransaction
+    {
+        public bool Ready { get; set; }
+        public bool CanStartTransaction() => Ready;
+        public void StartTransaction() => Game.Common.Util.loadWindow<WindowTransaction>("Popup")?.SetAsTransaction();
     }
 }

@@ -15,6 +15,8 @@ public class StartPanelTests
         List<PropertyID>? preSelect = null)
     {
         var scene = LevelScene.Open(host);
+        // the gold aim for gems is offered to a player without VIP
+        SubscribeManager.GetInstance()!.ExpiryTime = 0;
         PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, gems);
         Assert.True(LevelModelController.GetInstance().ParseLevel(sLevel, false));
         scene.Flow.ShowStartPanel(preSelect);

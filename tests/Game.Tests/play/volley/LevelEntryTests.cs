@@ -31,7 +31,8 @@ public class LevelEntryTests
         input.QueuePointer(PointerPhase.Down, 0, target);
         input.QueuePointer(PointerPhase.Move, 0, target + new Vector2(0f, -20f));
         host.Step();
-        Assert.True(aim.m_AimLine!.ShownDots(AimType.Normal) > 0);
+        // the player has VIP: the gold aim shows
+        Assert.True(aim.m_AimLine!.ShownDots(AimType.Gold) > 0);
         input.QueuePointer(PointerPhase.Up, 0, target + new Vector2(0f, -20f));
         host.Step();
 
