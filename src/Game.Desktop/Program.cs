@@ -89,6 +89,7 @@ public static class Program
             if (game.AutoPlay) Game.Tools.AutoPlay.Schedule();
             if (game.TestTools) Game.Tools.TestCenter.TestCenter.Schedule(game.TestCenter);
             if (game.StoreView is not null) Game.Tools.StoreShowcase.Schedule(game.StoreView);
+            if (game.LobbyView is not null) Game.Tools.LobbyShowcase.Schedule(game.LobbyView);
             if (game.Start is not null) Game.Tools.StartShowcase.Schedule(game.Start);
         }
         return host.Run(engine);

@@ -23,5 +23,6 @@ public static class UiTemplates
         store.RegisterTemplate(Util.WindowTemplateFolder + AirPlaneUIManager.GoldNotEnoughWindow, GoldNotEnoughPanelController.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + AirPlaneUIManager.EvolutionWindow, EvolutionarySuccessController.BuildTemplate);
         UiPulseEffect.Register(store);
+        store.RegisterTemplate(Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName, SelectProgressWindow.BuildTemplate);
     }
 }

@@ -15,6 +15,7 @@ public sealed class GameOptions
         "\n  --ads MODE          the ad stand-in: normal, never-ready, fail or instant (else the stored setting)" +
         "\n  --store MODE        the store stand-in: normal, fail-init, fail-purchase or pending (else the stored setting)" +
         "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm)" +
+        "\n  --lobby VIEW        a look at the lobby: lobby, planes, checkin, piggy, vip, settings or progress" +
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
         "\n  --test-tools        switch the test tools on: the lobby's test center, its stored switches, the frame-rate overlay" +
         "\n  --test-center       --test-tools with the test center's panel open over the lobby" +
@@ -45,6 +46,7 @@ public sealed class GameOptions
     /// <summary>The store stand-in's mode for this run, over the stored setting.</summary>
     public StoreStandInMode? StoreMode { get; private set; }
     public string? StoreView { get; private set; }
+    public string? LobbyView { get; private set; }
     /// <summary>The level-start moment to show; null when it was not asked for.</summary>
     public string? Start { get; private set; }
     /// <summary>The game server's address given on the command line; null when none was.</summary>
@@ -104,6 +106,15 @@ public sealed class GameOptions
             if (options.StoreMode is null)
             {
                 error = "--store takes one of: normal, fail-init, fail-purchase, pending";
+                return null;
+            }
+        }
+        if (Array.IndexOf(args, "--lobby") >= 0)
+        {
+            options.LobbyView = TakeValue(ref args, "--lobby");
+            if (options.LobbyView is null || !LobbyShowcase.Views.Contains(options.LobbyView))
+            {
+                error = "--lobby takes one of: " + string.Join(", ", LobbyShowcase.Views);
                 return null;
             }
         }

@@ -307,12 +307,12 @@ public sealed class CheckInWindow : Component, IBack
 
     private static readonly Vector2[] sCellPos =
     {
-        new(-231, 170), new(-77, 170), new(77, 170), new(231, 170), new(-154, -30), new(0, -30), new(154, -30),
+        new(-231, 190), new(-77, 190), new(77, 190), new(231, 190), new(-154, 0), new(0, 0), new(154, 0),
     };
 
     public static SceneObject BuildTemplate()
     {
-        var card = WindowKit.Frame(CheckInManager.WindowName, "check_in_title", new Vector2(700, 860), out var root, out var close);
+        var card = WindowKit.Frame(CheckInManager.WindowName, "check_in_title", new Vector2(700, 760), out var root, out var close);
         var window = root.AddComponent<CheckInWindow>();
         window.m_closeButton = close;
         int n = sCellPos.Length;
@@ -341,14 +341,14 @@ public sealed class CheckInWindow : Component, IBack
             stamp.FillMethod = FillMethod.Horizontal;
             window.m_signInEndFlag[i] = stamp;
         }
-        var signIn = PanelKit.Button(card, "SignInButton", "check_in", "Sprites/Button/button_003", new Vector2(300, 100), new Vector2(0, -280));
+        var signIn = PanelKit.Button(card, "SignInButton", "check_in", "Sprites/Button/button_003", new Vector2(300, 100), new Vector2(0, -240));
         window.m_signInButton = signIn;
         window.m_signInBtnImg = signIn.GetComponent<Image>();
         window.m_signInButtonText = WindowKit.Caption(signIn);
         var gray = PanelKit.Picture(signIn.Transform, "Gray", "Sprites/Button/button_003_hui", new Vector2(300, 100));
         gray.Transform.SetAsFirstSibling();
         window.m_signInButtonGray = gray;
-        var ad = PanelKit.Button(card, "AdButton", "", "Sprites/Button/button_001", new Vector2(300, 110), new Vector2(-SideBySideX, -280));
+        var ad = PanelKit.Button(card, "AdButton", "", "Sprites/Button/button_001", new Vector2(300, 110), new Vector2(-SideBySideX, -240));
         window.m_adsButton = ad;
         window.m_adsButtonGray = WindowKit.Gray(ad, new Vector2(300, 110));
         var gem = PanelKit.Node(ad.Transform, "Gem", new Vector2(260, 80));

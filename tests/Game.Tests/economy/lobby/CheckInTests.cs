@@ -200,7 +200,6 @@ public class CheckInTests
     public void TheQueueOffersTheWindowOncePerServerDayFromLevelTenOn()
     {
         using var fx = Open();
-        fx.Vip.Collect();
         fx.PlayerDataReady();
         Assert.Empty(LobbyFixture.OpenWindows());
 

@@ -23,7 +23,11 @@ internal sealed class LobbyFixture : IDisposable
 
     private long mUptime;
 
-    public LobbyFixture(bool serverTime = true, string adMode = "instant")
+    /// <param name="vipWaiting">
+    /// Whether today's VIP reward waits; by default it is collected, so the popup queue's VIP offer does not cover the
+    /// lobby once the start-up's login wait ends.
+    /// </param>
+    public LobbyFixture(bool serverTime = true, string adMode = "instant", bool vipWaiting = false)
     {
         Host = new GameTestHost();
         DesktopAdNetwork.ModeOverride = DesktopAdNetwork.ParseMode(adMode);
@@ -32,6 +36,7 @@ internal sealed class LobbyFixture : IDisposable
         Clock = GlobalManager.GetInstance()!;
         Clock.UptimeSeconds = () => mUptime;
         if (serverTime) Clock.OnGetServerTime((ulong)Start);
+        if (serverTime && !vipWaiting) Vip.LastRewardTime = Now;
     }
 
     public GameTestHost Host { get; }

@@ -8,7 +8,7 @@ public class VipTests
     [Fact]
     public void ThePlayerHasVipSoTheGoldAimIsFreeAndInterstitialsAreOff()
     {
-        using var fx = new LobbyFixture();
+        using var fx = new LobbyFixture(vipWaiting: true);
         Assert.True(fx.Vip.IsVIP);
         Assert.True(fx.Vip.ExpiryTime > 0);
         Assert.True(AdvertisementManager.GetInstance()!.IsAdsRemoved());
@@ -18,7 +18,7 @@ public class VipTests
     [Fact]
     public void TheDailyRewardIsCollectedOncePerServerDayAndTheWindowCountsDownToTheNext()
     {
-        using var fx = new LobbyFixture();
+        using var fx = new LobbyFixture(vipWaiting: true);
         Game.Common.Util.loadWindow<SubscribeRewardWindow>(SubscribeManager.WindowName);
         fx.Host.Step();
         var window = LobbyFixture.Window<SubscribeRewardWindow>();
@@ -83,7 +83,7 @@ public class VipTests
     [Fact]
     public void TheQueueOffersTheVipWindowOncePerRunAndTheLoginOpensItsButton()
     {
-        using var fx = new LobbyFixture();
+        using var fx = new LobbyFixture(vipWaiting: true);
         var button = fx.Scene.Flow.m_MapPanelController!.VIPButton!.SceneObject;
         Assert.False(button.ActiveSelf);
         fx.Login("\"subscription\":[{\"min_cur_level\":\"1\",\"prob\":0.25}]");
@@ -105,7 +105,7 @@ public class PiggyBankTests
     [Fact]
     public void WinsFillTheBankToItsCapAndReachingTheThresholdStartsTheCountdown()
     {
-        using var fx = new LobbyFixture();
+        using var fx = new LobbyFixture(vipWaiting: true);
         fx.Piggy.CurStorageGemNum = 280;
         fx.Piggy.OnGameWin();
         Assert.Equal(300u, fx.Piggy.CurStorageGemNum);
@@ -127,7 +127,7 @@ public class PiggyBankTests
     [InlineData(3u, 0u, false, 3u, 0u)]
     public void APurchaseMovesTheBankUpOnlyDuringACountdownAndNeverPastTheTopGear(uint gear, uint count, bool counting, uint gearAfter, uint countAfter)
     {
-        using var fx = new LobbyFixture();
+        using var fx = new LobbyFixture(vipWaiting: true);
         (fx.Piggy.CurGear, fx.Piggy.CurGearCount) = (gear, count);
         if (counting) fx.Piggy.TurnOnCountdownTime = (ulong)fx.Now;
         fx.Piggy.OnPurchaseSuccess("piggy");
@@ -141,7 +141,7 @@ public class PiggyBankTests
     [InlineData(1u, 0u, 1u, 0u)]
     public void AnExpiredCountdownMovesTheBankDown(uint gear, uint count, uint gearAfter, uint countAfter)
     {
-        using var fx = new LobbyFixture();
+        using var fx = new LobbyFixture(vipWaiting: true);
         (fx.Piggy.CurGear, fx.Piggy.CurGearCount) = (gear, count);
         fx.Piggy.TurnOnCountdownTime = (ulong)fx.Now;
         fx.Pass(PiggyBankManager.CanPurchaseTimeLength);
@@ -153,7 +153,6 @@ public class PiggyBankTests
     public void TheQueueOpensTheBankAtTheTunedChanceAndItsToggleKeepsItAwayForADay()
     {
         using var fx = new LobbyFixture();
-        fx.Vip.Collect();
         fx.Piggy.CurStorageGemNum = 200;
         LobbyFixture.Won(5);
         fx.PlayerDataReady();

@@ -18,7 +18,7 @@ internal sealed class MainSceneDriver
         GameApp.Register(host.Engine);
         if (!firstVisitGuides)
             foreach (var key in new[] { GuideManager.GUIDE_LEVEL_START_BUTTON, GuideManager.GUIDE_LEVEL_UP1, GuideManager.GUIDE_LEVEL_UP2, GuideManager.GUIDE_LEVEL_UP3 })
-                LocalDataManager.SetString(key, GuideManager.GUIDE_POPED);
+                if (!LocalDataManager.HasKey(key)) LocalDataManager.SetString(key, GuideManager.GUIDE_POPED);
         host.Engine.LoadSceneNow(GameApp.MainScene);
         // the on-screen log panel opens at the first level-1 line and would cover the widgets under test
         GLoggerCanvasController.GetInstance()?.SetEnable(false);
