@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
@@ -83,17 +82,9 @@ public sealed class CheckInManager : MonoSceneSingleton<CheckInManager>, IWindow
     {
         mData = new EncryptedData(DataName, true);
         mData.Init();
-        StartRoutine(CheckEverySecond());
+        StartRoutine(EverySecond.After(CheckCrossDays));
     }
 
-    private IEnumerator CheckEverySecond()
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(1f);
-            CheckCrossDays();
-        }
-    }
 
     /// <summary>The login's third reader: "sign_in" element 0, "rewards"; a list of any other length than 7 is ignored.</summary>
     public void OnGetConfig(JsonObject config)

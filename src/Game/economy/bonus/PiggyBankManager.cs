@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
@@ -66,17 +65,9 @@ public sealed class PiggyBankManager : MonoSingleton<PiggyBankManager>, IWindowT
     {
         mData = new EncryptedData(DataName, true);
         mData.Init();
-        StartRoutine(CountDownEverySecond());
+        StartRoutine(EverySecond.After(OnCountDown));
     }
 
-    private IEnumerator CountDownEverySecond()
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(1f);
-            OnCountDown();
-        }
-    }
 
     /// <summary>The login's fifth reader: "piggy_bank" element 0, every value read through its text.</summary>
     public void OnGetConfig(JsonObject config)

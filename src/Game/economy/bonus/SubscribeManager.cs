@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
@@ -57,17 +56,9 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     {
         mData = new EncryptedData(DataName, true);
         mData.Init();
-        StartRoutine(CheckEverySecond());
+        StartRoutine(EverySecond.After(CheckCrossDays));
     }
 
-    private IEnumerator CheckEverySecond()
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(1f);
-            CheckCrossDays();
-        }
-    }
 
     /// <summary>On a new server day the reward waits again.</summary>
     public void CheckCrossDays()

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Common;
 using Game.Play;
 
 namespace Game.Economy;
@@ -46,26 +45,8 @@ public sealed class MainAdButton : Component
 
     private void OnShowEnd(bool watched)
     {
-        if (watched)
-        {
-            mOffer.Rule?.OnShowEnd();
-            var ads = AdvertisementManager.GetInstance();
-            int gems = ads?.AdGemRewardNum ?? 0;
-            if (mOffer.Rule?.CanTwiceShow() == true)
-            {
-                Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GEM, gems), mOffer.Occasion);
-            }
-            else
-            {
-                PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (ulong)Math.Max(0, gems));
-                mOffer.Record(RecordAction.REWARD);
-            }
-            mOffer.Record(RecordAction.SHOW_SUCCESS);
-        }
-        else
-        {
-            mOffer.Record(RecordAction.SHOW_FAILED);
-        }
+        if (watched) mOffer.GrantGemsOrOfferDouble();
+        else mOffer.Record(RecordAction.SHOW_FAILED);
         if (IsAlive()) Refresh();
     }
 }

@@ -67,19 +67,7 @@ public sealed class LeaveStoreAdWindow : Component, IBack
         mShowing = false;
         if (watched)
         {
-            var rule = mOffer.Rule;
-            rule?.OnShowEnd();
-            int gems = AdvertisementManager.GetInstance()?.AdGemRewardNum ?? 0;
-            if (rule?.CanTwiceShow() == true)
-            {
-                Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GEM, gems), Occasion);
-            }
-            else
-            {
-                PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (ulong)Math.Max(0, gems));
-                mOffer.Record(RecordAction.REWARD);
-            }
-            mOffer.Record(RecordAction.SHOW_SUCCESS);
+            mOffer.GrantGemsOrOfferDouble();
         }
         else
         {

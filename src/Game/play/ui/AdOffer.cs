@@ -83,6 +83,27 @@ public sealed class AdOffer
             if (part is not null) part.Color = ready ? Color.White : Grey;
     }
 
+    /// <summary>
+    /// The end of a watched free-gem ad: the rule is told, then either the reward popup offers a second ad for double
+    /// the gems (and grants them) or the gems of an ad are granted here; recorded as shown.
+    /// </summary>
+    public void GrantGemsOrOfferDouble()
+    {
+        var rule = Rule;
+        rule?.OnShowEnd();
+        int gems = AdvertisementManager.GetInstance()?.AdGemRewardNum ?? 0;
+        if (rule?.CanTwiceShow() == true)
+        {
+            Game.Common.Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GEM, gems), mOccasion);
+        }
+        else
+        {
+            PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (ulong)Math.Max(0, gems));
+            Record(RecordAction.REWARD);
+        }
+        Record(RecordAction.SHOW_SUCCESS);
+    }
+
     /// <summary>An offer's redraw routine: redraws at once, then every second of game time for as long as it runs.</summary>
     public static IEnumerator RedrawEverySecond(Action redraw)
     {
