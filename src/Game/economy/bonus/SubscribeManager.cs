@@ -111,20 +111,18 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     }
 
     /// <summary>
-    /// Cloud-save import: a collected reward keeps the snapshot's own time, so a claim of an earlier day reopens the
-    /// reward and a claim of today stays; without that time it is today's claim, stamped once a server time is known.
+    /// Cloud-save import. A claim keeps the snapshot's own time, so a claim of an earlier day leaves today's reward
+    /// waiting; without that time it counts as today's (stamped once a server time is known). No import reopens a day
+    /// already claimed here: an unclaimed snapshot only lets the roll-over do its work.
     /// </summary>
     public void SetToServerData(SyncUserData data)
     {
-        mData.Remove(CLAIM_UNSTAMPED);
-        if (data.received_sub_reward == 0)
+        if (data.received_sub_reward != 0)
         {
-            LastRewardTime = 0;
-            return;
+            long stamp = data.sync_time > 0 ? (long)Math.Min(data.sync_time, long.MaxValue) : GlobalManager.ServerTimeNow();
+            if (stamp > 0) LastRewardTime = Math.Max(stamp, LastRewardTime);
+            else mData.SetInt(CLAIM_UNSTAMPED, 1);
         }
-        long stamp = data.sync_time > 0 ? (long)Math.Min(data.sync_time, long.MaxValue) : GlobalManager.ServerTimeNow();
-        if (stamp > 0) LastRewardTime = Math.Max(stamp, LastRewardTime);
-        else mData.SetInt(CLAIM_UNSTAMPED, 1);
         CheckCrossDays();
     }
 

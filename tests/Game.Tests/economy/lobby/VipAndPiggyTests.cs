@@ -72,6 +72,8 @@ public class VipTests
         Assert.True(fx.Vip.Collect());
         fx.Vip.SetToServerData(new SyncUserData { received_sub_reward = 1, sync_time = (ulong)(fx.Now - GlobalManager.SecondsPerDay) });
         Assert.False(fx.Vip.Collect());
+        fx.Vip.SetToServerData(new SyncUserData { received_sub_reward = 0 });
+        Assert.False(fx.Vip.Collect());
 
         // a snapshot of yesterday's claim on a fresh day leaves today's reward waiting
         fx.NextDay();
