@@ -6,7 +6,6 @@ namespace ContentGen.Art;
 internal static class BoardArt
 {
     private const int C = ItemSprites.Canvas;
-    private const float Mid = ItemSprites.Centre;
 
     public static void Generate(ContentOutput o)
     {

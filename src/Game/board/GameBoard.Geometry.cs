@@ -37,7 +37,6 @@ public sealed partial class GameBoard
     private static int sRowsOnBoard;
     private static int sColsOnBoard = 10;
     private static int sRowsOnScreen;
-    private static int sColsOnScreen = 10;
     private static float sItemScale = 1f;
     private static Vector2 sOrigin = LayoutOrigin(10, 12, 70);
 
@@ -64,7 +63,6 @@ public sealed partial class GameBoard
         sMaxRows = tenColumns ? 12 : 13;
         sMaxCols = width;
         sColsOnBoard = width;
-        sColsOnScreen = width;
         sRowsOnBoard = height;
         sRowsOnScreen = Math.Min(sMaxRows, height);
         sItemScale = tenColumns ? 1f : 10f / 11f;

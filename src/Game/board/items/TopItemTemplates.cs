@@ -20,7 +20,6 @@ public static class HorizonalMoveBar
 public static class TopItemTemplates
 {
     private const string Sprites = "Sprites/Item/";
-    private const float NumberSize = 26f;
 
     public static void Register(ResourceStore resources)
     {

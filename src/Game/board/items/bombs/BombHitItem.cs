@@ -20,8 +20,6 @@ public sealed class BombHitItem : BombItem
     public SpriteRenderer? BottomSprite;
     public SpriteRenderer? LightSprite;
 
-    private HitInfo mBoostInfo;
-
     private bool IsColumn => mItemCode == ITEM_CODE.COLUMN_BOMB;
 
     public override void Init(ITEM_CODE itemCode, int hp, BoardPosition pos)
@@ -32,7 +30,6 @@ public sealed class BombHitItem : BombItem
         if (LightSprite is not null) LightSprite.Transform.LocalRotation = turn;
         SetAlpha(LightSprite, 0f);
         SetAlpha(BottomSprite, 0.5f);
-        mBoostInfo = new HitInfo(HitType.BombBoost);
     }
 
     public override void OnHitted(HitInfo hitInfo)
