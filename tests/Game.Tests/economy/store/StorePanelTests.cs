@@ -29,11 +29,19 @@ public sealed class StorePanelTests : IDisposable
         Ads.OnGetConfig((JsonObject)JsonNode.Parse("{\"config\":{\"advertisement\":[" + tuning + "]}}")!);
     }
 
-    private static LeaveStoreAdWindow? LeaveWindow() =>
-        SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag).Select(w => w.GetComponent<LeaveStoreAdWindow>()).FirstOrDefault(w => w is not null);
+    private static T? OpenWindow<T>() where T : Component =>
+        SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag).Select(w => w.GetComponent<T>()).FirstOrDefault(w => w is not null);
 
-    private static RewardWindow? Popup() =>
-        SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag).Select(w => w.GetComponent<RewardWindow>()).FirstOrDefault(w => w is not null);
+    private static LeaveStoreAdWindow? LeaveWindow() => OpenWindow<LeaveStoreAdWindow>();
+
+    private static RewardWindow? Popup() => OpenWindow<RewardWindow>();
+
+    /// <summary>A click on the free-gem cell's button, and the wait for the ad stand-in to be ready.</summary>
+    private void WatchGemAd()
+    {
+        mFx.Scene.Click(mFx.Panel.GemAdItem!.GetComponent<GemAdItem>()!.OkButton!.SceneObject);
+        mFx.Host.StepSeconds(AdvertisementManager.ReadyPollSeconds + 0.1);
+    }
 
     private static int Recorded(EAdShowOccasion occasion, RecordAction action) =>
         StoreFixture.Events("ad").Count(e => (int)e["ad_type"]! == (int)occasion && (int)e["action"]! == (int)action);
@@ -96,8 +104,7 @@ public sealed class StorePanelTests : IDisposable
     {
         Tune(insideTwice: 1f);
         mFx.OpenStore();
-        mFx.Scene.Click(mFx.Panel.GemAdItem!.GetComponent<GemAdItem>()!.OkButton!.SceneObject);
-        mFx.Host.StepSeconds(AdvertisementManager.ReadyPollSeconds + 0.1);
+        WatchGemAd();
         Assert.Equal(0ul, StoreFixture.Count(PropertyID.GEM));
         Assert.True(Popup()!.IsTwiceAd);
     }
@@ -107,10 +114,9 @@ public sealed class StorePanelTests : IDisposable
     {
         Tune(quota: 1);
         mFx.OpenStore();
-        mFx.Scene.Click(mFx.Panel.GemAdItem!.GetComponent<GemAdItem>()!.OkButton!.SceneObject);
-        mFx.Host.StepSeconds(AdvertisementManager.ReadyPollSeconds + 0.1);
+        WatchGemAd();
         Assert.Equal(20ul, StoreFixture.Count(PropertyID.GEM));
-        Assert.False(mFx.Panel.GemAdItem.ActiveSelf);
+        Assert.False(mFx.Panel.GemAdItem!.ActiveSelf);
     }
 
     [Fact]
