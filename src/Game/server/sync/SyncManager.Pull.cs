@@ -122,6 +122,8 @@ public sealed partial class SyncManager
         LimitedPropertyDataManager.GetInstance().SetToServerData(data.time_limited_props);
         var user = UserInfoManager.GetInstance();
         user.SetToServerData(data);
+        CheckInManager.GetInstance()?.SetToServerData(data);
+        SubscribeManager.GetInstance()?.SetToServerData(data);
         AirPlaneManager.GetInstance().SetToServerData(data);
         user.SetAvatarFromServer(data.icon);
         user.SetNameFromServer(data.name);
@@ -133,6 +135,7 @@ public sealed partial class SyncManager
     public void ApplySocialData(SyncUserData data)
     {
         CommitAllUncommittedDataAndClear();
+        CheckInManager.GetInstance()?.ClearData();
         ApplyData(data);
         SetUserDataCrack(false);
         Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);

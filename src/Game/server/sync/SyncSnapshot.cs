@@ -32,15 +32,18 @@ public static class SyncSnapshot
             ["time_limited_props"] = LimitedPropertyDataManager.GetInstance().GetPropertiesString(),
             ["bought_newcomer_package"] = user.IsNewUserPkgBought ? 1 : 0,
             ["remaining_ad_times"] = (int)((AdvertisementManager.GetInstance()?.GemRewardAdsRemainNum ?? 0) & 0xFFFF),
-            ["received_sub_reward"] = 0,
+            ["received_sub_reward"] = SubscribeManager.GetInstance()?.LastRewardTime > 0 ? 1 : 0,
             ["aircrafts"] = aircrafts,
             ["aircraft_id"] = AirPlaneManager.GetInstance().SelectedIndex,
             ["received_skill_reward"] = (int)(short)LocalDataManager.GetInt(PropertyDataManager.R_REWARD_SENDED_KEY),
             ["received_examine_description_reward"] = (int)(short)LocalDataManager.GetInt(PropertyDataManager.INTRODUCTION_REWARD_SENDED_KEY),
             ["passed_levels"] = PassedLevels(data),
         };
-        command["signed_in_days"] = 0;
-        command["signed_in_methods"] = 0;
+        // the day roll-over may journal "check_in_data" itself; that entry waits for the next push
+        var checkIn = CheckInManager.GetInstance();
+        checkIn?.CheckCrossDays();
+        command["signed_in_days"] = (int)((checkIn?.SignedDays ?? 0) & 0xFFFF);
+        command["signed_in_methods"] = (int)(checkIn?.GetSignInMethods() ?? 0);
         return command;
     }
 
@@ -115,7 +118,7 @@ public static class SyncSnapshot
         }
         ushort U16(string key)
         {
-            Need(key, ushort.TryParse(JsonRead.Text(reply[key]), NumberStyles.None, CultureInfo.InvariantCulture, out ushort v) && reply.ContainsKey(key));
+            Need(key, ushort.TryParse(JsonRead.Text(reply[key]), NumberStyles.None, CultureInfo.InvariantCulture, out ushort v));
             return v;
         }
         short S16(string key)

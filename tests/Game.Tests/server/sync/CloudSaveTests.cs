@@ -24,8 +24,10 @@ public class CloudSaveTests
             Host = new GameTestHost(dataDirectory: dataDirectory);
             LocalDataManager.SetString(ServerAddress.SettingKey, server.Url);
             Scene = new MainSceneDriver(Host);
-            if (withWindow && !Host.Engine.Resources.HasTemplate(Game.Common.Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName))
-                Scene.RegisterWindow<SelectProgressWindow>(WindowTranstractionManager.SelectProgressWindowName);
+            // without the window, its template is replaced by an empty one
+            if (!withWindow)
+                Host.Engine.Resources.RegisterTemplate(Game.Common.Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName,
+                    () => SceneObject.CreateTemplate(WindowTranstractionManager.SelectProgressWindowName, ui: true));
             Sync = SyncManager.GetInstance()!;
         }
 
@@ -124,6 +126,9 @@ public class CloudSaveTests
         Assert.Equal(1, LocalDataManager.GetInt(PropertyDataManager.R_REWARD_SENDED_KEY));
         Assert.Equal(("Ann", "4", true), (UserInfoManager.GetInstance().UserName, UserInfoManager.GetInstance().UserAvatar, UserInfoManager.GetInstance().IsNewUserPkgBought));
         Assert.Equal(2u, AdvertisementManager.GetInstance()!.GemRewardAdsRemainNum);
+        var checkIn = CheckInManager.GetInstance()!;
+        Assert.Equal((3u, true, false), (checkIn.SignedDays, checkIn.IsSignedToday, checkIn.IsAdsShowedToday));
+        Assert.True(SubscribeManager.GetInstance()!.IsCollected);
     }
 
     [Fact]
@@ -140,6 +145,11 @@ public class CloudSaveTests
                 a.WaitForReplies();
                 // the ad quota refills on the first server day, so it is spent after the login; its flag pushes it
                 AdvertisementManager.GetInstance()!.GemRewardAdsRemainNum = 2;
+                var checkIn = CheckInManager.GetInstance()!;
+                checkIn.SignedDays = 3;
+                checkIn.IsSignedToday = true;
+                checkIn.LastSignInActionTime = (ulong)GlobalManager.ServerTimeNow();
+                SubscribeManager.GetInstance()!.LastRewardTime = GlobalManager.ServerTimeNow();
                 a.Sync.AddSyncData("advertisment_data");
                 a.Host.StepSeconds(21);
                 a.WaitForReplies();
@@ -191,20 +201,17 @@ public class CloudSaveTests
             // no window can open: neither save changes and nothing is pushed until the next hand-shake
             using (var e = new Device(server, accountOf: folderA, withWindow: false))
             {
-                if (!e.Host.Engine.Resources.HasTemplate(Game.Common.Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName))
-                {
-                    int pushes = server.Requests("push").Count;
-                    Win(1, 40, 1);
-                    e.WaitForLogin();
-                    e.WaitForReplies();
-                    e.Host.StepSeconds(3);
-                    e.WaitForReplies();
-                    Assert.Single(e.Host.Errors(SyncManager.LogTag));
-                    Assert.Equal(0UL, e.Sync.LastSyncTime);
-                    Assert.Equal("40-1", e.Sync.GetUnCommittedData()["level1"]);
-                    Assert.Equal(pushes, server.Requests("push").Count);
-                    Assert.False(e.Sync.IsRoutineRunning);
-                }
+                int pushes = server.Requests("push").Count;
+                Win(1, 40, 1);
+                e.WaitForLogin();
+                e.WaitForReplies();
+                e.Host.StepSeconds(3);
+                e.WaitForReplies();
+                Assert.Single(e.Host.Errors(SyncManager.LogTag));
+                Assert.Equal(0UL, e.Sync.LastSyncTime);
+                Assert.Equal("40-1", e.Sync.GetUnCommittedData()["level1"]);
+                Assert.Equal(pushes, server.Requests("push").Count);
+                Assert.False(e.Sync.IsRoutineRunning);
             }
 
             // "Local Data" keeps the journal and takes the server's time, so the next push replaces the online save
