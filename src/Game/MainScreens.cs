@@ -17,12 +17,8 @@ public static class MainScreens
     public const string ScreenRootName = "ScreenRoot";
 
     private static readonly Color sNightField = new(0.08f, 0.10f, 0.20f);
-    private static readonly Color sCard = new(0.07f, 0.09f, 0.18f, 0.92f);
     private static readonly Color sSecondary = new(0.25f, 0.5f, 0.9f);
 
-    private const string RoundButton = "Sprites/Button/button_round_blue";
-    private const string CloseIcon = "Sprites/UI/icon_close";
-    private const string CardSprite = "Sprites/UI/panel";
     private const string GameField = "Sprites/Bg/game_bg";
 
     /// <summary>Effect channels of the sound player, beside its music channel.</summary>
@@ -115,25 +111,6 @@ public static class MainScreens
 
         game.SetActive(false);
         return game;
-    }
-
-
-    /// <summary>An inactive full-screen panel: a dimmed backdrop that takes the pointer and a centred card with a title.</summary>
-    private static SceneObject AddCardPanel(Transform parent, string name, string titleId, bool withClose = true)
-    {
-        var panel = UiBuilder.Stretched(parent, name);
-        UiBuilder.Fill(panel.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.45f));
-        var card = UiBuilder.Skin(UiBuilder.Image(panel.Transform, "Card", sCard, new Vector2(600, 460)), CardSprite).SceneObject;
-        var heading = UiBuilder.Child(card.Transform, "Title", new Vector2(560, 80), new Vector2(0, 150));
-        UiBuilder.LocalLabel(heading.Transform, "Text", titleId, 48);
-        if (withClose)
-        {
-            var close = UiBuilder.ImageButton(card.Transform, "CloseButton", sSecondary, new Vector2(70, 70), new Vector2(250, 170),
-                () => panel.SetActive(false), RoundButton);
-            UiBuilder.Skin(UiBuilder.Image(close.Transform, "Icon", Color.White, new Vector2(38, 38)), CloseIcon).RaycastTarget = false;
-        }
-        panel.SetActive(false);
-        return panel;
     }
 
     /// <summary>A one-pixel sprite of a colour, for when the authored field is missing.</summary>

@@ -19,7 +19,6 @@ public sealed class CheckInWindow : Component, IBack
     public const float SideBySideX = -186.8f;
     private static readonly Color sCurrent = new(0.941f, 0.922f, 0.161f, 1f);
     private static readonly Color sOther = new(0.118f, 0.827f, 0.875f, 1f);
-    private static readonly Color sGrey = new(0.588f, 0.588f, 0.588f, 1f);
 
     public Button? m_closeButton;
     public Button? m_signInButton;
@@ -77,9 +76,6 @@ public sealed class CheckInWindow : Component, IBack
     {
         if (type == AdType.Rewarded) RefreshAdButton();
     }
-
-    /// <summary>The index of the cell that turns: the day the check-in would grant now.</summary>
-    private int CurrentIndex(CheckInManager m) => (int)m.DayToSign - 1;
 
     public void OnRefreshPanel()
     {
