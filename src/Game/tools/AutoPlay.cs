@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Economy;
 using Game.Framework;
 using Game.Play;
 
@@ -7,7 +8,8 @@ namespace Game.Tools;
 
 /// <summary>
 /// Plays the game by itself through the real pointer input, for screenshots and a look at a level in motion:
-/// it presses the lobby's level button, the start panel's play button and the video guide's close button, and in the level leaves the turns to
+/// it presses the lobby's level button, the start panel's play button, the video guide's close button and the close
+/// button of an ad that has played through, and in the level leaves the turns to
 /// the game's <see cref="AutoPlayer"/>, held a moment on each aim so that its preview shows; a finished level
 /// goes back to the lobby and on. About 6.5 s in the first preview shows; about 8 s in the first volley is in
 /// flight.
@@ -41,22 +43,28 @@ public sealed class AutoPlay : Component
     protected override void Update()
     {
         if (WindowTranstractionManager.GetInstance() is not { } flow) return;
+        var adClose = PlayedAdClose();
         var guide = GuideButton();
-        if (flow.IsEntering && guide is null) return;
-        var button = guide ?? PanelButton(flow);
+        if (flow.IsEntering && guide is null && adClose is null) return;
+        var button = adClose ?? guide ?? PanelButton(flow);
         if (mPlayer is not null)
         {
             bool inLevel = button is null && flow.m_GamePanel is { ActiveInHierarchy: true };
             if (inLevel && !mPlayer.Enabled) mPlayer.Reset(++mLevels);
             mPlayer.Enabled = inLevel;
         }
-        if (LockCanvasManager.GetInstance()?.IsScreenLocked() ?? false) return;
+        // an ad on screen holds the lock until its close button is pressed
+        if (adClose is null && (LockCanvasManager.GetInstance()?.IsScreenLocked() ?? false)) return;
         mWait -= Engine.Time.UnscaledDeltaTime;
         if (mWait > 0f) return;
         mWait = Pause;
         if (button is null) return;
         AutoPlayer.Press(button);
     }
+
+    /// <summary>The desktop ad stand-in's close button once its ad has played through.</summary>
+    private static SceneObject? PlayedAdClose() =>
+        AdvertisementManager.GetInstance()?.Network is DesktopAdNetwork { PlayedThrough: true } ad ? ad.CloseButton : null;
 
     /// <summary>The video guide's close button once it shows; the guide plays while the level is still being entered.</summary>
     private static SceneObject? GuideButton() =>

@@ -31,6 +31,12 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
     /// <summary>An ad is on screen.</summary>
     public bool Showing => mOnFinish is not null;
 
+    /// <summary>The ad on screen has played to its end: its close button now answers Finished.</summary>
+    public bool PlayedThrough => Showing && mPlayLeft <= 0f;
+
+    /// <summary>The overlay's close control, as a player presses it.</summary>
+    public SceneObject CloseButton { get; private set; } = null!;
+
     /// <summary>Builds the overlay's canvas (hidden) with the network on it.</summary>
     public static DesktopAdNetwork Create()
     {
@@ -122,6 +128,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         var countdown = UiBuilder.Child(card.Transform, "Countdown", new Vector2(560, 70), new Vector2(0, -170));
         mCountdown = UiBuilder.AddText(countdown, "", 38, new Color(1f, 0.85f, 0.3f, 1f), TextAnchor.MiddleCenter);
         var close = UiBuilder.Button(card.Transform, "Close", "", new Color(0.2f, 0.45f, 0.9f, 1f), new Vector2(300, 96), new Vector2(0, -290), Close, "Sprites/Button/button_blue");
+        CloseButton = close.SceneObject;
         mCloseCaption = close.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         mOverlay.SetActive(false);
     }
