@@ -64,7 +64,9 @@ public class TestManagerTests
         var game = StartGame(server, gate: true);
         using var host = game.Host;
         game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress(server.Url));
-        ServerFixture.StepUntil(host, () => game.Tests.TestCaseFolders.Count == 1, what: "the test catalogue");
+        // the cases' downloads end first, so the one spoiled reply below is the catalogue's
+        ServerFixture.StepUntil(host, () => game.Finished.Count(f => f.Key.StartsWith("test_case/", StringComparison.Ordinal)) == 2,
+            what: "the two test cases");
 
         // a newer catalogue arrives spoiled: the old copy was dropped, nothing is stored, the next try fetches again
         LocalDataManager.SetString(TestManager.m_catalogName, "old#" + GameConfig.frontendVersion);
