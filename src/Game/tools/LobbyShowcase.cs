@@ -69,8 +69,9 @@ public sealed class LobbyShowcase : Component
                 flow.OnShowSetPanel();
                 break;
             case "progress":
-                flow.OnShowSelectProgressWindow(SampleSave(), "Data conflict",
-                    "The save data online is different from the save data on the phone.Whick one do you want to keep?", "Local Data", "Online Data", _ => { });
+                var strings = LocalizationManager.GetInstance();
+                flow.OnShowSelectProgressWindow(SampleSave(), strings.GetString(SyncManager.ConflictTitleId), strings.GetString(SyncManager.ConflictTextId),
+                    strings.GetString(SyncManager.ConflictLocalId), strings.GetString(SyncManager.ConflictOnlineId), _ => { });
                 break;
         }
     }
