@@ -29,10 +29,11 @@ public sealed class GuideManager : MonoSingleton<GuideManager>
         GUIDE_LEVEL_UP1, GUIDE_LEVEL_UP2, GUIDE_LEVEL_UP3,
     };
 
-    // where each hand starts, where it moves and how (x only for the play guide's sweep)
+    // where each hand starts, where it moves and how (x only for the play guide's sweep); the first presses the
+    // lobby's level button, which sits at (0, -260)
     private static readonly (Vector2 from, Vector3 to, float seconds, Ease ease, bool xOnly)[] sHands =
     {
-        (new Vector2(76, -399), new Vector3(56, -439, 0), 0.7f, Ease.Linear, false),
+        (new Vector2(76, -280), new Vector3(56, -320, 0), 0.7f, Ease.Linear, false),
         (new Vector2(-300, -150), new Vector3(300, 0, 0), 1.5f, Ease.Linear, true),
         (new Vector2(-186, 504), new Vector3(-206, 464, 0), 0.7f, Ease.InOutSine, false),
         (new Vector2(311, -525), new Vector3(291, -565, 0), 0.7f, Ease.InOutSine, false),

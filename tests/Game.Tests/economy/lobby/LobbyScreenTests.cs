@@ -24,6 +24,30 @@ public class LobbyScreenTests
         Assert.False(guides.CurrentGuide.ActiveSelf);
     }
 
+    [Fact]
+    public void TheStartButtonGuidesHandPressesTheLevelButtonAllTheWayThrough()
+    {
+        using var host = new GameTestHost();
+        var scene = new MainSceneDriver(host, firstVisitGuides: true);
+        var hand = GuideManager.GetInstance()!.CurrentGuide!.GetComponentInChildren<GuideHand>()!;
+        var button = scene.Flow.m_MapPanelController!.MapButtonBig!.SceneObject;
+        var buttonBounds = ScreenBounds(button);
+        for (int i = 0; i < 45; i++)
+        {
+            // the hand's upper part (the finger) lies over the button wherever the hand is in its move
+            var handBounds = ScreenBounds(hand.SceneObject);
+            var finger = new System.Numerics.Vector2(handBounds.X + handBounds.Width / 2f, handBounds.Y + handBounds.Height * 0.25f);
+            Assert.True(buttonBounds.Contains(finger), $"frame {i}: finger at {finger}, button {buttonBounds}");
+            host.Step();
+        }
+    }
+
+    private static Engine.Rect ScreenBounds(SceneObject target)
+    {
+        var graphic = target.GetComponent<Graphic>() ?? target.GetComponentInChildren<Graphic>()!;
+        return graphic.ScreenBounds(graphic.SceneObject.GetComponentInParent<Canvas>()!.SpaceToScreen);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
