@@ -66,6 +66,21 @@ public sealed class AdShowTests
     }
 
     [Theory]
+    [InlineData(AdType.Rewarded, "Reward in 5 s", "Reward earned!")]
+    [InlineData(AdType.Interstitial, "Ad ends in 5 s", "The ad is over")]
+    public void Only_a_rewarded_ad_counts_down_to_a_reward(AdType type, string playing, string over)
+    {
+        using var fx = new AdFixture(AdStandInMode.Normal);
+        fx.Host.StepSeconds(DesktopAdNetwork.LoadSeconds + 0.1);
+        fx.Ads.ShowAd(type);
+        fx.Host.Step();
+        var countdown = fx.Network.SceneObject.Transform.Find("Overlay/Card/Countdown")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(playing, countdown.Value);
+        fx.Host.StepSeconds(DesktopAdNetwork.PlaySeconds + 0.1);
+        Assert.Equal(over, countdown.Value);
+    }
+
+    [Theory]
     [InlineData(AdStandInMode.FailOnShow, false, DesktopAdNetwork.LoadSeconds + AdvertisementManager.ReadyPollSeconds)]
     [InlineData(AdStandInMode.Instant, true, 0.0)]
     [InlineData(AdStandInMode.NeverReady, false, AdvertisementManager.ReadyTimeoutSeconds + 0.6)]

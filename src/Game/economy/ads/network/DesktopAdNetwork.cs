@@ -22,6 +22,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
     private float mLoadLeft = LoadSeconds;
     private float mPlayLeft;
     private Action<AdShowResult>? mOnFinish;
+    private bool mRewarded;
     private SceneObject mOverlay = null!;
     private Text mCountdown = null!;
     private Text mCloseCaption = null!;
@@ -76,6 +77,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
                 return true;
         }
         mOnFinish = onFinish;
+        mRewarded = placement == AdvertisementManager.RewardedPlacement;
         mPlayLeft = PlaySeconds;
         mOverlay.SetActive(true);
         Redraw();
@@ -110,9 +112,10 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
     {
         var strings = LocalizationManager.GetInstance();
         bool done = mPlayLeft <= 0f;
+        // an interstitial promises no reward: its countdown only tells when it ends
         mCountdown.Value = done
-            ? strings.GetString("ad_reward_earned")
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetString("ad_reward_in"), (int)MathF.Ceiling(mPlayLeft));
+            ? strings.GetString(mRewarded ? "ad_reward_earned" : "ad_over")
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, strings.GetString(mRewarded ? "ad_reward_in" : "ad_ends_in"), (int)MathF.Ceiling(mPlayLeft));
         mCloseCaption.Value = strings.GetString(done ? "ad_close" : "ad_skip");
     }
 
