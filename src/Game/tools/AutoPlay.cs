@@ -8,8 +8,9 @@ namespace Game.Tools;
 
 /// <summary>
 /// Plays the game by itself through the real pointer input, for screenshots and a look at a level in motion:
-/// it presses the lobby's level button, the start panel's play button, the video guide's close button and the close
-/// button of an ad that has played through, and in the level leaves the turns to
+/// it presses the lobby's level button (after closing a popup window the lobby opened over it), the start panel's
+/// play button, the video guide's close button and the close button of an ad that has played through, and in the
+/// level leaves the turns to
 /// the game's <see cref="AutoPlayer"/>, held a moment on each aim so that its preview shows; a finished level
 /// goes back to the lobby and on. About 6.5 s in the first preview shows; about 8 s in the first volley is in
 /// flight.
@@ -75,7 +76,21 @@ public sealed class AutoPlay : Component
     {
         if (flow.m_ResultPanel is { ActiveInHierarchy: true } result) return result.Transform.Find("WindowContent/Card/NormalReceive")?.SceneObject;
         if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return start.Transform.Find("Card/StartButton")?.SceneObject;
-        if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy) return lobby.Transform.Find("LevelButton")?.SceneObject;
+        if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy)
+            return PopupClose(flow) ?? lobby.Transform.Find("LevelButton")?.SceneObject;
+        return null;
+    }
+
+    /// <summary>The close button of the topmost popup window over the lobby (the daily VIP reward, the check-in ...).</summary>
+    private static SceneObject? PopupClose(WindowTranstractionManager flow)
+    {
+        var children = flow.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var window = children[i].SceneObject;
+            if (!window.ActiveInHierarchy || window.Tag != WindowTranstractionManager.WindowTag) continue;
+            return window.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "CloseButton")?.SceneObject;
+        }
         return null;
     }
 }
