@@ -88,6 +88,28 @@ public sealed class MediaResourceTests : IDisposable
         Assert.Equal(50, player.Texture!.Pixels[0]);
     }
 
+    [Fact]
+    public void AFolderClipShowsEveryFrameInOneTextureLoopAfterLoopAndKeepsABrokenFrameOut()
+    {
+        Write("Videos/loop/clip.json", """{ "fps": 10, "frames": 4 }""");
+        for (int i = 0; i < 4; i++) Write("Videos/loop/" + VideoClipFolder.FrameFile(i), i == 2 ? [1, 2, 3] : Frame((byte)(10 + i)));
+        var player = new SceneObject("video").AddComponent<VideoPlayer>();
+        player.Clip = Resources.Load<VideoClip>("Videos/loop");
+        player.IsLooping = true;
+        player.Play();
+        var texture = player.Texture!;
+        var shown = new List<(int Frame, byte Red)>();
+        for (int step = 0; step < 8; step++)
+        {
+            shown.Add((player.Frame, texture.Pixels[0]));
+            mHost.StepSeconds(0.1);
+        }
+        // the unreadable frame 2 keeps frame 1's picture, each loop, and is reported each time it comes up
+        Assert.Equal(new (int, byte)[] { (0, 10), (1, 11), (2, 11), (3, 13), (0, 10), (1, 11), (2, 11), (3, 13) }, shown);
+        Assert.Same(texture, player.Texture);
+        Assert.Equal(2, mErrors.Count(e => e.Contains("0002.png")));
+    }
+
     [Theory]
     [InlineData("""{ "fps": 0, "frames": 3 }""", true)]
     [InlineData("""{ "fps": 10, "frames": 0 }""", true)]

@@ -1,12 +1,14 @@
 namespace Engine;
 
 /// <summary>
-/// A frame sequence with an optional sound. Frames are read one at a time when shown (a whole clip of
-/// decoded frames would not fit comfortably in memory); the reader returns null for a frame it cannot read.
+/// A frame sequence with an optional sound. A clip made with a reader reads each frame when shown; the reader
+/// returns null for a frame it cannot read. A clip from a folder (<see cref="VideoClipFolder"/>) decodes its frames
+/// on workers as it loads and keeps them (a short guide clip of 480 x 270 takes about half a megabyte a frame).
 /// </summary>
 public sealed class VideoClip
 {
     private readonly Func<int, Texture?> mReadFrame;
+    private readonly FolderFrames? mFolder;
 
     public VideoClip(string name, float fps, int frameCount, Func<int, Texture?> readFrame, AudioClip? sound = null)
     {
@@ -27,6 +29,29 @@ public sealed class VideoClip
     /// <summary>Seconds.</summary>
     public float Length => FrameCount / Fps;
 
+    internal VideoClip(string name, float fps, int frameCount, FolderFrames frames, AudioClip? sound)
+        : this(name, fps, frameCount, frames.Read, sound) => mFolder = frames;
+
     /// <summary>The picture of a frame (0-based), or null when it cannot be read.</summary>
     public Texture? ReadFrame(int index) => index >= 0 && index < FrameCount ? mReadFrame(index) : null;
+
+    /// <summary>
+    /// Puts a frame's picture into <paramref name="target"/>: its pixels replaced when the sizes match (the same
+    /// texture object), else a new texture. False, with the target as it was, when the frame cannot be read.
+    /// </summary>
+    internal bool CopyFrame(int index, ref Texture? target)
+    {
+        if (index < 0 || index >= FrameCount) return false;
+        if (mFolder is not null) return mFolder.CopyTo(index, ref target);
+        var frame = mReadFrame(index);
+        if (frame is null) return false;
+        if (target is not null && target.Width == frame.Width && target.Height == frame.Height && !ReferenceEquals(target, frame))
+        {
+            frame.Pixels.AsSpan().CopyTo(target.Pixels);
+            target.MarkChanged();
+        }
+        else if (!ReferenceEquals(target, frame))
+            target = new Texture(frame.Width, frame.Height, (byte[])frame.Pixels.Clone(), Name) { Smooth = frame.Smooth };
+        return true;
+    }
 }

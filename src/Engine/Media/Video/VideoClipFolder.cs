@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Our video clip format: a folder "Videos/name/" holding "clip.json" ({"fps":30,"frames":120,"sound":"Audios/x"},
-/// the sound optional, a resource path) and the frames as PNG files "0000.png", "0001.png", ... Frames are decoded
-/// when shown.
+/// the sound optional, a resource path) and the frames as PNG files "0000.png", "0001.png", ... The frames decode
+/// on workers from the load on (<see cref="FolderFrames"/>).
 /// </summary>
 public static class VideoClipFolder
 {
@@ -29,21 +29,6 @@ public static class VideoClipFolder
         if (root.TryGetProperty("sound", out var s) && s.GetString() is { Length: > 0 } soundPath)
             sound = file.Store.Load<AudioClip>(soundPath);
 
-        var log = file.Log;
-        string name = file.Name;
-        return new VideoClip(name, fps, frames, index => ReadFrame(Path.Combine(folder, FrameFile(index)), name, log), sound);
-    }
-
-    private static Texture? ReadFrame(string path, string name, EngineLog log)
-    {
-        try
-        {
-            return PngCodec.Decode(File.ReadAllBytes(path), name, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"video {name}: frame {Path.GetFileName(path)} unreadable: {e.Message}");
-            return null;
-        }
+        return new VideoClip(file.Name, fps, frames, new FolderFrames(folder, file.Name, frames, file.Log), sound);
     }
 }

@@ -146,19 +146,9 @@ public sealed class VideoPlayer : Component
     private void ShowFrame(int index)
     {
         if (index == mShownFrame) return;
-        var frame = mClip!.ReadFrame(index);
         mShownFrame = index;
-        if (frame is null) return;
-        if (mTexture is not null && mTexture.Width == frame.Width && mTexture.Height == frame.Height && !ReferenceEquals(mTexture, frame))
-        {
-            frame.Pixels.AsSpan().CopyTo(mTexture.Pixels);
-            mTexture.MarkChanged();
-        }
-        else if (!ReferenceEquals(mTexture, frame)) mTexture = Copy(frame);
+        mClip!.CopyFrame(index, ref mTexture);
     }
-
-    private Texture Copy(Texture frame) =>
-        new(frame.Width, frame.Height, (byte[])frame.Pixels.Clone(), mClip!.Name) { Smooth = frame.Smooth };
 
     protected override void OnDisable() => Stop();
 }

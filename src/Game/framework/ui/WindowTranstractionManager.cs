@@ -77,6 +77,8 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
             delay = 0f;
         }
         AirPlaneUIManager.GetInstance()?.HidePlaneDetail();
+        // the level's video guide decodes on workers while the player is on the start panel
+        VideoGuidePanelController.LevelClip();
         int version = BeginTransition();
         CallLater(() =>
         {

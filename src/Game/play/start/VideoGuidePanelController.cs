@@ -27,19 +27,31 @@ public sealed class VideoGuidePanelController : MonoSceneSingleton<VideoGuidePan
 
     protected override void OnSingletonAwake() => SceneObject.SetActive(false);
 
+    /// <summary>
+    /// The clip of the loaded level's video guide, or null when it has none (or names none among the built-in
+    /// resources). Loading a clip starts decoding its frames on workers, so the start panel loads it while the player
+    /// chooses boosters, and the guide finds its frames decoded.
+    /// </summary>
+    public static VideoClip? LevelClip()
+    {
+        var model = VideoGuideModel.GetInstance();
+        if (!model.IsValid()) return null;
+        string path = model.Path;
+        int dot = path.IndexOf('.');
+        if (dot >= 0) path = path[..dot];
+        return ResourceLoader.LoadResource<VideoClip>(path);
+    }
+
     /// <summary>A level whose file names a clip among the built-in resources shows it; any other passes on.</summary>
     public bool CanStartTranstraction()
     {
-        var model = VideoGuideModel.GetInstance();
-        if (model.IsValid() && VideoPlayer is not null)
+        if (VideoPlayer is not null)
         {
-            string path = model.Path;
-            int dot = path.IndexOf('.');
-            if (dot >= 0) path = path[..dot];
-            if (ResourceLoader.LoadResource<VideoClip>(path) is { } clip)
+            if (LevelClip() is { } clip)
             {
                 VideoPlayer.Clip = clip;
                 // the level file names its title and text by string id
+                var model = VideoGuideModel.GetInstance();
                 if (Title is not null) UiBuilder.Localize(Title, model.Title);
                 if (Content is not null) UiBuilder.Localize(Content, model.Content);
                 mClipLength = CloseDelay;
