@@ -105,7 +105,9 @@ public sealed class GameEngine : IDisposable
     ///     whatever their OnDestroy destroys in turn;
     /// 11. the frame's changes to the save stores and settings are handed to the writer thread;
     /// 12. a scene asked for with <see cref="LoadScene"/> replaces the current one (its components start next
-    ///     frame, so code may still set them up after the load);
+    ///     frame, so code may still set them up after the load), and the frame ends there: it draws nothing new,
+    ///     the renderer keeps showing the last picture, so the new scene is first drawn by the next frame, after its
+    ///     Start calls, and never with its screens not yet set up;
     /// 13. the draw list is built from the active drawables, sorted, and handed to the renderer.
     /// </remarks>
     public void Step(float unscaledDelta)
@@ -127,6 +129,7 @@ public sealed class GameEngine : IDisposable
             var name = mPendingScene;
             mPendingScene = null;
             LoadSceneNow(name);
+            return;
         }
         Rendering.Render(Renderer);
     }

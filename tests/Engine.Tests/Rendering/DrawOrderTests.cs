@@ -139,4 +139,25 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(100, pipeline.Frame.Count);
     }
+
+    /// <summary>Sets its sprite's colour when it starts, as a screen fills in its values.</summary>
+    private sealed class ColourOnStart : Component
+    {
+        protected override void Start() => GetComponent<SpriteRenderer>()!.Color = new Color(0.07f, 0, 0);
+    }
+
+    [Fact]
+    public void AFrameThatLoadsASceneLeavesTheLastPictureAndTheNextDrawsTheSceneStarted()
+    {
+        World("1", 0f);
+        mHost.Engine.RegisterScene("next", _ => World("5", 0f).SceneObject.AddComponent<ColourOnStart>());
+        mHost.Step();
+        int drawn = mRenderer.FramesRendered;
+        mHost.Engine.LoadScene("next");
+        mHost.Step();
+        Assert.Equal(drawn, mRenderer.FramesRendered);
+        Assert.Equal(new[] { 1 }, DrawnIds());
+        mHost.Step();
+        Assert.Equal(new[] { 7 }, DrawnIds());
+    }
 }

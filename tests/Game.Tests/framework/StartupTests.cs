@@ -78,6 +78,21 @@ public class StartupTests
     }
 
     [Fact]
+    public void TheLobbyIsFirstDrawnWithItsScreensSetUp()
+    {
+        var renderer = new RecordingRenderer();
+        using var host = new GameTestHost(renderer: renderer);
+        Start(host);
+        // the loading frame builds the main scene and draws nothing of it
+        host.Step();
+        Assert.Equal(0, renderer.FramesRendered);
+        // the first lobby picture comes after the Start calls: the level button already names its level
+        host.Step();
+        Assert.Equal(1, renderer.FramesRendered);
+        Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text == "Level 1");
+    }
+
+    [Fact]
     public void EngineDiagnosticsGoThroughTheLogger()
     {
         using var host = new GameTestHost();
