@@ -13,7 +13,8 @@ namespace Game.Hitches;
 /// real pointer input (lobby button, start panel, aim, result panel) until <c>--levels</c> levels have ended.
 /// Every game step (<c>GameEngine.Step</c>) is timed, without the autoplayer's choice of aim, which is made
 /// between steps; the report gives their distribution after the first lobby frame and the worst frames with
-/// what was on screen. <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N] [--data-dir DIR]</c>.
+/// what was on screen, the collections and the compile time that fell into them, and the bytes allocated per level.
+/// <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N] [--data-dir DIR]</c>.
 /// </summary>
 public static class HitchRun
 {
@@ -40,9 +41,9 @@ public static class HitchRun
         Console.SetOut(TextWriter.Null);
         try
         {
-            var frames = Play(levels, data, launched, out int ended, out double firstLobby);
+            var frames = Play(levels, data, launched, out int ended, out double firstLobby, out long levelBytes);
             Console.SetOut(console);
-            Report(frames, levels, ended, firstLobby);
+            Report(frames, levels, ended, firstLobby, levelBytes);
         }
         finally
         {
@@ -55,39 +56,67 @@ public static class HitchRun
         return 0;
     }
 
-    private static List<(double Ms, string Screen)> Play(int levels, string data, DateTime launched, out int ended, out double firstLobby)
+    /// <summary>
+    /// One game step: its time, what was on screen, the oldest generation collected in it (-1: none) with the pause
+    /// of the step's last collection, its compile time.
+    /// </summary>
+    private readonly record struct Step(double Ms, string Screen, int Collected, double PauseMs, double JitMs);
+
+    private static List<Step> Play(int levels, string data, DateTime launched, out int ended, out double firstLobby, out long levelBytes)
     {
-        var frames = new List<(double Ms, string Screen)>();
+        var frames = new List<Step>(1 << 16);
         var clock = Stopwatch.StartNew();
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = data }, rethrowExceptions: false);
         var engine = host.Engine;
+        GameApp.StartJitProfile(engine);
         GameApp.Preload(engine);
         GameApp.Register(engine);
         engine.LoadSceneNow(GameApp.FirstScene);
         AutoPlay.Schedule();
-        frames.Add((clock.Elapsed.TotalMilliseconds, "set-up"));
+        frames.Add(new Step(clock.Elapsed.TotalMilliseconds, "set-up", -1, 0, 0));
 
         ended = 0;
         firstLobby = -1;
+        long firstLevelStart = -1, lastLevelEnd = 0;
         bool inResult = false;
         AutoPlayer? player = null;
+        string shown = "loading";
         for (int i = 0; i < MaxFrames && ended < levels; i++)
         {
             player ??= engine.Scene.FindFirst<AutoPlayer>();
             player?.ChooseAhead();
-            string before = Screen();
+            string before = shown;
+            string scene = engine.Scene.Name;
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             clock.Restart();
             engine.Step(HeadlessHost.FrameSeconds);
             double ms = clock.Elapsed.TotalMilliseconds;
-            string after = Screen();
-            frames.Add((ms, before == after ? after : before + " -> " + after));
+            int collected = GC.CollectionCount(2) != gc2 ? 2 : GC.CollectionCount(1) != gc1 ? 1 : GC.CollectionCount(0) != gc0 ? 0 : -1;
+            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+            double pauseMs = 0;
+            if (collected >= 0)
+                foreach (var pause in GC.GetGCMemoryInfo(GCKind.Any).PauseDurations) pauseMs += pause.TotalMilliseconds;
+            // the frame that loads a scene draws nothing new: its screens show from the next frame on
+            string after = shown = engine.Scene.Name == scene ? Screen() : "loading";
+            frames.Add(new Step(ms, before == after ? after : string.Concat(before, " -> ", after), collected, pauseMs, jitMs));
             if (firstLobby < 0 && after == "lobby") firstLobby = (DateTime.Now - launched).TotalMilliseconds;
+            if (firstLevelStart < 0 && after.StartsWith("level ", StringComparison.Ordinal)) firstLevelStart = GC.GetTotalAllocatedBytes();
             bool result = after == "result panel";
-            if (result && !inResult) ended++;
+            if (result && !inResult)
+            {
+                ended++;
+                lastLevelEnd = GC.GetTotalAllocatedBytes();
+            }
             inResult = result;
         }
+        // from the first level's start to the last one's result, so the lobby's start-up is not counted
+        levelBytes = ended > 1 && firstLevelStart >= 0 ? (lastLevelEnd - firstLevelStart) / ended : 0;
         return frames;
     }
+
+    // the names of the level screens seen so far, so that naming the screen of a step allocates nothing
+    private static readonly Dictionary<(uint Level, GameState? State), string> sLevelScreens = new();
 
     /// <summary>What the player sees: the topmost of the result panel, the start panel, the level, the lobby.</summary>
     private static string Screen()
@@ -96,32 +125,39 @@ public static class HitchRun
         if (flow.m_ResultPanel is { ActiveInHierarchy: true }) return "result panel";
         if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return "start panel";
         if (flow.m_GamePanel is { ActiveInHierarchy: true })
-            return "level " + LevelModelController.GetInstance().Level.ToString(CultureInfo.InvariantCulture) + " " + StateMachine.GetInstance()?.State;
+        {
+            var key = (LevelModelController.GetInstance().Level, StateMachine.GetInstance()?.State);
+            if (!sLevelScreens.TryGetValue(key, out var name))
+                sLevelScreens[key] = name = "level " + key.Level.ToString(CultureInfo.InvariantCulture) + " " + key.State;
+            return name;
+        }
         return flow.IsEntering ? "entering" : "lobby";
     }
 
-    private static void Report(List<(double Ms, string Screen)> frames, int levels, int ended, double firstLobby)
+    private static void Report(List<Step> frames, int levels, int ended, double firstLobby, long levelBytes)
     {
         static string F(double ms) => ms.ToString("0.00", CultureInfo.InvariantCulture);
-        var steps = frames.Skip(1).Select((f, i) => (Frame: i + 1, f.Ms, f.Screen)).ToList();
-        int lobby = steps.FindIndex(f => f.Screen.EndsWith("lobby", StringComparison.Ordinal));
+        static string Note(Step f) => (f.Collected >= 0 ? $"  [gen {f.Collected} collection, paused {F(f.PauseMs)} ms]" : "") + (f.JitMs >= 0.5 ? $"  [compiling {F(f.JitMs)} ms]" : "");
+        var steps = frames.Skip(1).Select((f, i) => (Frame: i + 1, Step: f)).ToList();
+        int lobby = steps.FindIndex(f => f.Step.Screen.EndsWith("lobby", StringComparison.Ordinal));
         var after = steps.Skip(lobby + 1).ToList();
-        var sorted = after.Select(f => f.Ms).Order().ToArray();
+        var sorted = after.Select(f => f.Step.Ms).Order().ToArray();
         double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
         Console.WriteLine($"levels ended: {ended} of {levels}; game steps: {steps.Count}; collections (gen 0/1/2): " +
-                          $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                          $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {F(GC.GetTotalPauseDuration().TotalMilliseconds)} ms in all; " +
+                          $"allocated {GC.GetTotalAllocatedBytes() / 1024} KB, {levelBytes / 1024} KB a level");
         Console.WriteLine($"set-up before the first step {F(frames[0].Ms)} ms; first lobby frame stepped {F(firstLobby)} ms after launch");
-        Console.WriteLine("first steps: " + string.Join(", ", steps.Take(4).Select(f => $"{F(f.Ms)} ({f.Screen})")));
+        Console.WriteLine("first steps: " + string.Join(", ", steps.Take(4).Select(f => $"{F(f.Step.Ms)} ({f.Step.Screen})")));
         Console.WriteLine($"after the first lobby frame: median {F(Pct(0.5))} ms, p99 {F(Pct(0.99))} ms, p99.9 {F(Pct(0.999))} ms, " +
                           $"max {F(sorted[^1])} ms; steps over {HitchMs} ms: {sorted.Count(x => x > HitchMs)}");
         Console.WriteLine("worst steps:");
-        foreach (var f in after.OrderByDescending(f => f.Ms).Take(10))
-            Console.WriteLine($"  frame {f.Frame,6}: {F(f.Ms),7} ms  {f.Screen}");
+        foreach (var f in after.OrderByDescending(f => f.Step.Ms).Take(10))
+            Console.WriteLine($"  frame {f.Frame,6}: {F(f.Step.Ms),7} ms  {f.Step.Screen}{Note(f.Step)}");
         Console.WriteLine("screen changes (worst, first):");
-        foreach (var g in after.Where(f => f.Screen.Contains("->", StringComparison.Ordinal)).GroupBy(f => Kind(f.Screen))
-                     .OrderByDescending(g => g.Max(f => f.Ms)).Take(8))
-            Console.WriteLine($"  {g.Key}: {F(g.Max(f => f.Ms))} ms, {F(g.First().Ms)} ms, over {g.Count()}");
+        foreach (var g in after.Where(f => f.Step.Screen.Contains("->", StringComparison.Ordinal)).GroupBy(f => Kind(f.Step.Screen))
+                     .OrderByDescending(g => g.Max(f => f.Step.Ms)).Take(8))
+            Console.WriteLine($"  {g.Key}: {F(g.Max(f => f.Step.Ms))} ms, {F(g.First().Step.Ms)} ms, over {g.Count()}");
     }
 
     // "level 3 CHECK -> level 3 READY" and "level 7 CHECK -> level 7 READY" are one kind of change

@@ -39,8 +39,12 @@ public static class Program
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? new EngineOptions().Seed,
         });
-        // the pictures decode on worker threads while the window opens
-        if (!options.Demo) GameApp.Preload(engine);
+        // the pictures decode on worker threads while the window opens, and so does code the last run compiled
+        if (!options.Demo)
+        {
+            GameApp.StartJitProfile(engine);
+            GameApp.Preload(engine);
+        }
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Title = GameInfo.Title,

@@ -18,6 +18,7 @@ public static partial class GameApp
         AddApplicationManagers(withLogPanel);
         AddSceneManagers();
         AddScreens(engine);
+        TemplateWarmup.OnMainSceneBuilt(engine);
     }
 
     private static void AddApplicationManagers(bool withLogPanel)

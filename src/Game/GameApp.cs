@@ -48,6 +48,29 @@ public static partial class GameApp
         warmup.AddComponent<TemplateWarmup>();
     }
 
+    /// <summary>
+    /// Has the runtime record which methods this run compiles, in the player's private folder, and compile the ones
+    /// the last run recorded on a background thread from now on, so that the first frames of the lobby, the start
+    /// panel and a level find most of their generic code (which the precompiled images cannot hold) compiled. The
+    /// first run on a folder records only. The desktop program calls it first thing after making the engine.
+    /// </summary>
+    public static void StartJitProfile(GameEngine engine)
+    {
+        try
+        {
+            Directory.CreateDirectory(engine.Services.DataDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(engine.Services.DataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error("no compile profile: " + e.Message);
+        }
+    }
+
+    /// <summary>The runtime's record of the methods compiled in the last run (see <see cref="StartJitProfile"/>).</summary>
+    public const string JitProfileFile = "jit.profile";
+
     private static void BuildFirstScene(GameEngine engine)
     {
         new SceneObject(nameof(InitSceneController)).AddComponent<InitSceneController>();

@@ -10,6 +10,21 @@ namespace Game;
 /// </summary>
 public sealed class TemplateWarmup : Component
 {
+    /// <summary>
+    /// At the end of the main scene's build, in the loading frame: a full collection, so the start-up's objects
+    /// (some 10 MB of scene, tables and caches) are moved to the old generation while nothing is on screen, instead
+    /// of being copied by the first young collection of a later frame (8 to 14 ms in the middle of a level).
+    /// </summary>
+    public static void OnMainSceneBuilt(GameEngine engine)
+    {
+        foreach (var root in engine.Scene.Roots)
+            if (root.SceneObject.GetComponent<TemplateWarmup>() is not null)
+            {
+                GC.Collect();
+                return;
+            }
+    }
+
     private bool mRegistered;
     private int mMainFrames;
 
