@@ -102,6 +102,10 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         return mTerrain[x * mTerrainHeight + y];
     }
 
+    /// <summary>The item and floor grids of the rows shown, as <see cref="GetVisbleItem"/> and <see cref="GetTerrain"/> read them.</summary>
+    internal ShownCells Shown => new(mItems, mTerrain, mGridHeight, mTerrainHeight,
+        Math.Min(sColsOnBoard, mGridWidth), Math.Min(sRowsOnScreen, mGridHeight), Math.Min(sRowsOnScreen, mTerrainHeight));
+
     /// <summary>The live item of any cell of the level.</summary>
     public ItemComponentSet? GetItemOnBoard(int x, int y)
     {

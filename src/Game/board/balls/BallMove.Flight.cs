@@ -50,7 +50,11 @@ public sealed partial class BallMove
         bool newHeading = true;
         while (remaining > 0f)
         {
-            if (newHeading && TakesClearRuns && board is not null && TryClearRun(board, grid, ref p, u * step, remaining, step)) break;
+            if (newHeading && TakesClearRuns && board is not null && TryClearRun(board, grid, p, u * step, remaining, step, out var runEnd))
+            {
+                p = runEnd;
+                break;
+            }
 
             int thisRound = BeginStep();
             p += u * step;
@@ -65,7 +69,7 @@ public sealed partial class BallMove
                 }
                 if (GridPass(board, ref p, ref u, cells, thisRound, ref h)) return;
             }
-            if (grid.Outside(cells) && WallPass(p)) return;
+            if (grid.Outside(cells) && !WallsOutOfReach(p, p) && WallPass(p)) return;
 
             newHeading = mTouchPosList.Count > 0;
             if (newHeading) u = Bounce(mTouchPosList.AsSpan(), u, p);
@@ -92,9 +96,9 @@ public sealed partial class BallMove
     /// so it only moves the ball on by <paramref name="advance"/> and turns its lists over. False (nothing done)
     /// when something is within reach of the run.
     /// </summary>
-    private bool TryClearRun(GameBoard board, in CellGrid grid, ref Vector2 p, Vector2 advance, float remaining, float step)
+    private bool TryClearRun(GameBoard board, in CellGrid grid, Vector2 p, Vector2 advance, float remaining, float step, out Vector2 last)
     {
-        var last = p;
+        last = p;
         int steps = 0;
         for (float left = remaining; left > 0f; left -= step)
         {
@@ -103,7 +107,6 @@ public sealed partial class BallMove
         }
         if (!IsRunClear(board, grid, p + advance, last)) return false;
         for (int i = 0; i < steps; i++) mHitLastRound = BeginStep();
-        p = last;
         return true;
     }
 
@@ -126,16 +129,7 @@ public sealed partial class BallMove
 
         var low = Vector2.Min(first, last);
         var high = Vector2.Max(first, last);
-        var centers = GameBoard.WALL_BOX_CENTER;
-        var sizes = GameBoard.WALL_BOX_SIZE;
-        const float reach = Radius + 1f;
-        for (int i = 0; i < centers.Length; i++)
-        {
-            var half = sizes[i] * 0.5f;
-            bool apart = high.X + reach < centers[i].X - half.X || low.X - reach > centers[i].X + half.X
-                         || high.Y + reach < centers[i].Y - half.Y || low.Y - reach > centers[i].Y + half.Y;
-            if (!apart) return false;
-        }
+        if (!WallsOutOfReach(low, high)) return false;
 
         // the same skips and the same box arithmetic as the top pass, at the run's outermost probe edges
         var tops = board.TopItems;
@@ -148,6 +142,26 @@ public sealed partial class BallMove
             float hw = box.Z * 0.5f, hh = box.W * 0.5f;
             bool apart = box.X - hw > high.X + probe || low.X - probe > box.X + hw
                          || box.Y - hh > high.Y + probe || low.Y - probe > box.Y + hh;
+            if (!apart) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Every wall box stays more than a unit beyond the circle at any centre between <paramref name="low"/> and
+    /// <paramref name="high"/> (corner to corner), so none of them can be met there: a margin far above the
+    /// rounding of the touch test's own arithmetic.
+    /// </summary>
+    private static bool WallsOutOfReach(Vector2 low, Vector2 high)
+    {
+        var centers = GameBoard.WALL_BOX_CENTER;
+        var sizes = GameBoard.WALL_BOX_SIZE;
+        const float reach = Radius + 1f;
+        for (int i = 0; i < centers.Length; i++)
+        {
+            var half = sizes[i] * 0.5f;
+            bool apart = high.X + reach < centers[i].X - half.X || low.X - reach > centers[i].X + half.X
+                         || high.Y + reach < centers[i].Y - half.Y || low.Y - reach > centers[i].Y + half.Y;
             if (!apart) return false;
         }
         return true;
@@ -284,29 +298,43 @@ public sealed partial class BallMove
     /// <summary>The grid items of the cells about the ball; true when the flight ends here (a freeze hit).</summary>
     private bool GridPass(GameBoard board, ref Vector2 p, ref Vector2 u, CellRange cells, int thisRound, ref HitInfo h)
     {
-        for (int c = cells.C0; c <= cells.C1; c++)
+        // cells beyond the rows and columns shown hold nothing
+        var shown = board.Shown;
+        int c0 = Math.Max(cells.C0, 0), r0 = Math.Max(cells.R0, 0);
+        for (int c = c0; c <= Math.Min(cells.C1, shown.Columns - 1); c++)
         {
-            for (int r = cells.R0; r <= cells.R1; r++)
+            for (int r = r0; r <= Math.Min(cells.R1, shown.Rows - 1); r++)
             {
-                var item = board.GetVisbleItem(c, r);
-                var floor = board.GetTerrain(c, r);
-                if ((item is not null || floor is not null) && GridCell(item, floor, ref p, ref u, thisRound, ref h)) return true;
+                var item = shown.Item(c, r);
+                var floor = shown.Floor(c, r);
+                if (item is null && floor is null) continue;
+                var outcome = GridCell(item, floor, p, thisRound, ref h, out var heading);
+                if (outcome == CellOutcome.Ends) return true;
+                if (outcome == CellOutcome.Caught) (p, u) = (mPosition, heading);
+                // what the cell's item did may have changed the board
+                shown = board.Shown;
             }
         }
         return false;
     }
 
-    /// <summary>One cell's grid item and the floor under it; true when the flight ends here.</summary>
+    private enum CellOutcome { None, Caught, Ends }
+
+    /// <summary>
+    /// One cell's grid item and the floor under it: the flight ends here, or a scatter caught the ball (it now
+    /// sits at <see cref="Position"/> and flies on along <paramref name="heading"/>), or neither.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool GridCell(ItemComponentSet? item, ItemComponentSet? floor, ref Vector2 p, ref Vector2 u, int thisRound, ref HitInfo h)
+    private CellOutcome GridCell(ItemComponentSet? item, ItemComponentSet? floor, Vector2 p, int thisRound, ref HitInfo h, out Vector2 heading)
     {
+        heading = default;
         bool floorTouched = TouchesFloor(floor, p, out var f);
         if (!ItemComponentSet.IsLive(item))
         {
             if (floorTouched && CanAddPosInList(mTouchPosList.AsSpan(), f)) floor!.ITerrain?.OnBallEnter(this);
-            return false;
+            return CellOutcome.None;
         }
-        if (item!.ISquareCollide is { } square) return GridSquare(item, square, p, thisRound, ref h);
+        if (item!.ISquareCollide is { } square) return GridSquare(item, square, p, thisRound, ref h) ? CellOutcome.Ends : CellOutcome.None;
         if (item.ITriangleCollide is { } triangle)
         {
             GridTriangle(item, triangle, p, floorTouched ? floor : null, f, thisRound, ref h);
@@ -327,14 +355,14 @@ public sealed partial class BallMove
                     // that ends its volley there is not sent up for ever
                     if (item.BaseItem is ScatterItem { IsFresh: false })
                     {
-                        p = center;
-                        SetBallPosition(p);
-                        u = ScatterItem.GetDirection();
+                        SetBallPosition(center);
+                        heading = ScatterItem.GetDirection();
+                        return CellOutcome.Caught;
                     }
                 }
             }
         }
-        return false;
+        return CellOutcome.None;
     }
 
     private bool GridSquare(ItemComponentSet item, ISquareCollide square, Vector2 p, int thisRound, ref HitInfo h)

@@ -7,7 +7,11 @@ namespace Game.Board;
 internal readonly struct CellGrid
 {
     private readonly float mOriginX, mOriginY;
-    private readonly int mColumns, mRows, mTileWidth, mTileHeight;
+    private readonly int mColumns, mRows;
+    // the tile sizes and grid extents as the float arithmetic of BoardPosition.ToCell uses them, worked out once
+    private readonly float mTileWidth, mTileHeight, mWidth, mHeight;
+    // 1 / tile where that product equals the division exactly (a power-of-two tile), else 0
+    private readonly float mInverseWidth, mInverseHeight;
 
     public int Columns => mColumns;
     public int Rows => mRows;
@@ -15,8 +19,13 @@ internal readonly struct CellGrid
     private CellGrid(Vector2 origin, int columns, int rows, int tileWidth, int tileHeight)
     {
         (mOriginX, mOriginY) = (origin.X, origin.Y);
-        (mColumns, mRows, mTileWidth, mTileHeight) = (columns, rows, tileWidth, tileHeight);
+        (mColumns, mRows) = (columns, rows);
+        (mTileWidth, mTileHeight) = (tileWidth, tileHeight);
+        (mWidth, mHeight) = (columns * tileWidth, rows * tileHeight);
+        (mInverseWidth, mInverseHeight) = (ExactInverse(tileWidth), ExactInverse(tileHeight));
     }
+
+    private static float ExactInverse(int tile) => tile > 0 && BitOperations.IsPow2(tile) ? 1f / tile : 0f;
 
     public static CellGrid OfLevel()
         => new(GameBoard.Origin, GameBoard.MAX_COLS, GameBoard.MAX_ROWS, BoardPosition.TileWidth, BoardPosition.TileHeight);
@@ -30,8 +39,18 @@ internal readonly struct CellGrid
     {
         const float r = BallsManager.BallRadius;
         return new CellRange(
-            BoardPosition.ToCell(p.X - r - mOriginX, mColumns, mTileWidth), BoardPosition.ToCell(p.X + r - mOriginX, mColumns, mTileWidth),
-            BoardPosition.ToCell(p.Y - r - mOriginY, mRows, mTileHeight), BoardPosition.ToCell(p.Y + r - mOriginY, mRows, mTileHeight));
+            Cell(p.X - r - mOriginX, mColumns, mWidth, mTileWidth, mInverseWidth), Cell(p.X + r - mOriginX, mColumns, mWidth, mTileWidth, mInverseWidth),
+            Cell(p.Y - r - mOriginY, mRows, mHeight, mTileHeight, mInverseHeight), Cell(p.Y + r - mOriginY, mRows, mHeight, mTileHeight, mInverseHeight));
+    }
+
+    /// <summary><see cref="BoardPosition.ToCell"/> with its float operands worked out beforehand; the same cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Cell(float d, int count, float extent, float tile, float inverse)
+    {
+        if (d < 0f) return -1;
+        if (d > extent) return count;
+        // 0 <= d / tile <= count here, where the plain truncating conversion needs no saturation
+        return float.ConvertToIntegerNative<int>(inverse != 0f ? d * inverse : d / tile);
     }
 
     /// <summary>The range reaches beyond the grid's edges, where the walls are.</summary>
