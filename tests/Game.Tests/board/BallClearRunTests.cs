@@ -113,6 +113,57 @@ public class BallClearRunTests
         }
     }
 
+    // A run stops before the first step that could meet the brick and is looked for again once the ball is past
+    // it: the ball comes up beside the brick's right side (straight up, or leaning in or out) with its circle
+    // overlapping the side by a unit, touching its corner, or clear of it by half a unit (within the run's one
+    // unit to spare), one and a half or five units, from starts that put the first step within reach at every
+    // step of a frame.
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(5f, 0f)]
+    [InlineData(0.5f, 0.05f)]
+    [InlineData(0.5f, -0.05f)]
+    [InlineData(1.5f, -0.2f)]
+    [InlineData(-20f, 0.3f)]
+    public void RunsCutShortBesideABrickFlyExactlyAsSingleSteps(float clearance, float lean)
+    {
+        for (int below = 0; below < 18; below += 1)
+        {
+            var withRuns = FlyBesideBrick(clearance, lean, below, forceSingleSteps: false);
+            var stepByStep = FlyBesideBrick(clearance, lean, below, forceSingleSteps: true);
+            for (int i = 0; i < stepByStep.Count; i++)
+            {
+                Assert.Equal(stepByStep[i].Positions, withRuns[i].Positions);
+                Assert.Equal(stepByStep[i].Speeds, withRuns[i].Speeds);
+                Assert.Equal(stepByStep[i].HitPoints, withRuns[i].HitPoints);
+            }
+            if (clearance <= 0f) Assert.True(stepByStep[^1].HitPoints[0] < 50, $"{below} units below: no hit");
+            if (clearance >= 0.5f && lean == 0f) Assert.Equal(50, stepByStep[^1].HitPoints[0]);
+        }
+    }
+
+    private static List<Frame> FlyBesideBrick(float clearance, float lean, int below, bool forceSingleSteps)
+    {
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(10, 12, (4, 6, 1, 50)));
+        if (forceSingleSteps) InertTopItem.Create(f.Board);
+        var brick = f.Item(4, 6);
+        var corner = BoardFixture.CellCenter(4, 6) + new Vector2(33f, -33f);
+        // the circle's bottom-right neighbour of the corner, 40 units and a few more below it
+        var start = new Vector2(corner.X + 9f + clearance, corner.Y - 9f - 40f - below);
+        var ball = f.Fly(start, new Vector2(-lean, 1f) * Speed);
+        var frames = new List<Frame>();
+        for (int frame = 0; frame < 20 && ball.State == BallState.Battle; frame++)
+        {
+            f.Host.Step();
+            frames.Add(new Frame(new[] { ball.Position }, new[] { ball.Speed }, new[] { ball.State }, new[] { brick.HP }, 0, 0, Array.Empty<int>()));
+        }
+        return frames;
+    }
+
     private static List<Frame> FlyPastCorner(float cornerBelow, bool forceSingleSteps)
     {
         using var f = new BoardFixture();

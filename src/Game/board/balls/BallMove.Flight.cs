@@ -46,14 +46,21 @@ public sealed partial class BallMove
         var board = GameBoard.GetInstance();
         var grid = CellGrid.OfLevel();
         float remaining = speed * deltaTime;
-        // a clear run is looked for as the frame starts and after each bounce, when the ball sets off anew
-        bool newHeading = true;
+        // a clear run is looked for as the frame starts, after each bounce (the ball sets off anew) and once the
+        // ball is past what cut the last run short
+        bool runs = TakesClearRuns && board is not null;
+        int untilRun = 0;
         while (remaining > 0f)
         {
-            if (newHeading && TakesClearRuns && board is not null && TryClearRun(board, grid, p, u * step, remaining, step, out var runEnd))
+            if (runs && untilRun <= 0)
             {
-                p = runEnd;
-                break;
+                int run = ClearRun(board!, grid, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun);
+                if (run > 0)
+                {
+                    (p, remaining) = (runEnd, runLeft);
+                    TakeEmptySteps(run);
+                    if (!(remaining > 0f)) break;
+                }
             }
 
             int thisRound = BeginStep();
@@ -69,12 +76,13 @@ public sealed partial class BallMove
                 }
                 if (GridPass(board, ref p, ref u, cells, thisRound, ref h)) return;
             }
-            if (grid.Outside(cells) && !WallsOutOfReach(p, p) && WallPass(p)) return;
+            if (grid.Outside(cells) && WallsWithinReach(p) && WallPass(p)) return;
 
-            newHeading = mTouchPosList.Count > 0;
-            if (newHeading) u = Bounce(mTouchPosList.AsSpan(), u, p);
+            bool bounced = mTouchPosList.Count > 0;
+            if (bounced) u = Bounce(mTouchPosList.AsSpan(), u, p);
             mHitLastRound = thisRound;
             remaining -= step;
+            untilRun = bounced ? 0 : untilRun - 1;
         }
         SetBallPosition(p);
         mSpeed = u * speed;
@@ -89,82 +97,6 @@ public sealed partial class BallMove
         mRoundIndex++;
         HitRound(thisRound).Clear();
         return thisRound;
-    }
-
-    /// <summary>
-    /// The rest of the frame's steps at once, when none of them can meet anything: each would find no contact,
-    /// so it only moves the ball on by <paramref name="advance"/> and turns its lists over. False (nothing done)
-    /// when something is within reach of the run.
-    /// </summary>
-    private bool TryClearRun(GameBoard board, in CellGrid grid, Vector2 p, Vector2 advance, float remaining, float step, out Vector2 last)
-    {
-        last = p;
-        int steps = 0;
-        for (float left = remaining; left > 0f; left -= step)
-        {
-            last += advance;
-            steps++;
-        }
-        if (!IsRunClear(board, grid, p + advance, last)) return false;
-        for (int i = 0; i < steps; i++) mHitLastRound = BeginStep();
-        return true;
-    }
-
-    /// <summary>
-    /// Nothing can be met by a ball anywhere on the straight run from <paramref name="first"/> to
-    /// <paramref name="last"/>. Along such a run of equal steps each coordinate only grows or only shrinks, and so
-    /// do the cell indices and box edges computed from it, so the two ends bound every step between: the cells
-    /// both ends reach hold no grid or floor item, no top item's box meets the probe box of either end or any
-    /// between, and every wall box stays more than a unit beyond the circle.
-    /// </summary>
-    private static bool IsRunClear(GameBoard board, in CellGrid grid, Vector2 first, Vector2 last)
-    {
-        var a = grid.Around(first);
-        var b = grid.Around(last);
-        int c0 = Math.Max(Math.Min(a.C0, b.C0), 0), c1 = Math.Min(Math.Max(a.C1, b.C1), grid.Columns - 1);
-        int r0 = Math.Max(Math.Min(a.R0, b.R0), 0), r1 = Math.Min(Math.Max(a.R1, b.R1), grid.Rows - 1);
-        for (int c = c0; c <= c1; c++)
-            for (int r = r0; r <= r1; r++)
-                if (board.GetVisbleItem(c, r) is not null || board.GetTerrain(c, r) is not null) return false;
-
-        var low = Vector2.Min(first, last);
-        var high = Vector2.Max(first, last);
-        if (!WallsOutOfReach(low, high)) return false;
-
-        // the same skips and the same box arithmetic as the top pass, at the run's outermost probe edges
-        var tops = board.TopItems;
-        float probe = ProbeSize * 0.5f;
-        for (int i = 0; i < tops.Count; i++)
-        {
-            var item = tops[i];
-            if (!ItemComponentSet.IsLive(item) || !item.SceneObject.ActiveInHierarchy || item.ITop is null) continue;
-            var box = item.ITop.GetBoundingBox();
-            float hw = box.Z * 0.5f, hh = box.W * 0.5f;
-            bool apart = box.X - hw > high.X + probe || low.X - probe > box.X + hw
-                         || box.Y - hh > high.Y + probe || low.Y - probe > box.Y + hh;
-            if (!apart) return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Every wall box stays more than a unit beyond the circle at any centre between <paramref name="low"/> and
-    /// <paramref name="high"/> (corner to corner), so none of them can be met there: a margin far above the
-    /// rounding of the touch test's own arithmetic.
-    /// </summary>
-    private static bool WallsOutOfReach(Vector2 low, Vector2 high)
-    {
-        var centers = GameBoard.WALL_BOX_CENTER;
-        var sizes = GameBoard.WALL_BOX_SIZE;
-        const float reach = Radius + 1f;
-        for (int i = 0; i < centers.Length; i++)
-        {
-            var half = sizes[i] * 0.5f;
-            bool apart = high.X + reach < centers[i].X - half.X || low.X - reach > centers[i].X + half.X
-                         || high.Y + reach < centers[i].Y - half.Y || low.Y - reach > centers[i].Y + half.Y;
-            if (!apart) return false;
-        }
-        return true;
     }
 
     /// <summary>

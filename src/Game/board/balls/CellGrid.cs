@@ -43,6 +43,18 @@ internal readonly struct CellGrid
             Cell(p.Y - r - mOriginY, mRows, mHeight, mTileHeight, mInverseHeight), Cell(p.Y + r - mOriginY, mRows, mHeight, mTileHeight, mInverseHeight));
     }
 
+    /// <summary>
+    /// The cells the circle reaches at any centre between <paramref name="low"/> and <paramref name="high"/>
+    /// (corner to corner): cell indices only grow with the coordinate, so the corners' cells bound them.
+    /// </summary>
+    public CellRange Around(Vector2 low, Vector2 high)
+    {
+        const float r = BallsManager.BallRadius;
+        return new CellRange(
+            Cell(low.X - r - mOriginX, mColumns, mWidth, mTileWidth, mInverseWidth), Cell(high.X + r - mOriginX, mColumns, mWidth, mTileWidth, mInverseWidth),
+            Cell(low.Y - r - mOriginY, mRows, mHeight, mTileHeight, mInverseHeight), Cell(high.Y + r - mOriginY, mRows, mHeight, mTileHeight, mInverseHeight));
+    }
+
     /// <summary><see cref="BoardPosition.ToCell"/> with its float operands worked out beforehand; the same cell.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Cell(float d, int count, float extent, float tile, float inverse)
@@ -52,6 +64,13 @@ internal readonly struct CellGrid
         // 0 <= d / tile <= count here, where the plain truncating conversion needs no saturation
         return float.ConvertToIntegerNative<int>(inverse != 0f ? d * inverse : d / tile);
     }
+
+    /// <summary>The world centre of cell (<paramref name="column"/>, <paramref name="row"/>).</summary>
+    public Vector2 CellCenter(int column, int row)
+        => new(mOriginX + (column + 0.5f) * mTileWidth, mOriginY + (row + 0.5f) * mTileHeight);
+
+    /// <summary>A cell's width and height.</summary>
+    public Vector2 TileSize => new(mTileWidth, mTileHeight);
 
     /// <summary>The range reaches beyond the grid's edges, where the walls are.</summary>
     public bool Outside(CellRange cells) => cells.C0 < 0 || cells.C1 >= mColumns || cells.R0 < 0 || cells.R1 >= mRows;
