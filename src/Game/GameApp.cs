@@ -34,15 +34,18 @@ public static partial class GameApp
     }
 
     /// <summary>
-    /// Starts loading on worker threads what the first screens need (every picture and sound, the settings'
-    /// serializer), so that the first frames build their screens without decoding, and has the templates prepared
-    /// over the first lobby frames (<see cref="TemplateWarmup"/>); the desktop program calls it before it opens its
-    /// window.
+    /// Starts loading on worker threads what the first screens need (every picture, sound and video frame, the
+    /// settings' serializer, how each component type is copied), so that the first frames build their screens
+    /// without decoding or reflection, and has the templates prepared over the first lobby frames
+    /// (<see cref="TemplateWarmup"/>); the desktop program calls it before it opens its window.
     /// </summary>
     public static void Preload(GameEngine engine)
     {
-        engine.Resources.Preload("Sprites", "Audios");
+        // the video guide's frames too: made now, their some 19 MB of large arrays are in place before the main
+        // scene's collection, instead of setting off a full collection (15 ms) in the start of the level that shows it
+        engine.Resources.Preload("Sprites", "Audios", "Videos");
         ThreadPool.QueueUserWorkItem(static _ => StoredSettings.WarmUp());
+        ThreadPool.QueueUserWorkItem(static _ => ResourceStore.PrepareCopies(typeof(Component).Assembly, typeof(GameApp).Assembly));
         var warmup = new SceneObject(nameof(TemplateWarmup));
         warmup.DontDestroyOnLoad();
         warmup.AddComponent<TemplateWarmup>();

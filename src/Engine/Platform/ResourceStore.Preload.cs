@@ -5,18 +5,18 @@ namespace Engine;
 public sealed partial class ResourceStore
 {
     // what a worker made of a file: the decoded content, or the reason it could not be decoded
-    private sealed record Pixels(int Width, int Height, byte[] Rgba);
+    internal sealed record Pixels(int Width, int Height, byte[] Rgba);
     private sealed record Samples(short[] Data, int Channels, int Rate);
-    private sealed record Failure(string Error);
+    internal sealed record Failure(string Error);
 
     // file path -> its decode, started on a worker; the first load takes it out, doing it itself when no worker has
     private readonly ConcurrentDictionary<string, Lazy<object>> mPreloads = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Starts decoding every picture (".png") and sound (".wav") under these resource folders on worker threads,
-    /// so that a screen built soon after finds them ready instead of decoding them one by one in its frame. A
-    /// load that comes before a worker has reached its file decodes it at once; one that comes while a worker
-    /// decodes it waits for that.
+    /// Starts decoding every picture (".png", video frames among them) and sound (".wav") under these resource
+    /// folders on worker threads, so that a screen built soon after finds them ready instead of decoding them one by
+    /// one in its frame. A load that comes before a worker has reached its file decodes it at once; one that comes
+    /// while a worker decodes it waits for that.
     /// </summary>
     public void Preload(params string[] folders)
     {
@@ -39,7 +39,10 @@ public sealed partial class ResourceStore
         }
     }
 
-    private object? TakePreloaded(AssetFile file) => mPreloads.TryRemove(file.FilePath, out var work) ? work.Value : null;
+    private object? TakePreloaded(AssetFile file) => TakePreloaded(file.FilePath);
+
+    /// <summary>What a worker made of a preloaded file (<see cref="Pixels"/>, <see cref="Failure"/>), or null; thread-safe.</summary>
+    internal object? TakePreloaded(string filePath) => mPreloads.TryRemove(filePath, out var work) ? work.Value : null;
 
     private Texture? LoadTexture(AssetFile file)
     {

@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The frames of a folder clip, decoded on worker threads from the clip's load on and kept, as the resource store
-/// preloads pictures: showing a frame is a copy of pixels decoded ahead. A frame asked for before a worker reached
-/// it decodes at once; one a worker is decoding is waited for.
+/// preloads pictures (a frame it has preloaded is taken from it): showing a frame is a copy of pixels decoded
+/// ahead. A frame asked for before a worker reached it decodes at once; one a worker is decoding is waited for.
 /// </summary>
 internal sealed class FolderFrames
 {
@@ -13,7 +13,7 @@ internal sealed class FolderFrames
     private readonly EngineLog mLog;
     private readonly Lazy<Decoded>[] mFrames;
 
-    public FolderFrames(string folder, string name, int count, EngineLog log)
+    public FolderFrames(ResourceStore store, string folder, string name, int count, EngineLog log)
     {
         mName = name;
         mLog = log;
@@ -21,7 +21,7 @@ internal sealed class FolderFrames
         for (int i = 0; i < count; i++)
         {
             string path = Path.Combine(folder, VideoClipFolder.FrameFile(i));
-            mFrames[i] = new Lazy<Decoded>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
+            mFrames[i] = new Lazy<Decoded>(() => Decode(store, path), LazyThreadSafetyMode.ExecutionAndPublication);
             ThreadPool.UnsafeQueueUserWorkItem(static f => _ = f.Value, mFrames[i], preferLocal: false);
         }
     }
@@ -54,8 +54,13 @@ internal sealed class FolderFrames
         return true;
     }
 
-    private static Decoded Decode(string path)
+    private static Decoded Decode(ResourceStore store, string path)
     {
+        switch (store.TakePreloaded(path))
+        {
+            case ResourceStore.Pixels p: return new Decoded(p.Width, p.Height, p.Rgba, "");
+            case ResourceStore.Failure f: return new Decoded(0, 0, null, $"frame {Path.GetFileName(path)}: {f.Error}");
+        }
         try
         {
             return PngCodec.TryDecode(File.ReadAllBytes(path), out int width, out int height, out var rgba, out string error)

@@ -29,6 +29,6 @@ public static class VideoClipFolder
         if (root.TryGetProperty("sound", out var s) && s.GetString() is { Length: > 0 } soundPath)
             sound = file.Store.Load<AudioClip>(soundPath);
 
-        return new VideoClip(file.Name, fps, frames, new FolderFrames(folder, file.Name, frames, file.Log), sound);
+        return new VideoClip(file.Name, fps, frames, new FolderFrames(file.Store, folder, file.Name, frames, file.Log), sound);
     }
 }

@@ -221,6 +221,9 @@ internal sealed class FieldCopier
     private static bool HasReferences(Type valueType) =>
         sHasReferences.GetOrAdd(valueType, static t => (bool)sContainsReferences.MakeGenericMethod(t).Invoke(null, null)!);
 
+    /// <summary>Works out the field list of a component type ahead of its first copy (thread-safe).</summary>
+    public static void PrepareComponent(Type type) => ComponentPlan(type);
+
     /// <summary>Fields of a component type below <see cref="Component"/> (whose own state is lifecycle, reset in a copy).</summary>
     private static FieldPlan[] ComponentPlan(Type type) => sPlans.GetOrAdd(type, static t => Plan(t, typeof(Component)));
 
