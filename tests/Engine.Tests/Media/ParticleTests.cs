@@ -296,4 +296,21 @@ public sealed class ParticleTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(list.Count > 500);
     }
+
+    [Fact]
+    public void GradientKeysAndBurstsAreKeptInTimeOrderWithTiesInTheirGivenOrder()
+    {
+        var red = new Color(1, 0, 0);
+        var blue = new Color(0, 0, 1);
+        var gradient = new Gradient(new GradientKey(1f, blue), new GradientKey(0.5f, red), new GradientKey(0f, Color.White), new GradientKey(0.5f, blue));
+        Assert.Equal(new[] { 0f, 0.5f, 0.5f, 1f }, gradient.Keys.ToArray().Select(k => k.Time));
+        Assert.Equal(red, gradient.Keys[1].Color);
+        Assert.Equal(blue, gradient.Evaluate(0.75f));
+
+        var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
+        var given = new[] { new ParticleBurst(0.4f, 1), new ParticleBurst(0.1f, 2), new ParticleBurst(0.4f, 3), new ParticleBurst(0f, 4) };
+        ps.Bursts = given;
+        Assert.Equal(new[] { 4, 2, 1, 3 }, ps.Bursts.Select(b => b.Count));
+        Assert.Equal(0.4f, given[0].Time);
+    }
 }

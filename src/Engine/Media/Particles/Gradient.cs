@@ -11,7 +11,7 @@ public sealed class Gradient
     public Gradient(params GradientKey[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a gradient needs at least one key", nameof(keys));
-        mKeys = keys.OrderBy(k => k.Time).ToArray();
+        mKeys = TimeOrder.Sorted(keys, static k => k.Time);
     }
 
     /// <summary>From one colour to another over the whole range.</summary>

@@ -80,7 +80,7 @@ public sealed class ParticleSystem : Drawable
     public ParticleBurst[] Bursts
     {
         get => mBursts;
-        set => mBursts = value.OrderBy(b => b.Time).ToArray();
+        set => mBursts = TimeOrder.Sorted(value, static b => b.Time);
     }
 
     /// <summary>Angle of the cone's axis in degrees (0 = +x, 90 = up).</summary>
