@@ -152,9 +152,9 @@ public sealed class LimitedPropertyDataManager : Singleton<LimitedPropertyDataMa
     // one reading of the clocks for the whole sort, and times left compared as 64-bit numbers
     private void Sort()
     {
+        // the items themselves are sorted: a list of (time, item) pairs needs its generic code compiled at run time,
+        // which fell into the frame of the first level's entry
         var now = GameTime.FromNow(0);
-        var keyed = mLimitedProperties.Select(p => (left: GameTime.Delta(now, p.ExpiryTime), stack: p)).ToList();
-        keyed.Sort((a, b) => a.left.CompareTo(b.left));
-        mLimitedProperties = keyed.Select(k => k.stack).ToList();
+        mLimitedProperties.Sort((a, b) => GameTime.Delta(now, a.ExpiryTime).CompareTo(GameTime.Delta(now, b.ExpiryTime)));
     }
 }
