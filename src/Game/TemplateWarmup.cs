@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// Prepares every template the screens copy from (the board's items and effects, the windows), one a frame from
-/// the main scene's first frame on, so that a level's first board build or a window's first showing builds none
+/// the lobby's first moments on, so that a level's first board build or a window's first showing builds none
 /// in its own frame. The desktop program starts it with <see cref="GameApp.Preload"/>; the tests do without.
 /// </summary>
 public sealed class TemplateWarmup : Component
@@ -28,10 +28,15 @@ public sealed class TemplateWarmup : Component
     private bool mRegistered;
     private int mMainFrames;
 
+    /// <summary>
+    /// The main scene's frame the warm-up begins in: its first frame runs the Start calls, and the frames after it
+    /// compile the code of the lobby's first updates, tweens and draws; a template built beside those went over 8 ms.
+    /// </summary>
+    public const int FirstMainSceneFrame = 10;
+
     protected override void Update()
     {
-        // the main scene's first frame runs its Start calls; the warm-up begins on the next
-        if (Engine.Scene.Name != GameApp.MainScene || mMainFrames++ == 0) return;
+        if (Engine.Scene.Name != GameApp.MainScene || mMainFrames++ < FirstMainSceneFrame) return;
         if (!mRegistered)
         {
             ItemTemplates.Register(Engine.Resources);
