@@ -27,31 +27,17 @@ internal sealed class FolderFrames
     }
 
     /// <summary>A new texture of the frame, or null when it cannot be read.</summary>
-    public Texture? Read(int index)
-    {
-        Texture? texture = null;
-        return CopyTo(index, ref texture) ? texture : null;
-    }
+    public Texture? Read(int index) =>
+        TryGet(index, out int width, out int height, out var pixels) ? new Texture(width, height, (byte[])pixels.Clone(), mName) : null;
 
-    /// <summary>
-    /// Puts the frame's picture into <paramref name="target"/> (a new texture when there is none or its size
-    /// differs); false, with the target untouched, when the frame cannot be read.
-    /// </summary>
-    public bool CopyTo(int index, ref Texture? target)
+    /// <summary>The frame's decoded pixels (kept: copy them, do not change them); false, logged, when it cannot be read.</summary>
+    public bool TryGet(int index, out int width, out int height, out byte[] pixels)
     {
         var frame = mFrames[index].Value;
-        if (frame.Pixels is null)
-        {
-            mLog.Error($"video {mName}: {frame.Error}");
-            return false;
-        }
-        if (target is not null && target.Width == frame.Width && target.Height == frame.Height)
-        {
-            frame.Pixels.AsSpan().CopyTo(target.Pixels);
-            target.MarkChanged();
-        }
-        else target = new Texture(frame.Width, frame.Height, (byte[])frame.Pixels.Clone(), mName);
-        return true;
+        (width, height, pixels) = (frame.Width, frame.Height, frame.Pixels ?? Array.Empty<byte>());
+        if (frame.Pixels is not null) return true;
+        mLog.Error($"video {mName}: {frame.Error}");
+        return false;
     }
 
     private static Decoded Decode(ResourceStore store, string path)

@@ -42,16 +42,25 @@ public sealed class VideoClip
     internal bool CopyFrame(int index, ref Texture? target)
     {
         if (index < 0 || index >= FrameCount) return false;
-        if (mFolder is not null) return mFolder.CopyTo(index, ref target);
+        if (mFolder is not null)
+        {
+            if (!mFolder.TryGet(index, out int width, out int height, out var pixels)) return false;
+            Put(pixels, width, height, smooth: true, ref target);
+            return true;
+        }
         var frame = mReadFrame(index);
         if (frame is null) return false;
-        if (target is not null && target.Width == frame.Width && target.Height == frame.Height && !ReferenceEquals(target, frame))
+        if (!ReferenceEquals(target, frame)) Put(frame.Pixels, frame.Width, frame.Height, frame.Smooth, ref target);
+        return true;
+    }
+
+    private void Put(byte[] pixels, int width, int height, bool smooth, ref Texture? target)
+    {
+        if (target is not null && target.Width == width && target.Height == height)
         {
-            frame.Pixels.AsSpan().CopyTo(target.Pixels);
+            pixels.AsSpan().CopyTo(target.Pixels);
             target.MarkChanged();
         }
-        else if (!ReferenceEquals(target, frame))
-            target = new Texture(frame.Width, frame.Height, (byte[])frame.Pixels.Clone(), Name) { Smooth = frame.Smooth };
-        return true;
+        else target = new Texture(width, height, (byte[])pixels.Clone(), Name) { Smooth = smooth };
     }
 }
