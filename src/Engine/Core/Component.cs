@@ -17,6 +17,10 @@ public abstract partial class Component
     internal bool mDestroyPending;
     internal int mUpdateSlot = -1;
     internal int mLateUpdateSlot = -1;
+    /// <summary>What the render pipeline's walk does with this component; fixed by its type.</summary>
+    internal readonly RenderRole mRenderRole;
+
+    protected Component() => mRenderRole = RenderRoles.Of(this);
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;

@@ -254,7 +254,7 @@ internal sealed class Lifecycle
         Unregister(c);
         c.mDestroyed = true;
         if (c.mAwoken) Guard(c, "OnDestroy", static x => x.InvokeOnDestroy());
-        c.SceneObject.mComponents.Remove(c);
+        c.SceneObject.DetachComponent(c);
     }
 
     internal static void DestroyTemplateNow(SceneObject o)

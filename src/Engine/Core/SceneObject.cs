@@ -8,6 +8,12 @@ namespace Engine;
 public sealed partial class SceneObject
 {
     internal readonly List<Component> mComponents = new(2);
+    /// <summary>The union of the components' render roles (destroyed ones may linger until removed).</summary>
+    internal RenderRole mRenderRoles;
+    // the components that draw, in component order, so the render walk loads no other component; most objects
+    // have one or none, so the first is kept apart from the rest and the walk loads no array for it
+    internal Drawable? mFirstDrawable;
+    internal Drawable[] mMoreDrawables = Array.Empty<Drawable>();
     private bool mActiveSelf = true;
     internal bool mActiveInHierarchy;
     internal bool mDestroyed;
@@ -29,7 +35,7 @@ public sealed partial class SceneObject
         Engine = engine;
         Transform = ui ? new RectTransform() : new Transform();
         Transform.SceneObject = this;
-        mComponents.Add(Transform);
+        AttachComponent(Transform);
         if (engine is not null)
         {
             engine.Scene.AddRoot(this);
@@ -80,9 +86,34 @@ public sealed partial class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("component already attached");
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
         component.SceneObject = this;
-        mComponents.Add(component);
+        AttachComponent(component);
         Engine?.Lifecycle.OnComponentAdded(component);
         return component;
+    }
+
+    internal void AttachComponent(Component component)
+    {
+        mComponents.Add(component);
+        mRenderRoles |= component.mRenderRole;
+        if (component is not Drawable d) return;
+        if (mFirstDrawable is null) mFirstDrawable = d;
+        else mMoreDrawables = [.. mMoreDrawables, d];
+    }
+
+    internal void DetachComponent(Component component)
+    {
+        if (!mComponents.Remove(component)) return;
+        mRenderRoles = RenderRole.None;
+        foreach (var c in mComponents) mRenderRoles |= c.mRenderRole;
+        if (component is not Drawable) return;
+        mFirstDrawable = null;
+        mMoreDrawables = Array.Empty<Drawable>();
+        foreach (var c in mComponents)
+        {
+            if (c is not Drawable d) continue;
+            if (mFirstDrawable is null) mFirstDrawable = d;
+            else mMoreDrawables = [.. mMoreDrawables, d];
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -168,7 +199,7 @@ public sealed partial class SceneObject
         if (component is null || component.mDestroyed || component.mDestroyPending) return;
         if (component is Transform) { Destroy(component.SceneObject); return; }
         var engine = component.SceneObject.Engine;
-        if (engine is null) { component.mDestroyed = true; component.SceneObject.mComponents.Remove(component); return; }
+        if (engine is null) { component.mDestroyed = true; component.SceneObject.DetachComponent(component); return; }
         engine.Lifecycle.QueueDestroy(component);
     }
 

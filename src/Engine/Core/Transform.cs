@@ -101,18 +101,23 @@ public partial class Transform : Component
 
     private void Recompute()
     {
-        var local = Matrix3x2.CreateScale(mLocalScale.X, mLocalScale.Y)
-                    * Matrix3x2.CreateRotation(mLocalRotation * (MathF.PI / 180f))
-                    * Matrix3x2.CreateTranslation(mLocalPosition.X, mLocalPosition.Y);
-        if (Parent is null)
+        // most objects are not turned: their matrix is the scale and the offset, without a sine and cosine
+        var local = mLocalRotation == 0f
+            ? new Matrix3x2(mLocalScale.X, 0f, 0f, mLocalScale.Y, mLocalPosition.X, mLocalPosition.Y)
+            : Matrix3x2.CreateScale(mLocalScale.X, mLocalScale.Y)
+              * Matrix3x2.CreateRotation(mLocalRotation * (MathF.PI / 180f))
+              * Matrix3x2.CreateTranslation(mLocalPosition.X, mLocalPosition.Y);
+        var parent = Parent;
+        if (parent is null)
         {
             mWorld = local;
             mWorldZ = mLocalPosition.Z;
         }
         else
         {
-            mWorld = local * Parent.LocalToWorld;
-            mWorldZ = Parent.Position.Z + mLocalPosition.Z;
+            if (parent.mWorldDirty) parent.Recompute();
+            mWorld = local * parent.mWorld;
+            mWorldZ = parent.mWorldZ + mLocalPosition.Z;
         }
         mWorldDirty = false;
     }

@@ -52,9 +52,13 @@ public sealed class DrawContext
         cmd.Texture = texture;
         cmd.Source = mirrored ? source with { Height = -source.Height } : source;
         cmd.Position = Vector2.Transform(corner, localToScreen);
-        cmd.Size = new Vector2(local.Width * a.Length(), local.Height * b.Length());
+        // an upright quad (the usual sprite) needs no square roots and no angle
+        bool upright = a.Y == 0f && b.X == 0f;
+        cmd.Size = upright
+            ? new Vector2(local.Width * MathF.Abs(a.X), local.Height * MathF.Abs(b.Y))
+            : new Vector2(local.Width * a.Length(), local.Height * b.Length());
         cmd.Origin = Vector2.Zero;
-        cmd.Rotation = MathF.Atan2(a.Y, a.X) * (180f / MathF.PI);
+        cmd.Rotation = upright && a.X > 0f ? 0f : MathF.Atan2(a.Y, a.X) * (180f / MathF.PI);
         cmd.Color = color with { A = color.A * Alpha };
         cmd.Material = material;
     }

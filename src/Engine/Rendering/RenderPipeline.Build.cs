@@ -128,32 +128,35 @@ public sealed partial class RenderPipeline
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
-        var comps = o.mComponents;
-
-        Canvas? ownCanvas = null;
         bool hasClipper = false;
-        for (int i = 0; i < comps.Count; i++)
+        if (o.mRenderRoles != RenderRole.None)
         {
-            var c = comps[i];
-            if (c.mDestroyed || !c.Enabled) continue;
-            switch (c)
+            var comps = o.mComponents;
+            Canvas? ownCanvas = null;
+            for (int i = 0; i < comps.Count; i++)
             {
-                case Canvas cv: ownCanvas = cv; break;
-                case CanvasGroup g:
-                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-                    break;
-                case IClipRegion: hasClipper = true; break;
+                var c = comps[i];
+                if (c.mRenderRole == RenderRole.None || c.mDestroyed || !c.Enabled) continue;
+                switch (c)
+                {
+                    case Canvas cv: ownCanvas = cv; break;
+                    case CanvasGroup g:
+                        alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                        blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                        break;
+                    case IClipRegion: hasClipper = true; break;
+                }
             }
+            if (ownCanvas is not null && (canvas < 0 || ownCanvas.OverrideSorting))
+                canvas = AddCanvas(ownCanvas, canvas);
         }
-        if (ownCanvas is not null && (canvas < 0 || ownCanvas.OverrideSorting))
-            canvas = AddCanvas(ownCanvas, canvas);
 
-        for (int i = 0; i < comps.Count; i++)
+        var first = o.mFirstDrawable;
+        if (first is not null && (canvas >= 0 || includeWorld))
         {
-            if (comps[i] is not Drawable d || d.mDestroyed || !d.Enabled) continue;
-            if (canvas >= 0) AddUi(UiKind.Draw, d, canvas, alpha, blocks, clip, clipped);
-            else if (includeWorld) AddWorld(d);
+            AddDrawable(first, t, canvas, alpha, blocks, clip, clipped);
+            var more = o.mMoreDrawables;
+            for (int i = 0; i < more.Length; i++) AddDrawable(more[i], t, canvas, alpha, blocks, clip, clipped);
         }
 
         bool pushed = false;
@@ -169,6 +172,13 @@ public sealed partial class RenderPipeline
         for (int i = 0; i < children.Count; i++)
             Visit(children[i], canvas, alpha, blocks, clip, clipped, includeWorld);
         if (pushed) AddUi(UiKind.PopClip, null, canvas, alpha, blocks, clip, true);
+    }
+
+    private void AddDrawable(Drawable d, Transform t, int canvas, float alpha, bool blocks, Rect clip, bool clipped)
+    {
+        if (d.mDestroyed || !d.Enabled) return;
+        if (canvas >= 0) AddUi(UiKind.Draw, d, canvas, alpha, blocks, clip, clipped);
+        else AddWorld(d, t);
     }
 
     private int AddCanvas(Canvas canvas, int parentSlot)
@@ -191,7 +201,7 @@ public sealed partial class RenderPipeline
         return slot;
     }
 
-    private void AddWorld(Drawable d)
+    private void AddWorld(Drawable d, Transform t)
     {
         if (mWorldCount == mWorld.Length)
         {
@@ -202,7 +212,7 @@ public sealed partial class RenderPipeline
         mWorld[index] = d;
         // 12 bits of sorting order, 32 bits of descending depth, 20 bits of hierarchy index
         ulong order = (ulong)(Math.Clamp(d.SortingOrder, -2048, 2047) + 2048);
-        ulong depth = ~OrderedBits(d.Transform.Position.Z);
+        ulong depth = ~OrderedBits(t.Position.Z);
         mWorldKeys[index] = (order << 52) | ((depth & 0xFFFFFFFF) << 20) | (uint)(index & 0xFFFFF);
     }
 

@@ -119,6 +119,130 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(0.2f, rect.Color.A, 4);
     }
 
+    private SpriteRenderer AddSprite(SceneObject o, int id)
+    {
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(mTexture);
+        r.Color = new Color(id / 100f, 0, 0);
+        return r;
+    }
+
+    // the walk keeps what each object draws and shapes between frames; every change must reach the next frame
+    [Fact]
+    public void WhatAnObjectDrawsFollowsItsComponentsFromFrameToFrame()
+    {
+        var first = World("1", 0f);
+        var o = first.SceneObject;
+        World("9", 0f);
+        mHost.Step();
+        Assert.Equal(new[] { 1, 9 }, DrawnIds());
+
+        var second = AddSprite(o, 2);
+        mHost.Step();
+        Assert.Equal(new[] { 1, 2, 9 }, DrawnIds());
+
+        first.Enabled = false;
+        mHost.Step();
+        Assert.Equal(new[] { 2, 9 }, DrawnIds());
+
+        first.Enabled = true;
+        SceneObject.Destroy(second);
+        mHost.Step();
+        Assert.Equal(new[] { 1, 9 }, DrawnIds());
+
+        // a component added after a destroyed one takes its place in the object's order
+        AddSprite(o, 3);
+        mHost.Step();
+        Assert.Equal(new[] { 1, 3, 9 }, DrawnIds());
+
+        // a copy draws what the original draws, at its own depth (nearer: after the rest)
+        var copy = mHost.Engine.Instantiate(o);
+        copy.Transform.LocalPosition = new Vector3(0, 0, -5f);
+        mHost.Step();
+        Assert.Equal(new[] { 1, 3, 9, 1, 3 }, DrawnIds());
+
+        SceneObject.Destroy(o);
+        mHost.Step();
+        Assert.Equal(new[] { 9, 1, 3 }, DrawnIds());
+    }
+
+    [Fact]
+    public void ReparentedAndDeactivatedObjectsPaintWhereTheyNowAre()
+    {
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var a = World("1", 0f);
+        World("2", 0f);
+        mHost.Step();
+        Assert.Equal(new[] { 1, 2 }, DrawnIds());
+
+        a.Transform.SetParent(hidden.Transform, false);
+        mHost.Step();
+        Assert.Equal(new[] { 2 }, DrawnIds());
+
+        hidden.SetActive(true);
+        mHost.Step();
+        Assert.Equal(new[] { 1, 2 }, DrawnIds());
+
+        // under a canvas the sprite leaves the world and paints with the canvas, after every world drawable
+        var canvas = SceneObject.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        hidden.Transform.SetParent(canvas.Transform, false);
+        World("3", 0f);
+        mHost.Step();
+        Assert.Equal(new[] { 2, 3, 1 }, DrawnIds());
+
+        a.SceneObject.SetActive(false);
+        mHost.Step();
+        Assert.Equal(new[] { 2, 3 }, DrawnIds());
+    }
+
+    [Fact]
+    public void GroupsClipsAndCanvasesAddedOrRemovedBetweenFramesApplyAtOnce()
+    {
+        using var ui = new UiScene();
+        var panel = ui.Ui("panel", new Vector2(360, 640), new Vector2(100, 100));
+        ui.ImageAt("image", new Vector2(360, 640), new Vector2(50, 50), panel.Transform).Color = new Color(1, 1, 1, 0.8f);
+        ui.Host.Step();
+        Assert.Equal(0.8f, Assert.Single(ui.Renderer.OfKind(DrawKind.Rect)).Color.A, 4);
+        Assert.Empty(ui.Renderer.OfKind(DrawKind.PushClip));
+
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        panel.AddComponent<RectMask>();
+        ui.Host.Step();
+        Assert.Equal(0.4f, Assert.Single(ui.Renderer.OfKind(DrawKind.Rect)).Color.A, 4);
+        Assert.Single(ui.Renderer.OfKind(DrawKind.PushClip));
+
+        group.Enabled = false;
+        ui.Host.Step();
+        Assert.Equal(0.8f, Assert.Single(ui.Renderer.OfKind(DrawKind.Rect)).Color.A, 4);
+
+        group.Enabled = true;
+        SceneObject.Destroy(panel.GetComponent<RectMask>());
+        ui.Host.Step();
+        Assert.Equal(0.4f, Assert.Single(ui.Renderer.OfKind(DrawKind.Rect)).Color.A, 4);
+        Assert.Empty(ui.Renderer.OfKind(DrawKind.PushClip));
+
+        SceneObject.Destroy(group);
+        ui.Host.Step();
+        Assert.Equal(0.8f, Assert.Single(ui.Renderer.OfKind(DrawKind.Rect)).Color.A, 4);
+
+        // a canvas of a higher order added to the panel lifts the image over a later sibling's
+        var later = ui.ImageAt("later", new Vector2(100, 100), new Vector2(10, 10));
+        later.Color = new Color(0.5f, 0, 0, 1f);
+        ui.Host.Step();
+        Assert.Equal(new[] { 0.8f, 1f }, ui.Renderer.OfKind(DrawKind.Rect).Select(c => c.Color.A));
+        var own = panel.AddComponent<Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = 5;
+        ui.Host.Step();
+        Assert.Equal(new[] { 1f, 0.8f }, ui.Renderer.OfKind(DrawKind.Rect).Select(c => c.Color.A));
+        SceneObject.Destroy(own);
+        ui.Host.Step();
+        Assert.Equal(new[] { 0.8f, 1f }, ui.Renderer.OfKind(DrawKind.Rect).Select(c => c.Color.A));
+    }
+
     [Fact]
     public void SteadyFramesBuildWithoutAllocating()
     {

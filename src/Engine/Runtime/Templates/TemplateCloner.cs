@@ -46,7 +46,7 @@ internal static class TemplateCloner
             if (made is null) continue;
             made.SceneObject = copy;
             made.CopyEnabledFrom(c);
-            copy.mComponents.Add(made);
+            copy.AttachComponent(made);
             copier.Record(c, made);
             components.Add((c, made));
         }
