@@ -31,6 +31,9 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
 
     public List<ItemComponentSet> TopItems => mTopItems;
 
+    // the frame the running build started in; it visits one slice of cells a frame from that frame on
+    private int mBuildStartFrame = -1;
+
     /// <summary>True while the build routine still has cells to visit.</summary>
     public bool IsBuilding => mBuild is not null;
 
@@ -163,6 +166,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         ChargingItemManager.GetInstance().Init();
         BrickReplaceManager.GetInstance().Replace();
         mBuild = ICreateItems();
+        mBuildStartFrame = Engine.Time.FrameCount;
         StepBuild();
     }
 
@@ -176,7 +180,8 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
 
     protected override void Update()
     {
-        if (mBuild is not null) StepBuild();
+        // a build started earlier in this frame (the level's start runs before this update) has had its slice
+        if (mBuild is not null && Engine.Time.FrameCount != mBuildStartFrame) StepBuild();
     }
 
     private void StepBuild()

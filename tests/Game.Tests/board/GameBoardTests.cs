@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Board;
 using Game.Framework;
 using Game.Play;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Board;
 
@@ -34,6 +35,48 @@ public class GameBoardTests
         }
         Assert.Equal(steps, frames + 1);
         Assert.Equal(width * height, f.Board.GetTargetNumOnboard());
+    }
+
+    /// <summary>Starts the board's build from its own update, as the level's start does before the board's update.</summary>
+    private sealed class BuildStarter : Component
+    {
+        public bool Go;
+
+        protected override void Update()
+        {
+            if (!Go) return;
+            Go = false;
+            GameBoard.GetInstance()!.UpdateContent();
+        }
+    }
+
+    [Fact]
+    public void ABuildStartedEarlierInAFrameVisitsOneSliceInThatFrame()
+    {
+        using var host = new GameTestHost();
+        var starter = host.Add<BuildStarter>("Starter");
+        var board = host.Add<GameBoard>("GameBoard");
+        host.Add<GamePlayEffectController>("Effects");
+        host.Add<BallsManager>("Balls");
+        host.Step();
+        var cells = new List<(int, int, int, int)>();
+        for (int r = 0; r < 100; r++)
+            for (int c = 0; c < 10; c++)
+                cells.Add((c, r, 1, 3));
+        Assert.True(LevelModelController.GetInstance().ParseLevel(BoardFixture.Level(10, 100, cells.ToArray()), false));
+        int Built()
+        {
+            int built = 0;
+            for (int r = 0; r < 100; r++)
+                for (int c = 0; c < 10; c++)
+                    if (board.GetItemOnBoard(c, r) is not null) built++;
+            return built;
+        }
+        starter.Go = true;
+        host.Step();
+        Assert.Equal(GameBoard.BuildCellsPerFrame, Built());
+        host.Step();
+        Assert.Equal(2 * GameBoard.BuildCellsPerFrame, Built());
     }
 
     [Fact]
