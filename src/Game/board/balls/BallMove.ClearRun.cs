@@ -62,8 +62,8 @@ public sealed partial class BallMove
     /// first step whose centre lies in one of the others. <paramref name="untilNext"/> is how many single steps
     /// to take, with no bounce, before a run is looked for again: those still inside such a box.
     /// </summary>
-    private int ClearRun(GameBoard board, in CellGrid grid, Vector2 p, Vector2 advance, float remaining, float step,
-        out Vector2 runEnd, out float runLeft, out int untilNext)
+    private int ClearRun(GameBoard board, in CellGrid grid, in ShownCells shown, bool tops, Vector2 p, Vector2 advance, float remaining,
+        float step, out Vector2 runEnd, out float runLeft, out int untilNext)
     {
         int steps = CountSteps(p, advance, remaining, step, out var last, out float left);
         var first = p + advance;
@@ -72,7 +72,7 @@ public sealed partial class BallMove
 
         var near = new RunObstacles();
         Span<ReachBox> boxes = near;
-        int count = GatherObstacles(board, grid, first, last, boxes);
+        int count = GatherObstacles(board, grid, shown, tops, first, last, boxes);
         if (count == 0) return steps;
         (runEnd, runLeft) = (p, remaining);
         if (count < 0) return 0;
@@ -138,14 +138,15 @@ public sealed partial class BallMove
     /// <summary>
     /// The grown boxes of everything a step from <paramref name="first"/> to <paramref name="last"/> could meet
     /// and that the run's own box does not miss; their count, or -1 when there are more than the boxes hold.
+    /// <paramref name="shown"/> and <paramref name="tops"/> (there are top items) are the board as it is now.
     /// </summary>
-    private static int GatherObstacles(GameBoard board, in CellGrid grid, Vector2 first, Vector2 last, Span<ReachBox> boxes)
+    private static int GatherObstacles(GameBoard board, in CellGrid grid, in ShownCells shown, bool tops, Vector2 first, Vector2 last,
+        Span<ReachBox> boxes)
     {
         var low = Vector2.Min(first, last);
         var high = Vector2.Max(first, last);
         int count = 0;
         var cells = grid.Around(low, high);
-        var shown = board.Shown;
         int c0 = Math.Max(cells.C0, 0), c1 = Math.Min(cells.C1, shown.Columns - 1);
         int r0 = Math.Max(cells.R0, 0), r1 = Math.Min(cells.R1, shown.Rows - 1);
         for (int c = c0; c <= c1; c++)
@@ -171,10 +172,11 @@ public sealed partial class BallMove
 
         // the top pass's own skips; a top item's box is met by the probe box about the ball, which reaches as far
         // as its circle
-        var tops = board.TopItems;
-        for (int i = 0; i < tops.Count; i++)
+        if (!tops) return count;
+        var items = board.TopItems;
+        for (int i = 0; i < items.Count; i++)
         {
-            var item = tops[i];
+            var item = items[i];
             if (!ItemComponentSet.IsLive(item) || !item.SceneObject.ActiveInHierarchy || item.ITop is null) continue;
             var top = item.ITop.GetBoundingBox();
             if (!Keep(ReachBox.Around(new Vector2(top.X, top.Y), new Vector2(top.Z, top.W)), low, high, boxes, ref count)) return -1;

@@ -50,11 +50,14 @@ public sealed partial class BallMove
         // ball is past what cut the last run short
         bool runs = TakesClearRuns && board is not null;
         int untilRun = 0;
+        // the board as the steps read it, read again after anything that may have run an item's code
+        var shown = board?.Shown ?? default;
+        bool tops = board is not null && board.TopItems.Count > 0;
         while (remaining > 0f)
         {
             if (runs && untilRun <= 0)
             {
-                int run = ClearRun(board!, grid, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun);
+                int run = ClearRun(board!, grid, shown, tops, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun);
                 if (run > 0)
                 {
                     (p, remaining) = (runEnd, runLeft);
@@ -69,12 +72,13 @@ public sealed partial class BallMove
             if (board is not null)
             {
                 // the floor contacts are only read by the top pass (a grid cell looks at its own floor)
-                if (board.TopItems.Count > 0)
+                if (tops)
                 {
                     FloorPass(board, p, cells);
                     TopPass(board, p, thisRound, ref h);
+                    (shown, tops) = (board.Shown, board.TopItems.Count > 0);
                 }
-                if (GridPass(board, ref p, ref u, cells, thisRound, ref h)) return;
+                if (GridPass(board, ref shown, ref tops, ref p, ref u, cells, thisRound, ref h)) return;
             }
             if (grid.Outside(cells) && WallsWithinReach(p) && WallPass(p)) return;
 
@@ -228,10 +232,10 @@ public sealed partial class BallMove
     }
 
     /// <summary>The grid items of the cells about the ball; true when the flight ends here (a freeze hit).</summary>
-    private bool GridPass(GameBoard board, ref Vector2 p, ref Vector2 u, CellRange cells, int thisRound, ref HitInfo h)
+    private bool GridPass(GameBoard board, ref ShownCells shown, ref bool tops, ref Vector2 p, ref Vector2 u, CellRange cells, int thisRound,
+        ref HitInfo h)
     {
         // cells beyond the rows and columns shown hold nothing
-        var shown = board.Shown;
         int c0 = Math.Max(cells.C0, 0), r0 = Math.Max(cells.R0, 0);
         for (int c = c0; c <= Math.Min(cells.C1, shown.Columns - 1); c++)
         {
@@ -244,7 +248,7 @@ public sealed partial class BallMove
                 if (outcome == CellOutcome.Ends) return true;
                 if (outcome == CellOutcome.Caught) (p, u) = (mPosition, heading);
                 // what the cell's item did may have changed the board
-                shown = board.Shown;
+                (shown, tops) = (board.Shown, board.TopItems.Count > 0);
             }
         }
         return false;

@@ -18,8 +18,8 @@ internal readonly struct CellGrid
 
     private CellGrid(Vector2 origin, int columns, int rows, int tileWidth, int tileHeight)
     {
-        (mOriginX, mOriginY) = (origin.X, origin.Y);
-        (mColumns, mRows) = (columns, rows);
+        (mOriginX, mOriginY, mOrigin) = (origin.X, origin.Y, origin);
+        (mColumns, mRows, mTileWidthInt, mTileHeightInt) = (columns, rows, tileWidth, tileHeight);
         (mTileWidth, mTileHeight) = (tileWidth, tileHeight);
         (mWidth, mHeight) = (columns * tileWidth, rows * tileHeight);
         (mInverseWidth, mInverseHeight) = (ExactInverse(tileWidth), ExactInverse(tileHeight));
@@ -27,8 +27,24 @@ internal readonly struct CellGrid
 
     private static float ExactInverse(int tile) => tile > 0 && BitOperations.IsPow2(tile) ? 1f / tile : 0f;
 
+    // the last level's, kept while its inputs stay the same (they change only as a level loads); held by a
+    // reference so that it is replaced whole
+    private static StrongBox<CellGrid> sLast = new(default);
+    private readonly Vector2 mOrigin;
+    private readonly int mTileWidthInt, mTileHeightInt;
+
     public static CellGrid OfLevel()
-        => new(GameBoard.Origin, GameBoard.MAX_COLS, GameBoard.MAX_ROWS, BoardPosition.TileWidth, BoardPosition.TileHeight);
+    {
+        var origin = GameBoard.Origin;
+        int columns = GameBoard.MAX_COLS, rows = GameBoard.MAX_ROWS, tileWidth = BoardPosition.TileWidth, tileHeight = BoardPosition.TileHeight;
+        ref readonly var last = ref sLast.Value;
+        if (last.mOrigin == origin && last.mColumns == columns && last.mRows == rows && last.mTileWidthInt == tileWidth
+            && last.mTileHeightInt == tileHeight && tileWidth > 0)
+            return last;
+        var grid = new CellGrid(origin, columns, rows, tileWidth, tileHeight);
+        sLast = new StrongBox<CellGrid>(grid);
+        return grid;
+    }
 
     /// <summary>
     /// The cells the ball's circle at <paramref name="p"/> reaches, bounded as <see cref="BoardPosition.GetPositionX"/>
