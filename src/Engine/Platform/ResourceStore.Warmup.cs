@@ -6,13 +6,18 @@ public sealed partial class ResourceStore
 
     /// <summary>
     /// Works out, by reflection, how copies of every component type of these assemblies take their fields, which a
-    /// type's first copy would otherwise do in its frame. Thread-safe: a program runs it on a worker at launch.
+    /// type's first copy would otherwise do in its frame. Thread-safe: a program runs it on a worker at launch. A type
+    /// whose fields cannot be planned is skipped here; its first copy reports it as before.
     /// </summary>
     public static void PrepareCopies(params System.Reflection.Assembly[] assemblies)
     {
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
-                if (type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters) FieldCopier.PrepareComponent(type);
+            {
+                if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract || type.ContainsGenericParameters) continue;
+                try { FieldCopier.PrepareComponent(type); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or System.Reflection.TargetInvocationException) { }
+            }
     }
 
     /// <summary>
