@@ -62,6 +62,8 @@ public sealed partial class BallMove
     /// first step whose centre lies in one of the others. <paramref name="untilNext"/> is how many single steps
     /// to take, with no bounce, before a run is looked for again: those still inside such a box.
     /// </summary>
+    // apart from the step loop, whose frame stays small
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int ClearRun(GameBoard board, in CellGrid grid, in ShownCells shown, bool tops, Vector2 p, Vector2 advance, float remaining,
         float step, out Vector2 runEnd, out float runLeft, out int untilNext)
     {

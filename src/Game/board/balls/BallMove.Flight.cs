@@ -44,7 +44,7 @@ public sealed partial class BallMove
         float step = GameConfig.precision;
         var h = new HitInfo(HitType.Ball);
         var board = GameBoard.GetInstance();
-        var grid = CellGrid.OfLevel();
+        ref readonly var grid = ref CellGrid.OfLevel();
         float remaining = speed * deltaTime;
         // a clear run is looked for as the frame starts, after each bounce (the ball sets off anew) and once the
         // ball is past what cut the last run short

@@ -33,17 +33,19 @@ internal readonly struct CellGrid
     private readonly Vector2 mOrigin;
     private readonly int mTileWidthInt, mTileHeightInt;
 
-    public static CellGrid OfLevel()
+    /// <summary>The loaded level's grid, read in place (it is not copied).</summary>
+    public static ref readonly CellGrid OfLevel()
     {
         var origin = GameBoard.Origin;
         int columns = GameBoard.MAX_COLS, rows = GameBoard.MAX_ROWS, tileWidth = BoardPosition.TileWidth, tileHeight = BoardPosition.TileHeight;
-        ref readonly var last = ref sLast.Value;
-        if (last.mOrigin == origin && last.mColumns == columns && last.mRows == rows && last.mTileWidthInt == tileWidth
-            && last.mTileHeightInt == tileHeight && tileWidth > 0)
-            return last;
-        var grid = new CellGrid(origin, columns, rows, tileWidth, tileHeight);
-        sLast = new StrongBox<CellGrid>(grid);
-        return grid;
+        var last = sLast;
+        ref readonly var grid = ref last.Value;
+        if (grid.mOrigin == origin && grid.mColumns == columns && grid.mRows == rows && grid.mTileWidthInt == tileWidth
+            && grid.mTileHeightInt == tileHeight && tileWidth > 0)
+            return ref grid;
+        last = new StrongBox<CellGrid>(new CellGrid(origin, columns, rows, tileWidth, tileHeight));
+        sLast = last;
+        return ref last.Value;
     }
 
     /// <summary>
