@@ -9,8 +9,8 @@ namespace Game.Board;
 /// The flight: full 2-unit steps, each met by the floor, the top items, the grid items and the walls, in that order.
 /// A volley stays cheap in three ways, none of which changes where a ball goes: the steps' own lists live in the
 /// ball (<see cref="StepList{T}"/>), so a step through empty cells reaches nothing outside it; the work only a
-/// contact needs is kept out of the step loop (not inlined), so the loop stays small; and the steps of a frame
-/// that cannot meet anything are taken as one clear run.
+/// contact needs is kept out of the step loop (not inlined), so the loop stays small; and the steps before the
+/// first one that could meet anything are taken as one clear run.
 /// </summary>
 public sealed partial class BallMove
 {
