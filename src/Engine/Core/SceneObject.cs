@@ -95,9 +95,7 @@ public sealed partial class SceneObject
     {
         mComponents.Add(component);
         mRenderRoles |= component.mRenderRole;
-        if (component is not Drawable d) return;
-        if (mFirstDrawable is null) mFirstDrawable = d;
-        else mMoreDrawables = [.. mMoreDrawables, d];
+        if (component is Drawable d) AddDrawable(d);
     }
 
     internal void DetachComponent(Component component)
@@ -109,11 +107,13 @@ public sealed partial class SceneObject
         mFirstDrawable = null;
         mMoreDrawables = Array.Empty<Drawable>();
         foreach (var c in mComponents)
-        {
-            if (c is not Drawable d) continue;
-            if (mFirstDrawable is null) mFirstDrawable = d;
-            else mMoreDrawables = [.. mMoreDrawables, d];
-        }
+            if (c is Drawable d) AddDrawable(d);
+    }
+
+    private void AddDrawable(Drawable d)
+    {
+        if (mFirstDrawable is null) mFirstDrawable = d;
+        else mMoreDrawables = [.. mMoreDrawables, d];
     }
 
     public T? GetComponent<T>() where T : class
