@@ -85,7 +85,13 @@ public sealed partial class BallMove : Component
         }
     }
 
-    protected override void Update() => Tick(Engine.Time.DeltaTime);
+    // the engine's clock, kept so that a frame's update reaches it without loading the ball's object
+    [NotCopied]
+    private Time? mClock;
+
+    protected override void Awake() => mClock = Engine.Time;
+
+    protected override void Update() => Tick(mClock!.DeltaTime);
 
     /// <summary>One frame of the ball's life with <paramref name="dt"/> seconds of game time.</summary>
     internal void Tick(float dt)
