@@ -56,6 +56,16 @@ public partial class Transform : Component
         get { if (mWorldDirty) Recompute(); return mWorld; }
     }
 
+    /// <summary><see cref="LocalToWorld"/> in place, for the draw code that reads it every frame.</summary>
+    internal ref readonly Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (mWorldDirty) Recompute();
+            return ref mWorld;
+        }
+    }
+
     public Vector3 Position
     {
         get

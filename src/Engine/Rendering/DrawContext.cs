@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -13,7 +14,13 @@ public sealed class DrawContext
     public DrawList List { get; }
 
     /// <summary>Maps a point of the current space (y up) to reference-screen pixels (y down).</summary>
-    public Matrix3x2 SpaceToScreen { get; set; } = Matrix3x2.Identity;
+    public Matrix3x2 SpaceToScreen
+    {
+        get => mSpaceToScreen;
+        set => mSpaceToScreen = value;
+    }
+
+    private Matrix3x2 mSpaceToScreen = Matrix3x2.Identity;
 
     /// <summary>Multiplied into every colour's alpha (canvas groups, fades of whole windows).</summary>
     public float Alpha { get; set; } = 1f;
@@ -33,34 +40,45 @@ public sealed class DrawContext
     public void AddSprite(Transform transform, Texture texture, Rect source, Vector2 size, Vector2 pivot, Color color, Material? material = null)
     {
         var local = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        AddQuad(LocalToScreen(transform), local, texture, source, color, material);
+        // the rows of LocalToScreen(transform), worked out in place: a Matrix3x2 local is copied through the
+        // stack in pieces, and reading the pieces back whole stalls on every sprite
+        ref readonly var w = ref transform.WorldMatrix;
+        ref readonly var s = ref mSpaceToScreen;
+        var sx = new Vector2(s.M11, s.M12);
+        var sy = new Vector2(s.M21, s.M22);
+        AddQuad(sx * w.M11 + sy * w.M12, sx * w.M21 + sy * w.M22, sx * w.M31 + sy * w.M32 + new Vector2(s.M31, s.M32),
+            local, texture, source, color, material);
     }
 
     /// <summary>
     /// Adds a rectangle of a local space (y up) as a textured quad, or a filled rectangle when
     /// <paramref name="texture"/> is null. A mirroring transform (a negative scale) flips the image.
     /// </summary>
-    public void AddQuad(in Matrix3x2 localToScreen, Rect local, Texture? texture, Rect source, Color color, Material? material = null)
+    public void AddQuad(in Matrix3x2 localToScreen, Rect local, Texture? texture, Rect source, Color color, Material? material = null) =>
+        AddQuad(new Vector2(localToScreen.M11, localToScreen.M12), new Vector2(localToScreen.M21, localToScreen.M22),
+            new Vector2(localToScreen.M31, localToScreen.M32), local, texture, source, color, material);
+
+    // a, b and t are the rows of the local-to-screen matrix
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddQuad(Vector2 a, Vector2 b, Vector2 t, Rect local, Texture? texture, Rect source, Color color, Material? material)
     {
-        var a = new Vector2(localToScreen.M11, localToScreen.M12);
-        var b = new Vector2(localToScreen.M21, localToScreen.M22);
         // on a y-down screen an unmirrored local frame has a negative cross product
         bool mirrored = a.X * b.Y - a.Y * b.X > 0f;
         var corner = mirrored ? new Vector2(local.X, local.Y) : new Vector2(local.X, local.YMax);
         ref var cmd = ref List.Add();
         cmd.Kind = texture is null ? DrawKind.Rect : DrawKind.Sprite;
         cmd.Texture = texture;
+        cmd.Material = material;
         cmd.Source = mirrored ? source with { Height = -source.Height } : source;
-        cmd.Position = Vector2.Transform(corner, localToScreen);
+        // Vector2.Transform(corner, matrix), term by term
+        cmd.Position = Vector2.MultiplyAddEstimate(b, new Vector2(corner.Y), a * corner.X) + t;
         // an upright quad (the usual sprite) needs no square roots and no angle
         bool upright = a.Y == 0f && b.X == 0f;
         cmd.Size = upright
             ? new Vector2(local.Width * MathF.Abs(a.X), local.Height * MathF.Abs(b.Y))
             : new Vector2(local.Width * a.Length(), local.Height * b.Length());
-        cmd.Origin = Vector2.Zero;
         cmd.Rotation = upright && a.X > 0f ? 0f : MathF.Atan2(a.Y, a.X) * (180f / MathF.PI);
         cmd.Color = color with { A = color.A * Alpha };
-        cmd.Material = material;
     }
 
     /// <summary>Adds triangles whose vertices are already in screen pixels.</summary>

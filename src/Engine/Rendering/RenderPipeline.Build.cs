@@ -33,7 +33,13 @@ public sealed partial class RenderPipeline
 
     private readonly List<Camera> mCameras = new();
     private DrawContext? mContext;
-    private Drawable[] mWorld = new Drawable[64];
+    // a struct around the reference: a store into an array of an unsealed class type pays a type check
+    private struct WorldEntry
+    {
+        public Drawable Drawable;
+    }
+
+    private WorldEntry[] mWorld = new WorldEntry[64];
     private ulong[] mWorldKeys = new ulong[64];
     private int mWorldCount;
     private UiEntry[] mUi = new UiEntry[64];
@@ -44,6 +50,7 @@ public sealed partial class RenderPipeline
     private int[] mCanvasRank = new int[8];
     private int mCanvasCount;
     private bool mUiSorted;
+    private bool mIncludeWorld;
 
     /// <summary>The font of text that names none (the host or game sets it).</summary>
     public Font? DefaultFont { get; set; }
@@ -76,7 +83,7 @@ public sealed partial class RenderPipeline
         context.SpaceToScreen = camera?.WorldToScreenMatrix ?? Camera.ViewMatrix(Vector2.Zero, 1f);
         context.Alpha = 1f;
         for (int i = 0; i < mWorldCount; i++)
-            DrawGuarded(mWorld[(int)(mWorldKeys[i] & 0xFFFFF)], context);
+            DrawGuarded(mWorld[(int)(mWorldKeys[i] & 0xFFFFF)].Drawable, context);
 
         SortUi();
         int openClips = 0;
@@ -111,6 +118,16 @@ public sealed partial class RenderPipeline
         catch (Exception e) { mEngine.Log.Exception(e, $"{drawable} Draw"); }
     }
 
+    /// <summary>What the walk carries down from an object to its children.</summary>
+    private struct WalkState
+    {
+        public int Canvas;
+        public float Alpha;
+        public bool Blocks;
+        public bool Clipped;
+        public Rect Clip;
+    }
+
     /// <summary>Walks the scene into the world and UI arrays and sorts the world part.</summary>
     private void Collect(bool includeWorld)
     {
@@ -118,66 +135,82 @@ public sealed partial class RenderPipeline
         mUiCount = 0;
         mCanvasCount = 0;
         mUiSorted = false;
+        mIncludeWorld = includeWorld;
+        var top = new WalkState { Canvas = -1, Alpha = 1f, Blocks = true };
         var roots = mEngine.Scene.RootTransforms;
         for (int i = 0; i < roots.Count; i++)
-            Visit(roots[i], -1, 1f, true, default, false, includeWorld);
+            Visit(roots[i], top);
         if (includeWorld) new Span<ulong>(mWorldKeys, 0, mWorldCount).Sort();
     }
 
-    private void Visit(Transform t, int canvas, float alpha, bool blocks, Rect clip, bool clipped, bool includeWorld)
+    // the state goes by reference: most objects pass their parent's on unchanged, and a struct passed by value
+    // is stored in pieces and read back whole, a stall per object
+    private void Visit(Transform t, in WalkState parent)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
-        bool hasClipper = false;
         if (o.mRenderRoles != RenderRole.None)
         {
-            var comps = o.mComponents;
-            Canvas? ownCanvas = null;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.mRenderRole == RenderRole.None || c.mDestroyed || !c.Enabled) continue;
-                switch (c)
-                {
-                    case Canvas cv: ownCanvas = cv; break;
-                    case CanvasGroup g:
-                        alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-                        blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-                        break;
-                    case IClipRegion: hasClipper = true; break;
-                }
-            }
-            if (ownCanvas is not null && (canvas < 0 || ownCanvas.OverrideSorting))
-                canvas = AddCanvas(ownCanvas, canvas);
+            VisitWithRoles(t, o, parent);
+            return;
         }
+        var first = o.mFirstDrawable;
+        if (first is not null && (parent.Canvas >= 0 || mIncludeWorld)) AddDrawables(first, o, t, parent);
+        var children = t.mChildren;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], parent);
+    }
+
+    private void VisitWithRoles(Transform t, SceneObject o, in WalkState parent)
+    {
+        var state = parent;
+        bool hasClipper = false;
+        var comps = o.mComponents;
+        Canvas? ownCanvas = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.mRenderRole == RenderRole.None || c.mDestroyed || !c.Enabled) continue;
+            switch (c)
+            {
+                case Canvas cv: ownCanvas = cv; break;
+                case CanvasGroup g:
+                    state.Alpha = g.IgnoreParentGroups ? g.Alpha : state.Alpha * g.Alpha;
+                    state.Blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : state.Blocks && g.BlocksRaycasts;
+                    break;
+                case IClipRegion: hasClipper = true; break;
+            }
+        }
+        if (ownCanvas is not null && (state.Canvas < 0 || ownCanvas.OverrideSorting))
+            state.Canvas = AddCanvas(ownCanvas, state.Canvas);
 
         var first = o.mFirstDrawable;
-        if (first is not null && (canvas >= 0 || includeWorld))
-        {
-            AddDrawable(first, t, canvas, alpha, blocks, clip, clipped);
-            var more = o.mMoreDrawables;
-            for (int i = 0; i < more.Length; i++) AddDrawable(more[i], t, canvas, alpha, blocks, clip, clipped);
-        }
+        if (first is not null && (state.Canvas >= 0 || mIncludeWorld)) AddDrawables(first, o, t, state);
 
         bool pushed = false;
-        if (hasClipper && canvas >= 0 && t is RectTransform rt)
+        if (hasClipper && state.Canvas >= 0 && t is RectTransform rt)
         {
-            var screen = Graphic.ScreenBoundsOf(rt, rt.Rect, mCanvases[canvas].SpaceToScreen);
-            clip = clipped ? clip.Intersect(screen) : screen;
-            clipped = true;
-            AddUi(UiKind.PushClip, null, canvas, alpha, blocks, clip, true);
+            var screen = Graphic.ScreenBoundsOf(rt, rt.Rect, mCanvases[state.Canvas].SpaceToScreen);
+            state.Clip = state.Clipped ? state.Clip.Intersect(screen) : screen;
+            state.Clipped = true;
+            AddUi(UiKind.PushClip, null, state);
             pushed = true;
         }
         var children = t.mChildren;
-        for (int i = 0; i < children.Count; i++)
-            Visit(children[i], canvas, alpha, blocks, clip, clipped, includeWorld);
-        if (pushed) AddUi(UiKind.PopClip, null, canvas, alpha, blocks, clip, true);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], state);
+        if (pushed) AddUi(UiKind.PopClip, null, state);
     }
 
-    private void AddDrawable(Drawable d, Transform t, int canvas, float alpha, bool blocks, Rect clip, bool clipped)
+    private void AddDrawables(Drawable first, SceneObject o, Transform t, in WalkState state)
+    {
+        AddDrawable(first, t, state);
+        var more = o.mMoreDrawables;
+        for (int i = 0; i < more.Length; i++) AddDrawable(more[i], t, state);
+    }
+
+    private void AddDrawable(Drawable d, Transform t, in WalkState state)
     {
         if (d.mDestroyed || !d.Enabled) return;
-        if (canvas >= 0) AddUi(UiKind.Draw, d, canvas, alpha, blocks, clip, clipped);
+        if (state.Canvas >= 0) AddUi(UiKind.Draw, d, state);
         else AddWorld(d, t);
     }
 
@@ -209,14 +242,14 @@ public sealed partial class RenderPipeline
             Array.Resize(ref mWorldKeys, mWorldCount * 2);
         }
         int index = mWorldCount++;
-        mWorld[index] = d;
+        mWorld[index].Drawable = d;
         // 12 bits of sorting order, 32 bits of descending depth, 20 bits of hierarchy index
         ulong order = (ulong)(Math.Clamp(d.SortingOrder, -2048, 2047) + 2048);
         ulong depth = ~OrderedBits(t.Position.Z);
         mWorldKeys[index] = (order << 52) | ((depth & 0xFFFFFFFF) << 20) | (uint)(index & 0xFFFFF);
     }
 
-    private void AddUi(UiKind kind, Drawable? d, int canvas, float alpha, bool blocks, Rect clip, bool clipped)
+    private void AddUi(UiKind kind, Drawable? d, in WalkState state)
     {
         if (mUiCount == mUi.Length)
         {
@@ -225,7 +258,8 @@ public sealed partial class RenderPipeline
         }
         mUi[mUiCount++] = new UiEntry
         {
-            Drawable = d, Kind = kind, Canvas = canvas, Alpha = alpha, BlocksRaycasts = blocks, Clip = clip, Clipped = clipped,
+            Drawable = d, Kind = kind, Canvas = state.Canvas, Alpha = state.Alpha, BlocksRaycasts = state.Blocks,
+            Clip = state.Clip, Clipped = state.Clipped,
         };
     }
 

@@ -14,6 +14,7 @@ public sealed partial class RenderPipeline
     {
         Frame.Clear();
         Build(Frame);
+        Frame.ReleaseUnused();
         renderer.Render(Frame);
     }
 
