@@ -9,6 +9,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchMarks.Mark("main");
+        int exitCode = Run(args, out bool printMarks);
+        if (printMarks) LaunchMarks.WriteTo(Console.Out);
+        return exitCode;
+    }
+
+    private static int Run(string[] args, out bool printMarks)
+    {
+        printMarks = false;
         var game = GameOptions.Take(ref args, out string? gameError);
         if (game is null)
         {
@@ -27,6 +36,8 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage + GameOptions.Usage);
             return 0;
         }
+        printMarks = options.LaunchMarks;
+        LaunchMarks.Mark("options read");
         foreach (var warning in options.Warnings) Console.Error.WriteLine(warning);
         if (options.ScreenshotFolderProblem() is { } screenshotProblem)
         {
@@ -34,29 +45,102 @@ public static class Program
             return 1;
         }
 
-        using var engine = new GameEngine(new EngineOptions
+        var renderer = new RaylibRenderer();
+        // the game's start needs no window: a worker makes the engine and steps it to its first picture while this
+        // thread opens the window, and the join hands the engine over, so no two threads ever use it at once
+        var started = Task.Run(() => Start(options, game, renderer));
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new RaylibHostOptions
+            {
+                Title = GameInfo.Title,
+                WindowSize = options.WindowSize,
+                ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFrames = options.Frames,
+                MarkLaunch = options.LaunchMarks,
+            }, renderer);
+        }
+        catch
+        {
+            // no window: what the worker made is closed before the error goes on
+            started.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }).Wait();
+            throw;
+        }
+        using (host)
+        using (var run = started.GetAwaiter().GetResult())
+        {
+            LaunchMarks.Mark("window: game handed over");
+            run.Engine.MakeCurrent();
+            // the log panel takes lines from the thread that steps the engine, from here on this one
+            Game.Common.Base.GLogger.Init();
+            return host.Run(run.Engine, run.Steps);
+        }
+    }
+
+    /// <summary>The engine made and stepped on the worker, with its sound device; disposing closes both.</summary>
+    private sealed record StartedGame(GameEngine Engine, IAudioDevice Audio, int Steps) : IDisposable
+    {
+        public void Dispose()
+        {
+            Audio.Dispose();
+            Engine.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Makes the engine, starts the preloads, registers and builds the first scene and runs the first frames until one
+    /// hands the renderer a picture (the frame that loads a scene draws none), at most the screenshot's frames.
+    /// </summary>
+    private static StartedGame Start(DesktopOptions options, GameOptions game, RaylibRenderer renderer)
+    {
+        var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? new EngineOptions().Seed,
+            Renderer = renderer,
         });
-        // the pictures decode on worker threads while the window opens, and so does code the last run compiled
-        if (!options.Demo)
+        IAudioDevice? audio = null;
+        try
         {
-            GameApp.StartJitProfile(engine);
-            GameApp.Preload(engine);
+            LaunchMarks.Mark("game: engine made");
+            // the pictures decode on more workers meanwhile, and the runtime compiles what the last run compiled
+            if (!options.Demo)
+            {
+                GameApp.StartJitProfile(engine);
+                GameApp.Preload(engine);
+            }
+            LaunchMarks.Mark("game: preload started");
+            engine.Services.ExternalOpener = OpenWithDesktop;
+            // screenshot runs render frames only; they open no sound device
+            audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
+            engine.Services.Audio = audio;
+            LaunchMarks.Mark("game: audio opened");
+            LoadFirstScene(engine, options, game);
+            LaunchMarks.Mark("game: first scene built");
+            int limit = options.ScreenshotPath is null ? MaxStepsBeforeWindow : options.Frames;
+            int steps = 0;
+            while (!renderer.HasFrame && steps < limit)
+            {
+                engine.Step((float)FixedStepClock.StepSeconds(FixedStepClock.DefaultFrameRate));
+                steps++;
+                LaunchMarks.Mark("game: stepped before the window");
+            }
+            return new StartedGame(engine, audio, steps);
         }
-        using var host = new RaylibHost(new RaylibHostOptions
+        catch
         {
-            Title = GameInfo.Title,
-            WindowSize = options.WindowSize,
-            ScreenshotPath = options.ScreenshotPath,
-            ScreenshotFrames = options.Frames,
-        });
-        engine.Renderer = host.Renderer;
-        engine.Services.ExternalOpener = OpenWithDesktop;
-        // screenshot runs render frames only; they open no sound device
-        using var audio = options.ScreenshotPath is null ? RaylibAudioDevice.OpenOrSilent(engine.Log) : new SilentAudioDevice(engine.Log, "screenshot run");
-        engine.Services.Audio = audio;
+            audio?.Dispose();
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Steps made before the window opens when none has drawn a picture yet; the window steps on from there.</summary>
+    private const int MaxStepsBeforeWindow = 4;
+
+    private static void LoadFirstScene(GameEngine engine, DesktopOptions options, GameOptions game)
+    {
         Game.Framework.GameConfig.SetShowTestFramework(game.TestTools);
         Game.Economy.DesktopAdNetwork.ModeOverride = game.AdMode;
         Game.Economy.DesktopStore.ModeOverride = game.StoreMode;
@@ -96,7 +180,6 @@ public static class Program
             if (game.LobbyView is not null) Game.Tools.LobbyShowcase.Schedule(game.LobbyView);
             if (game.Start is not null) Game.Tools.StartShowcase.Schedule(game.Start);
         }
-        return host.Run(engine);
     }
 
     /// <summary>Hands an address (the contact mail link) to the desktop's own opener; a desktop without one only logs.</summary>

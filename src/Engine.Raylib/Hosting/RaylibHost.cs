@@ -17,24 +17,59 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions mOptions;
     private readonly RaylibInput mInput = new();
     private readonly FixedStepClock mClock = new(maxCatchUpSteps: 4);
+    /// <summary>The first window frames whose stages are marked.</summary>
+    private const int MarkedFrames = 4;
+    private int mMarkedFrames;
     private long mLastPresent;
     private bool mSeenFocus;
     private bool mFocused;
 
-    /// <summary>Opens the window at once so that the GPU is ready before the game loads anything.</summary>
-    public RaylibHost(RaylibHostOptions options)
+    /// <summary>
+    /// Opens the window at once. <paramref name="renderer"/> is one made before the window (an engine on another
+    /// thread may render into it meanwhile); without one the host makes its own.
+    /// </summary>
+    public RaylibHost(RaylibHostOptions options, RaylibRenderer? renderer = null)
     {
         mOptions = options;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        if (options.MarkLaunch) MarkRaylibStages();
+        else Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // no multisampling: the pictures bring their own soft edges (a few hundred edge pixels of a frame differ with
+        // it), and a software GL driver spends about 0.1 s opening a multisampled window and more on every frame
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var size = options.WindowSize ?? sFallbackSize;
+        LaunchMarks.Mark("window: open asked");
         Rl.InitWindow(size.Width, size.Height, options.Title);
+        LaunchMarks.Mark("window: opened");
         if (options.WindowSize is null) FitToMonitor();
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         Rl.SetWindowMinSize(90, 160);
         // Escape is the back key: it must never close the window
         Rl.SetExitKey(KeyboardKey.Null);
-        Renderer = new RaylibRenderer();
+        LaunchMarks.Mark("window: shown");
+        if (options.MarkLaunch) Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Renderer = renderer ?? new RaylibRenderer();
+    }
+
+    // Raylib reports each stage of opening its window and GL context as an information line: each becomes a mark.
+    // The callback stays for the run (the audio device may log from another thread while the window opens); the
+    // information lines stop once the window is open.
+    private static unsafe void MarkRaylibStages()
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Info);
+        Rl.SetTraceLogCallback(&OnRaylibLine);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void OnRaylibLine(int level, sbyte* format, sbyte* args)
+    {
+        if (level >= (int)TraceLogLevel.Warning)
+        {
+            Console.Error.WriteLine("WARNING: " + Logging.GetLogMessage((nint)format, (nint)args));
+            return;
+        }
+        // the stage's own words, without its figures; the indented lines are details of the line before
+        string line = new(format);
+        if (!line.StartsWith(' ')) LaunchMarks.Mark("raylib: " + line);
     }
 
     /// <summary>The renderer that paints into this window; give it to the engine as its renderer.</summary>
@@ -42,18 +77,25 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Runs the engine until the window closes or the game quits; the engine's renderer must end in
-    /// <see cref="Renderer"/>. Returns the process exit code.
+    /// <see cref="Renderer"/>. <paramref name="stepsDone"/> frames were already stepped (while the window opened):
+    /// the first window frame paints what they drew, and a screenshot counts them among its frames. Returns the
+    /// process exit code.
     /// </summary>
-    public int Run(GameEngine engine)
+    public int Run(GameEngine engine, int stepsDone = 0)
     {
         Renderer.Log = engine.Log;
-        int exitCode = mOptions.ScreenshotPath is null ? RunInteractive(engine) : RunScreenshot(engine, mOptions.ScreenshotPath);
+        int exitCode = mOptions.ScreenshotPath is null ? RunInteractive(engine, stepsDone) : RunScreenshot(engine, mOptions.ScreenshotPath, stepsDone);
         engine.NotifyQuit();
         return exitCode;
     }
 
-    private int RunInteractive(GameEngine engine)
+    private int RunInteractive(GameEngine engine, int stepsDone)
     {
+        if (stepsDone > 0)
+        {
+            Paint(CurrentLetterbox(), screenshotPath: null);
+            NotePresented(engine);
+        }
         long last = Stopwatch.GetTimestamp();
         while (!Rl.WindowShouldClose() && !engine.QuitRequested)
         {
@@ -66,6 +108,7 @@ public sealed class RaylibHost : IDisposable
             var letterbox = CurrentLetterbox();
             ReadInput(engine, letterbox);
             float stepSeconds = (float)FixedStepClock.StepSeconds(engine.TargetFrameRate);
+            MarkFirstFrames("stepping");
             for (int i = 0; i < steps && !engine.QuitRequested; i++) engine.Step(stepSeconds);
             Paint(letterbox, screenshotPath: null);
             NotePresented(engine);
@@ -74,14 +117,21 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Renders a fixed number of 1/60 s frames, independent of wall time, then saves the last one.</summary>
-    private int RunScreenshot(GameEngine engine, string path)
+    private int RunScreenshot(GameEngine engine, string path, int stepsDone)
     {
         int frames = Math.Max(1, mOptions.ScreenshotFrames);
-        for (int frame = 1; frame <= frames; frame++)
+        int stepped = Math.Min(stepsDone, frames);
+        if (stepped > 0)
+        {
+            if (!Paint(CurrentLetterbox(), stepped == frames ? path : null)) return 1;
+            NotePresented(engine);
+        }
+        for (int frame = stepped + 1; frame <= frames; frame++)
         {
             if (Rl.WindowShouldClose()) return 1;
             var letterbox = CurrentLetterbox();
             ReadInput(engine, letterbox);
+            MarkFirstFrames("stepping");
             engine.Step((float)FixedStepClock.StepSeconds(FixedStepClock.DefaultFrameRate));
             if (!Paint(letterbox, frame == frames ? path : null)) return 1;
             NotePresented(engine);
@@ -110,11 +160,20 @@ public sealed class RaylibHost : IDisposable
 
     private bool Paint(Letterbox letterbox, string? screenshotPath)
     {
+        MarkFirstFrames("painting");
         Rl.BeginDrawing();
         Renderer.Present(letterbox);
         bool saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        MarkFirstFrames("swapping");
         Rl.EndDrawing();
+        MarkFirstFrames(Renderer.HasFrame ? "presented" : "presented empty");
+        if (mMarkedFrames < MarkedFrames) mMarkedFrames++;
         return saved;
+    }
+
+    private void MarkFirstFrames(string stage)
+    {
+        if (mMarkedFrames < MarkedFrames) LaunchMarks.Mark(string.Concat("window frame ", (mMarkedFrames + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ": ", stage));
     }
 
     private static bool SaveScreenshot(string path)

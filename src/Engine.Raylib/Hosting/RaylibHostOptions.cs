@@ -9,4 +9,6 @@ public sealed class RaylibHostOptions
     /// <summary>When set, the host renders <see cref="ScreenshotFrames"/> frames, saves the window as this PNG and quits.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrames { get; init; } = 60;
+    /// <summary>Marks the stages of the window's opening and its first frames (<see cref="LaunchMarks"/>).</summary>
+    public bool MarkLaunch { get; init; }
 }

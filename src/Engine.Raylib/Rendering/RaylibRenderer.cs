@@ -14,24 +14,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly GpuTextures mTextures = new();
     private readonly FontAtlases mFonts = new();
-    private readonly MaterialShaders mShaders;
+    private MaterialShaders? mShaders;
+    private EngineLog? mLog;
     private readonly List<RectInt> mClips = new();
     private DrawList? mFrame;
     private Letterbox mLetterbox;
     private int[] mCodepoints = new int[128];
     private bool mMissingFontLogged;
 
-    /// <summary>Needs the window's GL context, so the host makes it after opening the window.</summary>
-    public RaylibRenderer() => mShaders = new MaterialShaders(mTextures);
+    /// <summary>
+    /// Keeps draw lists from the start but needs the window's GL context from its first <see cref="Present"/> on, so
+    /// an engine may render into it on another thread while the window opens.
+    /// </summary>
+    public RaylibRenderer() { }
 
     /// <summary>Where the renderer reports problems (the host points it at the engine's log).</summary>
     public EngineLog? Log
     {
-        get => mShaders.Log;
-        set => mShaders.Log = value;
+        get => mLog;
+        set
+        {
+            mLog = value;
+            if (mShaders is not null) mShaders.Log = value;
+        }
     }
 
+    // the shaders are compiled in the window's GL context, so at the first paint
+    private MaterialShaders Shaders => mShaders ??= new MaterialShaders(mTextures) { Log = mLog };
+
     public void Render(DrawList frame) => mFrame = frame;
+
+    /// <summary>Whether the engine has handed over a frame to paint (before that the window shows black).</summary>
+    public bool HasFrame => mFrame is not null;
 
     /// <summary>Paints the latest frame; call between BeginDrawing and EndDrawing.</summary>
     public void Present(Letterbox letterbox)
@@ -66,7 +80,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
     {
-        bool repeat = mShaders.RepeatsTextures(cmd.Material);
+        bool repeat = Shaders.RepeatsTextures(cmd.Material);
         bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd, repeat);
         DrawPlain(in cmd, vertices, repeat);
         if (shaded) MaterialShaders.End();
@@ -84,7 +98,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // the letterbox in framebuffer pixels, whose y runs up from the bottom of the window
         var viewport = new Vector4(mLetterbox.ViewportX, Rl.GetScreenHeight() - mLetterbox.ViewportY - mLetterbox.ViewportHeight,
             mLetterbox.ViewportWidth, mLetterbox.ViewportHeight);
-        return mShaders.Begin(cmd.Material!, drawn, source, viewport);
+        return Shaders.Begin(cmd.Material!, drawn, source, viewport);
     }
 
     /// <summary><paramref name="repeat"/>: the draw's material reads its texture outside the picture's edges.</summary>
@@ -123,7 +137,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0f) return;
         if (cmd.Font is null)
         {
-            if (!mMissingFontLogged) mShaders.Log?.Warning("text drawn without a font is skipped");
+            if (!mMissingFontLogged) mLog?.Warning("text drawn without a font is skipped");
             mMissingFontLogged = true;
             return;
         }
@@ -234,7 +248,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        mShaders.Dispose();
+        mShaders?.Dispose();
         mTextures.Dispose();
         mFonts.Dispose();
     }

@@ -15,6 +15,7 @@ public sealed class DesktopOptions
         "  --size WxH          the window size in pixels\n" +
         "  --seed N            the random seed\n" +
         "  --demo              show the engine demo instead of the game\n" +
+        "  --launch-marks      print when each stage of the launch was reached (for the launch timing tool)\n" +
         "  --help              this text";
 
     public string? ScreenshotPath { get; private set; }
@@ -25,6 +26,8 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; private set; }
     /// <summary>Run the engine's demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
+    /// <summary>Print the launch's stage marks (<see cref="LaunchMarks"/>) when the program ends.</summary>
+    public bool LaunchMarks { get; private set; }
     /// <summary>Options that were understood but have no effect in this run, each with why.</summary>
     public IReadOnlyList<string> Warnings => mWarnings;
 
@@ -41,6 +44,7 @@ public sealed class DesktopOptions
             string arg = args[i];
             if (arg is "--help" or "-h") { options.ShowHelp = true; continue; }
             if (arg == "--demo") { options.Demo = true; continue; }
+            if (arg == "--launch-marks") { options.LaunchMarks = true; continue; }
             if (arg is not ("--screenshot" or "--frames" or "--data-dir" or "--size" or "--seed"))
             {
                 error = $"unknown option: {arg}";

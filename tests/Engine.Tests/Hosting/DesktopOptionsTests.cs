@@ -7,7 +7,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--screenshot", "out/shot.png", "--frames", "90", "--data-dir", "/tmp/d", "--size", "900x900", "--seed", "-7", "--demo"], out var error);
+        var o = DesktopOptions.Parse(["--screenshot", "out/shot.png", "--frames", "90", "--data-dir", "/tmp/d", "--size", "900x900", "--seed", "-7", "--demo", "--launch-marks"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
@@ -16,6 +16,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal((900, 900), o.WindowSize);
         Assert.Equal(-7, o.Seed);
         Assert.True(o.Demo);
+        Assert.True(o.LaunchMarks);
     }
 
     [Fact]
@@ -29,6 +30,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.DataDirectory);
         Assert.Equal(DesktopOptions.DefaultScreenshotFrames, o.Frames);
         Assert.False(o.Demo);
+        Assert.False(o.LaunchMarks);
     }
 
     [Theory]
