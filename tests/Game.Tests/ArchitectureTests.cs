@@ -44,6 +44,7 @@ public class ArchitectureTests
         ("Game.Framework.DeviceInfo", "the device report gives the machine's uptime"),
         ("Game.Common.Base.ListSortUtil`1", "a missing date sorts as now"),
         ("Engine.AtomicFile", "damaged save files are copied aside under the wall-clock time"),
+        ("Engine.LaunchMarks", "a launch's stages are timed on the clock the timing tool shares with the program"),
     };
 
     private static readonly Lazy<AssemblyGraph> sGame = new(() => AssemblyGraph.Read(typeof(GameApp).Assembly));
