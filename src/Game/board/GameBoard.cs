@@ -23,6 +23,9 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     private int mGridWidth;
     private int mGridHeight;
     private int mTerrainHeight;
+    // per column, bit y set while cell (x, y) holds an item or a floor handle (rows below 64, more than the screen
+    // shows): a ball's step through empty cells tests a column at once instead of reading both grids cell by cell
+    private ulong[] mFilled = Array.Empty<ulong>();
     private List<ItemComponentSet> mTopItems = new();
     private IEnumerator? mBuild;
 
@@ -71,6 +74,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         var old = mItems[at];
         if (old is not null && old != item && old.IsAlive()) SceneObject.Destroy(old.SceneObject);
         mItems[at] = item;
+        MarkCell(pos.PositionX, pos.PositionY);
     }
 
     /// <summary>Empties the item's cell when the cell still holds it.</summary>
@@ -79,13 +83,26 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         var pos = item.BaseItem.BoardPosition;
         if (!InGrid(pos.PositionX, pos.PositionY)) return;
         int at = pos.PositionX * mGridHeight + pos.PositionY;
-        if (mItems[at] == item) mItems[at] = null;
+        if (mItems[at] != item) return;
+        mItems[at] = null;
+        MarkCell(pos.PositionX, pos.PositionY);
     }
 
     /// <summary>Forgets the cell's handle without destroying anything (its item has moved on).</summary>
     private void EmptyCell(int x, int y)
     {
-        if (InGrid(x, y)) mItems[x * mGridHeight + y] = null;
+        if (!InGrid(x, y)) return;
+        mItems[x * mGridHeight + y] = null;
+        MarkCell(x, y);
+    }
+
+    /// <summary>Brings the cell's bit in <see cref="mFilled"/> up to date after a write to either grid.</summary>
+    private void MarkCell(int x, int y)
+    {
+        if (y >= 64) return;
+        bool filled = mItems[x * mGridHeight + y] is not null || (y < mTerrainHeight && mTerrain[x * mTerrainHeight + y] is not null);
+        if (filled) mFilled[x] |= 1UL << y;
+        else mFilled[x] &= ~(1UL << y);
     }
 
     private bool InGrid(int x, int y) => (uint)x < (uint)mGridWidth && (uint)y < (uint)mGridHeight;
@@ -106,7 +123,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     }
 
     /// <summary>The item and floor grids of the rows shown, as <see cref="GetVisbleItem"/> and <see cref="GetTerrain"/> read them.</summary>
-    internal ShownCells Shown => new(mItems, mTerrain, mGridHeight, mTerrainHeight,
+    internal ShownCells Shown => new(mItems, mTerrain, mFilled, mGridHeight, mTerrainHeight,
         Math.Min(sColsOnBoard, mGridWidth), Math.Min(sRowsOnScreen, mGridHeight), Math.Min(sRowsOnScreen, mTerrainHeight));
 
     /// <summary>The live item of any cell of the level.</summary>
@@ -126,6 +143,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         if (!ItemComponentSet.IsLive(item)) return;
         SceneObject.Destroy(item!.SceneObject);
         mItems[at] = null;
+        MarkCell(x, y);
     }
 
     /// <summary>Makes an item of a code and puts it on the board in the cell, replacing what was there.</summary>
@@ -198,6 +216,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         ItemFactory.CreateTopItems();
         mItems = new ItemComponentSet?[width * height];
         mTerrain = new ItemComponentSet?[width * sRowsOnBoard];
+        mFilled = new ulong[width];
         (mGridWidth, mGridHeight, mTerrainHeight) = (width, height, sRowsOnBoard);
         int handled = 0;
         for (int row = 0; row < height; row++)
@@ -215,6 +234,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
                 {
                     var floor = ItemFactory.CreateTerrainItem(cell);
                     mTerrain[column * mTerrainHeight + row] = floor;
+                    MarkCell(column, row);
                     floor?.BaseItem.AddToBoard();
                 }
                 if (++handled == BuildCellsPerFrame)

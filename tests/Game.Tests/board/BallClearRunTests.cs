@@ -56,16 +56,38 @@ public class BallClearRunTests
         // a top item, the walls and the bottom box
         Assert.True(stepByStep[^1].FloorEntries > 0 && stepByStep[^1].TopHits > 0);
         Assert.Contains(stepByStep, f => f.States.Contains(BallState.Collect));
+        AssertSameFrames(stepByStep, withRuns);
+    }
+
+    private static void AssertSameFrames(List<Frame> expected, List<Frame> actual)
+    {
         for (int i = 0; i < Frames; i++)
         {
-            Assert.Equal(stepByStep[i].Positions, withRuns[i].Positions);
-            Assert.Equal(stepByStep[i].Speeds, withRuns[i].Speeds);
-            Assert.Equal(stepByStep[i].States, withRuns[i].States);
-            Assert.Equal(stepByStep[i].HitPoints, withRuns[i].HitPoints);
-            Assert.Equal(stepByStep[i].FloorEntries, withRuns[i].FloorEntries);
-            Assert.Equal(stepByStep[i].TopHits, withRuns[i].TopHits);
-            Assert.Equal(stepByStep[i].TopHitPoints, withRuns[i].TopHitPoints);
+            Assert.Equal(expected[i].Positions, actual[i].Positions);
+            Assert.Equal(expected[i].Speeds, actual[i].Speeds);
+            Assert.Equal(expected[i].States, actual[i].States);
+            Assert.Equal(expected[i].HitPoints, actual[i].HitPoints);
+            Assert.Equal(expected[i].FloorEntries, actual[i].FloorEntries);
+            Assert.Equal(expected[i].TopHits, actual[i].TopHits);
+            Assert.Equal(expected[i].TopHitPoints, actual[i].TopHitPoints);
         }
+    }
+
+    // With no top item on the board, steps whose cells hold nothing are passed together, with clear runs and
+    // without: the same volley flown beside the inert top item takes every step through every pass.
+    [Theory]
+    [InlineData(10, 11, false, false)]
+    [InlineData(11, 12, false, true)]
+    [InlineData(10, 13, true, false)]
+    [InlineData(11, 14, true, true)]
+    public void StepsPassingEmptyCellsFlyExactlyAsStepsThroughEveryPass(int width, int seed, bool clearRuns, bool gridKinds)
+    {
+        var passing = Fly(width, seed, forceSingleSteps: false, gridKinds: gridKinds, clearRuns: clearRuns, scoredTop: false);
+        var everyPass = Fly(width, seed, forceSingleSteps: true, gridKinds: gridKinds, clearRuns: clearRuns, scoredTop: false);
+        Assert.True(everyPass[^1].FloorEntries > 0);
+        Assert.True(everyPass[0].HitPoints.Zip(everyPass[^1].HitPoints).Count(p => p.First != p.Second) > 10);
+        Assert.Contains(everyPass, f => f.States.Contains(BallState.Collect));
+        AssertSameFrames(everyPass, passing);
     }
 
     [Theory]
@@ -185,7 +207,9 @@ public class BallClearRunTests
         return frames;
     }
 
-    private static List<Frame> Fly(int width, int seed, bool forceSingleSteps, bool topKinds = false, bool gridKinds = false)
+    // scoredTop: a top item that counts its hits sits over the field
+    private static List<Frame> Fly(int width, int seed, bool forceSingleSteps, bool topKinds = false, bool gridKinds = false,
+        bool clearRuns = true, bool scoredTop = true)
     {
         TestFloorItem.Entries = 0;
         using var f = new BoardFixture();
@@ -196,12 +220,13 @@ public class BallClearRunTests
         // the movers slide from the start; one round-motion jump happens in the middle of the flight
         f.Board.TopStartMove();
         var kinds = f.Board.TopItems.ToArray();
-        var top = TestTopItem.Create(f.Board, BoardFixture.CellCenter(width / 2, 1), new Vector2(40f, 20f));
+        var top = scoredTop ? TestTopItem.Create(f.Board, BoardFixture.CellCenter(width / 2, 1), new Vector2(40f, 20f)) : null;
         if (forceSingleSteps) InertTopItem.Create(f.Board);
 
         var random = new RandomSource(seed);
         var balls = new List<BallMove>();
         for (int i = 0; i < 24; i++) balls.Add(f.Fly(LaunchPoint(random), Upward(random)));
+        foreach (var ball in balls) ball.TakesClearRuns = clearRuns;
 
         var frames = new List<Frame>();
         for (int frame = 0; frame < Frames; frame++)
@@ -213,7 +238,7 @@ public class BallClearRunTests
                 balls.Select(b => b.State).ToArray(),
                 HitPoints(f.Board, width),
                 TestFloorItem.Entries,
-                top.Hits,
+                top?.Hits ?? 0,
                 kinds.Select(k => k.BaseItem.HP).ToArray()));
             if (frame == Frames / 3)
             {

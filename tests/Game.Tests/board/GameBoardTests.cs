@@ -3,6 +3,7 @@ using Game.Board;
 using Game.Framework;
 using Game.Play;
 using Game.Tests.Framework;
+using Game.Tests.Play.Turn;
 
 namespace Game.Tests.Board;
 
@@ -306,12 +307,71 @@ public class GameBoardTests
         Assert.False(kept.IsAlive());
     }
 
-    private static string Grid(int width, int height, int column, int row, int value)
+    // The flight's steps pass cells by the board's per-column bits instead of reading both grids; the bits must
+    // follow every write: the build, a death, an ice cover handing its cell on or leaving it empty, the scroll
+    // (items above the screen coming down onto it), a destroy and a replacement, and a floor under a brick (the
+    // floor grid covers the screen's rows).
+    [Fact]
+    public void TheCellBitsTheStepsReadFollowEveryChangeOfTheGrids()
+    {
+        using var f = new TurnFixture();
+        ItemTemplates.Register(f.Host.Engine.Resources);
+        f.Host.Engine.Resources.RegisterTemplate("Prefabs/Item/OnBoard/AdditionBoardItem", TestFloorItem.Template);
+        int floor = (int)ITEM_CODE.ADDITION_BOARD;
+        string extra = ",\"top\":" + Grid(10, 16, (4, 4, 71), (6, 6, 71)) + ",\"topHp\":" + Grid(10, 16, (4, 4, 2), (6, 6, 1))
+            + BoardFixture.Layer("terrain", 10, 12, (1, 1, floor), (7, 3, floor));
+        f.Start(BoardFixture.Level(10, 16, extra, (3, 5, 1, 5), (4, 4, 1, 6), (6, 6, 72, 1), (7, 3, 1, 5),
+            (2, 1, 1, 5), (2, 2, 1, 5), (2, 3, 1, 5), (5, 13, 1, 5)));
+        AssertCellBitsMatchGrids(f.Board, "built");
+        Assert.NotNull(f.Board.GetTerrain(7, 3));
+
+        f.Kill(3, 5);
+        f.Kill(7, 3);
+        var ice = f.Item(4, 4)!;
+        ice.OnHitted(new HitInfo(HitType.RowBoost));
+        ice.OnHitted(new HitInfo(HitType.RowBoost));
+        f.Item(6, 6)!.OnHitted(new HitInfo(HitType.BombBoost));
+        f.Host.Step();
+        Assert.Null(f.Item(3, 5));
+        Assert.NotNull(f.Item(4, 4));
+        Assert.Null(f.Item(6, 6));
+        AssertCellBitsMatchGrids(f.Board, "hit");
+
+        f.Board.SettleDrop();
+        f.Host.StepSeconds(BaseItem.MoveDuration);
+        Assert.NotNull(f.Item(5, 12));
+        Assert.Null(f.Item(2, 3));
+        AssertCellBitsMatchGrids(f.Board, "scrolled");
+
+        f.Board.DestoryItem(2, 0);
+        f.Board.CreateAndAddItem(ITEM_CODE.SQUARE, 3, new BoardPosition(8, 8));
+        f.Board.CreateAndAddItem(ITEM_CODE.SQUARE, 3, new BoardPosition(2, 1));
+        f.Host.Step();
+        AssertCellBitsMatchGrids(f.Board, "replaced");
+    }
+
+    private static void AssertCellBitsMatchGrids(GameBoard board, string when)
+    {
+        var shown = board.Shown;
+        Assert.Equal(10, shown.Columns);
+        Assert.Equal(12, shown.Rows);
+        for (int c = 0; c < shown.Columns; c++)
+            for (int r = 0; r < shown.Rows; r++)
+                Assert.True(shown.Item(c, r) is not null || shown.Floor(c, r) is not null ? shown.Held(c, r, r) != 0 : shown.Held(c, r, r) == 0,
+                    $"{when}: cell ({c}, {r})");
+        // a range of cells reads as empty only where none of them holds anything
+        Assert.False(shown.Empty(new CellRange(-1, 10, -1, 12)));
+        Assert.True(shown.Empty(new CellRange(0, 9, 12, 13)));
+    }
+
+    private static string Grid(int width, int height, params (int column, int row, int value)[] cells)
     {
         var grid = new int[height, width];
-        grid[height - 1 - row, column] = value;
+        foreach (var (column, row, value) in cells) grid[height - 1 - row, column] = value;
         var text = new System.Text.StringBuilder();
         BoardFixture.AppendGrid(text, grid);
         return text.ToString();
     }
+
+    private static string Grid(int width, int height, int column, int row, int value) => Grid(width, height, (column, row, value));
 }

@@ -162,10 +162,12 @@ public sealed partial class BallMove
         var cells = grid.Around(low, high);
         int c0 = Math.Max(cells.C0, 0), c1 = Math.Min(cells.C1, shown.Columns - 1);
         int r0 = Math.Max(cells.R0, 0), r1 = Math.Min(cells.R1, shown.Rows - 1);
-        for (int c = c0; c <= c1; c++)
+        for (int c = c0; c <= c1 && r0 <= r1; c++)
         {
-            for (int r = r0; r <= r1; r++)
+            // only the cells that hold something
+            for (ulong held = shown.Held(c, r0, r1); held != 0; held &= held - 1)
             {
+                int r = BitOperations.TrailingZeroCount(held);
                 var item = shown.Item(c, r);
                 var floor = shown.Floor(c, r);
                 ReachBox box;

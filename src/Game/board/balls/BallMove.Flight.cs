@@ -7,10 +7,12 @@ namespace Game.Board;
 
 /// <summary>
 /// The flight: full 2-unit steps, each met by the floor, the top items, the grid items and the walls, in that order.
-/// A volley stays cheap in three ways, none of which changes where a ball goes: the steps' own lists live in the
+/// A volley stays cheap in four ways, none of which changes where a ball goes: the steps' own lists live in the
 /// ball (<see cref="StepList{T}"/>), so a step through empty cells reaches nothing outside it; the work only a
-/// contact needs is kept out of the step loop (not inlined), so the loop stays small; and the steps before the
-/// first one that could meet anything are taken as one clear run.
+/// contact needs is kept out of the step loop (not inlined), so the loop stays small; a step whose cells hold
+/// nothing (the board's per-column bits say so at once) and that no wall is near only moves the ball on, so such
+/// steps are taken in a small loop of their own and their lists turned over once; and the steps before the first
+/// one that could meet anything are taken as one clear run.
 /// </summary>
 public sealed partial class BallMove
 {
@@ -38,30 +40,69 @@ public sealed partial class BallMove
     /// <summary>The flight of <paramref name="deltaTime"/> seconds: full 2-unit steps until the distance is used up.</summary>
     internal void Move(float deltaTime)
     {
-        var p = Position;
+        var p = mPosition;
         float speed = mSpeed.Length();
         var u = RefelectHelper.Normalise(mSpeed);
         float step = GameConfig.precision;
-        var h = new HitInfo(HitType.Ball);
-        var board = GameBoard.GetInstance();
-        ref readonly var grid = ref CellGrid.OfLevel();
         float remaining = speed * deltaTime;
+        var board = GameBoard.GetInstance();
         // a clear run is looked for as the frame starts, after each bounce (the ball sets off anew) and once the
-        // ball is past what cut the last run short
+        // ball is past what cut the last run short; most frames in flight are one run from their start, which
+        // needs none of the step loop's state
         bool runs = TakesClearRuns && board is not null;
         int untilRun = 0;
+        if (runs && remaining > 0f)
+        {
+            int run = ClearRun(board!, CellGrid.OfLevel(), board!.Shown, board.TopItems.Count > 0, p, u * step, remaining, step,
+                out var runEnd, out var runLeft, out untilRun);
+            if (run > 0)
+            {
+                (p, remaining) = (runEnd, runLeft);
+                TakeEmptySteps(run);
+            }
+        }
+        if (remaining > 0f && Steps(board, runs, untilRun, ref p, ref u, remaining, step)) return;
+        SetBallPosition(p);
+        mSpeed = u * speed;
+    }
+
+    /// <summary>
+    /// The frame's steps from <paramref name="p"/> along <paramref name="u"/> until <paramref name="remaining"/>
+    /// is used up (<paramref name="untilRun"/> of them before a clear run is looked for); true when the flight
+    /// ends on the way (the ball was placed and its state changed).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Steps(GameBoard? board, bool runs, int untilRun, ref Vector2 p, ref Vector2 u, float remaining, float step)
+    {
+        var h = new HitInfo(HitType.Ball);
+        ref readonly var grid = ref CellGrid.OfLevel();
         // the board as the steps read it, read again after anything that may have run an item's code
         var shown = board?.Shown ?? default;
         bool tops = board is not null && board.TopItems.Count > 0;
         while (remaining > 0f)
         {
-            if (runs && untilRun <= 0)
+            if (runs)
             {
-                int run = ClearRun(board!, grid, shown, tops, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun);
-                if (run > 0)
+                if (untilRun <= 0)
                 {
-                    (p, remaining) = (runEnd, runLeft);
-                    TakeEmptySteps(run);
+                    int run = ClearRun(board!, grid, shown, tops, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun);
+                    if (run > 0)
+                    {
+                        (p, remaining) = (runEnd, runLeft);
+                        TakeEmptySteps(run);
+                        if (!(remaining > 0f)) break;
+                    }
+                }
+            }
+            // without runs, the steps ahead whose cells hold nothing and that no wall is near meet nothing, so they
+            // are taken together (the top pass reads every step, so not beside top items); with runs, the steps
+            // between two searches are all within reach of something
+            else if (!tops && board is not null)
+            {
+                int empty = EmptySteps(grid, shown, p, u * step, remaining, step, out p, out remaining);
+                if (empty > 0)
+                {
+                    TakeEmptySteps(empty);
                     if (!(remaining > 0f)) break;
                 }
             }
@@ -78,9 +119,9 @@ public sealed partial class BallMove
                     TopPass(board, p, thisRound, ref h);
                     (shown, tops) = (board.Shown, board.TopItems.Count > 0);
                 }
-                if (GridPass(board, ref shown, ref tops, ref p, ref u, cells, thisRound, ref h)) return;
+                if (GridPass(board, ref shown, ref tops, ref p, ref u, cells, thisRound, ref h)) return true;
             }
-            if (grid.Outside(cells) && WallsWithinReach(p) && WallPass(p)) return;
+            if (grid.Outside(cells) && WallsWithinReach(p) && WallPass(p)) return true;
 
             bool bounced = mTouchPosList.Count > 0;
             if (bounced) u = Bounce(mTouchPosList.AsSpan(), u, p);
@@ -88,8 +129,30 @@ public sealed partial class BallMove
             remaining -= step;
             untilRun = bounced ? 0 : untilRun - 1;
         }
-        SetBallPosition(p);
-        mSpeed = u * speed;
+        return false;
+    }
+
+    /// <summary>
+    /// How many of the next steps from <paramref name="p"/> (each <paramref name="advance"/> long, while
+    /// <paramref name="remaining"/> lasts) find no handle in the cells they reach and no wall within reach, with
+    /// where they end: the same float arithmetic as the steps themselves. Apart, so that its loop keeps its values
+    /// in registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int EmptySteps(in CellGrid grid, in ShownCells shown, Vector2 p, Vector2 advance, float remaining, float step,
+        out Vector2 end, out float left)
+    {
+        int steps = 0;
+        for (; remaining > 0f; remaining -= step)
+        {
+            var next = p + advance;
+            var cells = grid.Around(next);
+            if (!shown.Empty(cells) || (grid.Outside(cells) && WallsWithinReach(next))) break;
+            p = next;
+            steps++;
+        }
+        (end, left) = (p, remaining);
+        return steps;
     }
 
     /// <summary>Clears the step's own lists and picks this step's touched-item list (1 or 2).</summary>
