@@ -22,8 +22,22 @@ public abstract partial class Component
 
     protected Component() => mRenderRole = RenderRoles.Of(this);
 
-    public SceneObject SceneObject { get; internal set; } = null!;
-    public Transform Transform => SceneObject.Transform;
+    public SceneObject SceneObject
+    {
+        get => mSceneObject;
+        internal set
+        {
+            mSceneObject = value;
+            mTransform = value.Transform;
+        }
+    }
+
+    private SceneObject mSceneObject = null!;
+    // kept beside the object: the update and the draw of most components read the transform every frame, and
+    // reaching it through the object costs a load from memory of its own
+    private Transform mTransform = null!;
+
+    public Transform Transform => mTransform;
     public GameEngine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"'{SceneObject.Name}' is a template, not part of a scene");
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
@@ -41,6 +55,7 @@ public abstract partial class Component
         {
             if (mEnabled == value) return;
             mEnabled = value;
+            if (mRenderRole != RenderRole.None || this is Drawable) SceneObject.Transform.RenderChanged();
             SceneObject.Engine?.Lifecycle.OnComponentEnabledChanged(this);
         }
     }

@@ -27,6 +27,9 @@ internal sealed class Lifecycle
 
     public int UpdateCount => mUpdates.Count;
 
+    // how far ahead of the update the registered components are asked for
+    private const int UpdateAhead = 4;
+
     private static (bool update, bool late) Overrides(Type type)
     {
         lock (sOverrides)
@@ -104,6 +107,7 @@ internal sealed class Lifecycle
     public void RefreshActivation(SceneObject root)
     {
         // hooks may change activation again inside this pass, so every pass walks copies of its own
+        root.Transform.RenderChanged();
         var changed = mObjectLists.Rent();
         try
         {
@@ -179,6 +183,9 @@ internal sealed class Lifecycle
         int n = mUpdates.Count;
         for (int i = 0; i < n; i++)
         {
+            // components a few places ahead are asked for, and nearer their transforms
+            if (i + UpdateAhead < n) Prefetch.Object(mUpdates[i + UpdateAhead]);
+            if (i + UpdateAhead / 2 < n) Prefetch.Object(mUpdates[i + UpdateAhead / 2]?.Transform);
             var c = mUpdates[i];
             if (c is null) continue;
             try { c.InvokeUpdate(); }

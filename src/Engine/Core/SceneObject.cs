@@ -96,11 +96,13 @@ public sealed partial class SceneObject
         mComponents.Add(component);
         mRenderRoles |= component.mRenderRole;
         if (component is Drawable d) AddDrawable(d);
+        Transform.RenderChanged();
     }
 
     internal void DetachComponent(Component component)
     {
         if (!mComponents.Remove(component)) return;
+        Transform.RenderChanged();
         mRenderRoles = RenderRole.None;
         foreach (var c in mComponents) mRenderRoles |= c.mRenderRole;
         if (component is not Drawable) return;

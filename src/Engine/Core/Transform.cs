@@ -16,6 +16,8 @@ public partial class Transform : Component
     private Matrix3x2 mWorld = Matrix3x2.Identity;
     private float mWorldZ;
     private bool mWorldDirty = true;
+    /// <summary>What the render walk kept of this subtree, on transforms with many children.</summary>
+    internal SubtreeDraws? mSubtreeDraws;
 
     public Transform? Parent { get; private set; }
     public int ChildCount => mChildren.Count;
@@ -35,7 +37,14 @@ public partial class Transform : Component
     public Vector3 LocalPosition
     {
         get => mLocalPosition;
-        set { if (mLocalPosition != value) { mLocalPosition = value; MarkDirty(); } }
+        set
+        {
+            if (mLocalPosition == value) return;
+            // the depth orders the world's drawables; a move in the plane leaves the order alone
+            if (mLocalPosition.Z != value.Z) RenderChanged();
+            mLocalPosition = value;
+            MarkDirty();
+        }
     }
 
     public float LocalRotation
@@ -140,6 +149,16 @@ public partial class Transform : Component
         OnTransformChanged();
     }
 
+    /// <summary>
+    /// Something the render walk reads changed in this transform's subtree (activation, enabling, components,
+    /// children, sibling order, depth, sorting order): what this transform and its parents kept of their subtrees
+    /// no longer holds.
+    /// </summary>
+    internal void RenderChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent) t.mSubtreeDraws?.Drop();
+    }
+
     /// <summary>Called when this transform or an ancestor moved; layout code hooks in here.</summary>
     protected virtual void OnTransformChanged() { }
 
@@ -159,7 +178,11 @@ public partial class Transform : Component
         Detach();
         Parent = parent;
         if (parent is null) SceneObject.Engine?.Scene.AddRoot(SceneObject);
-        else parent.mChildren.Add(this);
+        else
+        {
+            parent.mChildren.Add(this);
+            parent.RenderChanged();
+        }
 
         if (worldPositionStays)
         {
@@ -189,7 +212,11 @@ public partial class Transform : Component
 
     internal void Detach()
     {
-        if (Parent is not null) Parent.mChildren.Remove(this);
+        if (Parent is not null)
+        {
+            Parent.mChildren.Remove(this);
+            Parent.RenderChanged();
+        }
         else SceneObject.Engine?.Scene.RemoveRoot(SceneObject);
         Parent = null;
     }
@@ -219,6 +246,7 @@ public partial class Transform : Component
         if (current < 0) return;
         list.RemoveAt(current);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent?.RenderChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -8,7 +8,18 @@ namespace Engine;
 public abstract class Drawable : Component
 {
     /// <summary>World drawables of a higher order paint over lower ones whatever their depth (ignored under a canvas).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => mSortingOrder;
+        set
+        {
+            if (mSortingOrder == value) return;
+            mSortingOrder = value;
+            SceneObject?.Transform.RenderChanged();
+        }
+    }
+
+    private int mSortingOrder;
 
     /// <summary>Adds this component's commands for the current frame.</summary>
     public abstract void Draw(DrawContext context);

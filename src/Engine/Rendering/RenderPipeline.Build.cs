@@ -33,11 +33,10 @@ public sealed partial class RenderPipeline
 
     private readonly List<Camera> mCameras = new();
     private DrawContext? mContext;
-    // a struct around the reference: a store into an array of an unsealed class type pays a type check
-    private struct WorldEntry
-    {
-        public Drawable Drawable;
-    }
+    /// <summary>The low bits of a world sort key: the entry's index in the frame.</summary>
+    internal const ulong IndexMask = 0xFFFFF;
+    // how far ahead of the draw the world entries' objects are asked for
+    private const int DrawAhead = 8;
 
     private WorldEntry[] mWorld = new WorldEntry[64];
     private ulong[] mWorldKeys = new ulong[64];
@@ -51,6 +50,9 @@ public sealed partial class RenderPipeline
     private int mCanvasCount;
     private bool mUiSorted;
     private bool mIncludeWorld;
+
+    /// <summary>Walks every object as if no subtree were kept, and leaves the kept ones alone (tests compare the two).</summary>
+    internal bool WalksEverything { get; set; }
 
     /// <summary>The font of text that names none (the host or game sets it).</summary>
     public Font? DefaultFont { get; set; }
@@ -83,7 +85,12 @@ public sealed partial class RenderPipeline
         context.SpaceToScreen = camera?.WorldToScreenMatrix ?? Camera.ViewMatrix(Vector2.Zero, 1f);
         context.Alpha = 1f;
         for (int i = 0; i < mWorldCount; i++)
-            DrawGuarded(mWorld[(int)(mWorldKeys[i] & 0xFFFFF)].Drawable, context);
+        {
+            // a few entries ahead the drawable is asked for, and nearer the transform it leads to
+            if (i + DrawAhead < mWorldCount) Prefetch.Object(mWorld[(int)(mWorldKeys[i + DrawAhead] & IndexMask)].Drawable);
+            if (i + DrawAhead / 2 < mWorldCount) Prefetch.Object(mWorld[(int)(mWorldKeys[i + DrawAhead / 2] & IndexMask)].Drawable.Transform);
+            DrawGuarded(mWorld[(int)(mWorldKeys[i] & IndexMask)].Drawable, context);
+        }
 
         SortUi();
         int openClips = 0;
@@ -149,6 +156,44 @@ public sealed partial class RenderPipeline
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
+        if (parent.Canvas < 0 && t.mChildren.Count >= SubtreeDraws.MinChildren && !WalksEverything) VisitKept(t, o, parent);
+        else VisitObject(t, o, parent);
+    }
+
+    /// <summary>A large world subtree: its kept entries when they still hold, else a walk that may keep them.</summary>
+    private void VisitKept(Transform t, SceneObject o, in WalkState parent)
+    {
+        var kept = t.mSubtreeDraws ??= new SubtreeDraws();
+        float z = t.Position.Z;
+        if (kept.Holds(z))
+        {
+            // a kept subtree draws nothing under a canvas, so a walk for the UI alone passes it by
+            if (mIncludeWorld) AddKept(kept);
+            return;
+        }
+        if (!mIncludeWorld)
+        {
+            VisitObject(t, o, parent);
+            return;
+        }
+        int world = mWorldCount, ui = mUiCount, canvases = mCanvasCount;
+        VisitObject(t, o, parent);
+        kept.Walked(new ReadOnlySpan<WorldEntry>(mWorld, world, mWorldCount - world),
+            new ReadOnlySpan<ulong>(mWorldKeys, world, mWorldCount - world), z, mUiCount == ui && mCanvasCount == canvases);
+    }
+
+    private void AddKept(SubtreeDraws kept)
+    {
+        int start = mWorldCount;
+        EnsureWorldRoom(start + kept.Count);
+        kept.Entries.CopyTo(new Span<WorldEntry>(mWorld, start, kept.Count));
+        var keys = kept.Keys;
+        for (int i = 0; i < keys.Length; i++) mWorldKeys[start + i] = keys[i] | (uint)((start + i) & (int)IndexMask);
+        mWorldCount = start + kept.Count;
+    }
+
+    private void VisitObject(Transform t, SceneObject o, in WalkState parent)
+    {
         if (o.mRenderRoles != RenderRole.None)
         {
             VisitWithRoles(t, o, parent);
@@ -236,17 +281,21 @@ public sealed partial class RenderPipeline
 
     private void AddWorld(Drawable d, Transform t)
     {
-        if (mWorldCount == mWorld.Length)
-        {
-            Array.Resize(ref mWorld, mWorldCount * 2);
-            Array.Resize(ref mWorldKeys, mWorldCount * 2);
-        }
+        EnsureWorldRoom(mWorldCount + 1);
         int index = mWorldCount++;
         mWorld[index].Drawable = d;
         // 12 bits of sorting order, 32 bits of descending depth, 20 bits of hierarchy index
         ulong order = (ulong)(Math.Clamp(d.SortingOrder, -2048, 2047) + 2048);
         ulong depth = ~OrderedBits(t.Position.Z);
-        mWorldKeys[index] = (order << 52) | ((depth & 0xFFFFFFFF) << 20) | (uint)(index & 0xFFFFF);
+        mWorldKeys[index] = (order << 52) | ((depth & 0xFFFFFFFF) << 20) | (uint)(index & (int)IndexMask);
+    }
+
+    private void EnsureWorldRoom(int count)
+    {
+        if (count <= mWorld.Length) return;
+        int size = Math.Max(count, mWorld.Length * 2);
+        Array.Resize(ref mWorld, size);
+        Array.Resize(ref mWorldKeys, size);
     }
 
     private void AddUi(UiKind kind, Drawable? d, in WalkState state)
