@@ -72,24 +72,20 @@ public sealed partial class BallMove
         (runEnd, runLeft) = (last, left);
         untilNext = int.MaxValue;
 
-        // most often nothing is within reach of the whole run: that needs no room to keep what is
-        int count = GatherObstacles(board, grid, shown, tops, first, last, Span<ReachBox>.Empty);
+        var near = new RunObstacles();
+        Span<ReachBox> boxes = near;
+        int count = GatherObstacles(board, grid, shown, tops, first, last, boxes);
         if (count == 0) return steps;
         (runEnd, runLeft) = (p, remaining);
-        return PartRun(board, grid, shown, tops, p, advance, step, steps, first, last, ref runEnd, ref runLeft, ref untilNext);
+        if (count < 0) return 0;
+        return PartRun(boxes[..count], p, advance, step, steps, ref runEnd, ref runLeft, ref untilNext);
     }
 
     /// <summary>The run of <see cref="ClearRun"/> when something is within reach of the whole of it.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int PartRun(GameBoard board, in CellGrid grid, in ShownCells shown, bool tops, Vector2 p, Vector2 advance, float step,
-        int steps, Vector2 first, Vector2 last, ref Vector2 runEnd, ref float runLeft, ref int untilNext)
+    private static int PartRun(ReadOnlySpan<ReachBox> boxes, Vector2 p, Vector2 advance, float step, int steps, ref Vector2 runEnd,
+        ref float runLeft, ref int untilNext)
     {
-        var near = new RunObstacles();
-        Span<ReachBox> boxes = near;
-        int count = GatherObstacles(board, grid, shown, tops, first, last, boxes);
-        if (count <= 0) return 0;
-
-        boxes = boxes[..count];
         int run = 0;
         var q = p;
         while (run < steps)
@@ -149,8 +145,7 @@ public sealed partial class BallMove
 
     /// <summary>
     /// The grown boxes of everything a step from <paramref name="first"/> to <paramref name="last"/> could meet
-    /// and that the run's own box does not miss; their count, or -1 when there are more than the boxes hold (with
-    /// no room at all: whether there is any).
+    /// and that the run's own box does not miss; their count, or -1 when there are more than the boxes hold.
     /// <paramref name="shown"/> and <paramref name="tops"/> (there are top items) are the board as it is now.
     /// </summary>
     private static int GatherObstacles(GameBoard board, in CellGrid grid, in ShownCells shown, bool tops, Vector2 first, Vector2 last,
