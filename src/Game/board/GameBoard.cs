@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Game.Framework;
 using Game.Play;
@@ -123,8 +124,12 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     }
 
     /// <summary>The item and floor grids of the rows shown, as <see cref="GetVisbleItem"/> and <see cref="GetTerrain"/> read them.</summary>
-    internal ShownCells Shown => new(mItems, mTerrain, mFilled, mGridHeight, mTerrainHeight,
+    internal ShownCells Shown
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => new(mItems, mTerrain, mFilled, mGridHeight, mTerrainHeight,
         Math.Min(sColsOnBoard, mGridWidth), Math.Min(sRowsOnScreen, mGridHeight), Math.Min(sRowsOnScreen, mTerrainHeight));
+    }
 
     /// <summary>The live item of any cell of the level.</summary>
     public ItemComponentSet? GetItemOnBoard(int x, int y)

@@ -46,6 +46,7 @@ public sealed partial class BallMove
         float step = GameConfig.precision;
         float remaining = speed * deltaTime;
         var board = GameBoard.GetInstance();
+        ref readonly var grid = ref CellGrid.OfLevel();
         // a clear run is looked for as the frame starts, after each bounce (the ball sets off anew) and once the
         // ball is past what cut the last run short; most frames in flight are one run from their start, which
         // needs none of the step loop's state
@@ -53,7 +54,7 @@ public sealed partial class BallMove
         int untilRun = 0;
         if (runs && remaining > 0f)
         {
-            int run = ClearRun(board!, CellGrid.OfLevel(), board!.Shown, board.TopItems.Count > 0, p, u * step, remaining, step,
+            int run = ClearRun(board!, grid, board!.Shown, board.TopItems.Count > 0, p, u * step, remaining, step,
                 out var runEnd, out var runLeft, out untilRun);
             if (run > 0)
             {
@@ -61,7 +62,7 @@ public sealed partial class BallMove
                 TakeEmptySteps(run);
             }
         }
-        if (remaining > 0f && Steps(board, runs, untilRun, ref p, ref u, remaining, step)) return;
+        if (remaining > 0f && Steps(board, grid, runs, untilRun, ref p, ref u, remaining, step)) return;
         SetBallPosition(p);
         mSpeed = u * speed;
     }
@@ -72,10 +73,9 @@ public sealed partial class BallMove
     /// ends on the way (the ball was placed and its state changed).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Steps(GameBoard? board, bool runs, int untilRun, ref Vector2 p, ref Vector2 u, float remaining, float step)
+    private bool Steps(GameBoard? board, in CellGrid grid, bool runs, int untilRun, ref Vector2 p, ref Vector2 u, float remaining, float step)
     {
         var h = new HitInfo(HitType.Ball);
-        ref readonly var grid = ref CellGrid.OfLevel();
         // the board as the steps read it, read again after anything that may have run an item's code
         var shown = board?.Shown ?? default;
         bool tops = board is not null && board.TopItems.Count > 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Game.Play;
 
@@ -197,12 +198,18 @@ public sealed partial class BallMove : Component
     }
 
     /// <summary>The circle at <paramref name="pos"/> overlaps an active top item.</summary>
+    // most boards have no top items, which is settled here without a call
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool IsBallInTopBrick(Vector2 pos)
     {
         var board = GameBoard.GetInstance();
-        if (board is null) return false;
+        return board is not null && board.TopItems.Count > 0 && OverlapsTopItem(board.TopItems, pos);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool OverlapsTopItem(List<ItemComponentSet> tops, Vector2 pos)
+    {
         var probe = new Vector4(pos.X, pos.Y, ProbeSize, ProbeSize);
-        var tops = board.TopItems;
         for (int i = 0; i < tops.Count; i++)
         {
             var item = tops[i];
