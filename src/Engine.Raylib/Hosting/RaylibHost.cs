@@ -48,6 +48,8 @@ public sealed class RaylibHost : IDisposable
         LaunchMarks.Mark("window: shown");
         if (options.MarkLaunch) Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Renderer = renderer ?? new RaylibRenderer();
+        Renderer.CompileShaders();
+        LaunchMarks.Mark("window: shaders compiled");
     }
 
     // Raylib reports each stage of opening its window and GL context as an information line: each becomes a mark.

@@ -23,8 +23,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool mMissingFontLogged;
 
     /// <summary>
-    /// Keeps draw lists from the start but needs the window's GL context from its first <see cref="Present"/> on, so
-    /// an engine may render into it on another thread while the window opens.
+    /// Keeps draw lists from the start and needs the window's GL context only from the host's opening of the window
+    /// on, so an engine may render into it on another thread while the window opens.
     /// </summary>
     public RaylibRenderer() { }
 
@@ -39,8 +39,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    // the shaders are compiled in the window's GL context, so at the first paint
-    private MaterialShaders Shaders => mShaders ??= new MaterialShaders(mTextures) { Log = mLog };
+    /// <summary>Compiles the material shaders in the window's GL context: the host calls it once its window is open.</summary>
+    internal void CompileShaders() => mShaders ??= new MaterialShaders(mTextures) { Log = mLog };
+
+    private MaterialShaders Shaders => mShaders ?? throw new InvalidOperationException("the renderer paints only into an open window");
 
     public void Render(DrawList frame) => mFrame = frame;
 
