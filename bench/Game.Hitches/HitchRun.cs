@@ -68,7 +68,7 @@ public static class HitchRun
         var clock = Stopwatch.StartNew();
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = data }, rethrowExceptions: false);
         var engine = host.Engine;
-        GameApp.StartJitProfile(engine);
+        if (GameApp.StartJitProfile(engine.Services.DataDirectory) is { } problem) engine.Log.Error(problem);
         GameApp.Preload(engine);
         GameApp.Register(engine);
         engine.LoadSceneNow(GameApp.FirstScene);

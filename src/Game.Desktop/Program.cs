@@ -45,10 +45,12 @@ public static class Program
             return 1;
         }
 
+        // the runtime compiles what the last run compiled on a thread of its own from now on
+        string? jitProblem = options.Demo ? null : GameApp.StartJitProfile(options.DataDirectory ?? EngineServices.DefaultDataDirectory());
         var renderer = new RaylibRenderer();
         // the game's start needs no window: a worker makes the engine and steps it to its first picture while this
         // thread opens the window, and the join hands the engine over, so no two threads ever use it at once
-        var started = Task.Run(() => Start(options, game, renderer));
+        var started = Task.Run(() => Start(options, game, renderer, jitProblem));
         RaylibHost host;
         try
         {
@@ -92,7 +94,7 @@ public static class Program
     /// Makes the engine, starts the preloads, registers and builds the first scene and runs the first frames until one
     /// hands the renderer a picture (the frame that loads a scene draws none), at most the screenshot's frames.
     /// </summary>
-    private static StartedGame Start(DesktopOptions options, GameOptions game, RaylibRenderer renderer)
+    private static StartedGame Start(DesktopOptions options, GameOptions game, RaylibRenderer renderer, string? jitProblem)
     {
         var engine = new GameEngine(new EngineOptions
         {
@@ -104,12 +106,9 @@ public static class Program
         try
         {
             LaunchMarks.Mark("game: engine made");
-            // the pictures decode on more workers meanwhile, and the runtime compiles what the last run compiled
-            if (!options.Demo)
-            {
-                GameApp.StartJitProfile(engine);
-                GameApp.Preload(engine);
-            }
+            if (jitProblem is not null) engine.Log.Error(jitProblem);
+            // the pictures decode on more workers meanwhile
+            if (!options.Demo) GameApp.Preload(engine);
             LaunchMarks.Mark("game: preload started");
             engine.Services.ExternalOpener = OpenWithDesktop;
             // screenshot runs render frames only; they open no sound device

@@ -52,22 +52,24 @@ public static partial class GameApp
     }
 
     /// <summary>
-    /// Has the runtime record which methods this run compiles, in the player's private folder, and compile the ones
-    /// the last run recorded on a background thread from now on, so that the first frames of the lobby, the start
-    /// panel and a level find most of their generic code (which the precompiled images cannot hold) compiled. The
-    /// first run on a folder records only. The desktop program calls it first thing after making the engine.
+    /// Has the runtime record which methods this run compiles, in the player's private folder
+    /// <paramref name="dataDirectory"/>, and compile the ones the last run recorded on a background thread from now
+    /// on, so that the first frames of the lobby, the start panel and a level find most of their generic code (which
+    /// the precompiled images cannot hold) compiled. The first run on a folder records only. The desktop program
+    /// calls it first thing after reading its options; returns what went wrong, or null.
     /// </summary>
-    public static void StartJitProfile(GameEngine engine)
+    public static string? StartJitProfile(string dataDirectory)
     {
         try
         {
-            Directory.CreateDirectory(engine.Services.DataDirectory);
-            System.Runtime.ProfileOptimization.SetProfileRoot(engine.Services.DataDirectory);
+            Directory.CreateDirectory(dataDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Error("no compile profile: " + e.Message);
+            return "no compile profile: " + e.Message;
         }
     }
 
