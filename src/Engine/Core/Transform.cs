@@ -9,7 +9,10 @@ namespace Engine;
 /// </summary>
 public partial class Transform : Component
 {
-    internal readonly List<Transform> mChildren = new();
+    // transforms without children share one empty list until their first child comes: the frame's passes read the
+    // child count of every transform they touch, and a list of its own is one more object to fetch from memory
+    private static readonly List<Transform> sNoChildren = new(0);
+    internal List<Transform> mChildren = sNoChildren;
     private Vector3 mLocalPosition;
     private float mLocalRotation;
     private Vector3 mLocalScale = Vector3.One;
@@ -180,7 +183,7 @@ public partial class Transform : Component
         if (parent is null) SceneObject.Engine?.Scene.AddRoot(SceneObject);
         else
         {
-            parent.mChildren.Add(this);
+            parent.AddChild(this);
             parent.RenderChanged();
         }
 
@@ -224,6 +227,12 @@ public partial class Transform : Component
     internal void AttachCopyChild(Transform child)
     {
         child.Parent = this;
+        AddChild(child);
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (mChildren == sNoChildren) mChildren = new List<Transform>();
         mChildren.Add(child);
     }
 

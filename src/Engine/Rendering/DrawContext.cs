@@ -68,7 +68,8 @@ public sealed class DrawContext
         ref var cmd = ref List.Add();
         cmd.Kind = texture is null ? DrawKind.Rect : DrawKind.Sprite;
         cmd.Texture = texture;
-        cmd.Material = material;
+        // the slot comes wiped, and most sprites have no material: a reference stored is a call into the collector's barrier
+        if (material is not null) cmd.Material = material;
         cmd.Source = mirrored ? source with { Height = -source.Height } : source;
         // Vector2.Transform(corner, matrix), term by term
         cmd.Position = Vector2.MultiplyAddEstimate(b, new Vector2(corner.Y), a * corner.X) + t;

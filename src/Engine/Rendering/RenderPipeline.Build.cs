@@ -143,11 +143,12 @@ public sealed partial class RenderPipeline
         mCanvasCount = 0;
         mUiSorted = false;
         mIncludeWorld = includeWorld;
+        BeginRuns();
         var top = new WalkState { Canvas = -1, Alpha = 1f, Blocks = true };
         var roots = mEngine.Scene.RootTransforms;
         for (int i = 0; i < roots.Count; i++)
             Visit(roots[i], top);
-        if (includeWorld) new Span<ulong>(mWorldKeys, 0, mWorldCount).Sort();
+        if (includeWorld) SortWorld();
     }
 
     // the state goes by reference: most objects pass their parent's on unchanged, and a struct passed by value
@@ -186,10 +187,12 @@ public sealed partial class RenderPipeline
     {
         int start = mWorldCount;
         EnsureWorldRoom(start + kept.Count);
+        StartRun(start, sorted: true);
         kept.Entries.CopyTo(new Span<WorldEntry>(mWorld, start, kept.Count));
         var keys = kept.Keys;
         for (int i = 0; i < keys.Length; i++) mWorldKeys[start + i] = keys[i] | (uint)((start + i) & (int)IndexMask);
         mWorldCount = start + kept.Count;
+        StartRun(mWorldCount, sorted: false);
     }
 
     private void VisitObject(Transform t, SceneObject o, in WalkState parent)

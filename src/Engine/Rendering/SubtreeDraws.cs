@@ -55,8 +55,16 @@ internal sealed class SubtreeDraws
             mKeys = new ulong[entries.Length];
         }
         else if (Count > entries.Length) Array.Clear(mEntries, entries.Length, Count - entries.Length);
-        entries.CopyTo(mEntries);
-        for (int i = 0; i < keys.Length; i++) mKeys[i] = keys[i] & ~RenderPipeline.IndexMask;
+        // kept in painting order, so that what the subtree adds again is a run the frame's sort need not touch
+        keys.CopyTo(mKeys);
+        var sorted = new Span<ulong>(mKeys, 0, keys.Length);
+        sorted.Sort();
+        ulong first = keys.Length > 0 ? keys[0] & RenderPipeline.IndexMask : 0;
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            mEntries[i] = entries[(int)((sorted[i] & RenderPipeline.IndexMask) - first)];
+            sorted[i] &= ~RenderPipeline.IndexMask;
+        }
         Count = entries.Length;
         mWorldZ = worldZ;
         mStanding = Standing.Kept;
