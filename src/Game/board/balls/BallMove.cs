@@ -45,9 +45,6 @@ public sealed partial class BallMove : Component
     /// <summary>The ball's world position (x, y), as last placed.</summary>
     public Vector2 Position => mPosition;
     private Vector2 mPosition;
-    // the object's transform, kept so that placing the ball each frame goes straight to it
-    [NotCopied]
-    private Transform? mTransform;
 
     /// <summary>The launch angle given by the volley (radians from straight up, positive to the right).</summary>
     public float ShootAngle => mShootAngle;
@@ -72,7 +69,7 @@ public sealed partial class BallMove : Component
     public void SetBallPosition(Vector2 pos)
     {
         mPosition = pos;
-        var t = mTransform ??= Transform;
+        var t = Transform;
         var holder = t.Parent;
         // the ball holder is a plain root container: its offset is subtracted without inverting its matrix
         if (holder is not null && holder.Parent is null && holder.LocalRotation == 0f && holder.LocalScale == Vector3.One)
