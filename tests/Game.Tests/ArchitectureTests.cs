@@ -14,24 +14,260 @@ namespace Game.Tests;
 /// </summary>
 public class ArchitectureTests
 {
-    // Lower folders never use higher ones. The root (composition: the screens, the templates, the start-up)
-    // assembles every subsystem; the tools drive the assembled game from outside.
+    // Lower folders never use higher ones, save the uses listed below. The root (composition: the screens, the
+    // templates, the start-up) assembles every subsystem; the tools drive the assembled game from outside.
     private static readonly string[] sOrder = { "framework", "board", "play", "economy", "server", "root", "tools" };
 
-    // The necessary uses of a higher folder, each listed once with its reason; a back-edge out of the framework
-    // is allowed to the one type whose own interface needs it.
-    private static readonly (string From, string To, string? OnlyFrom, string Why)[] sBackEdges =
+    // Every use of a higher folder, one entry per (user type, used type) with its reason; no folder pair is allowed
+    // wholesale, so a new upward use fails until it is listed here or designed away.
+    private static readonly (string User, string Used, string Why)[] sUpwardUses =
     {
-        ("board", "play", null, "items and balls answer to the turn loop, the level data, the launcher and the score"),
-        ("board", "economy", null, "a brick's hit may open the remove-row ad button"),
-        ("play", "economy", null, "a level spends and earns the inventory, the boosters, the planes and the ad offers"),
-        ("play", "server", null, "a level reports analytics events, its remote resources and its results to the user record"),
-        ("economy", "server", null, "the inventory and the lobby report analytics events and sync with the user record"),
-        ("framework", "board", "Game.Framework.WindowTranstractionManager", "the screen flow clears the board when a level is left"),
-        ("framework", "play", "Game.Framework.WindowTranstractionManager", "the screen flow opens the level's panels and starts its turn loop"),
-        ("framework", "economy", "Game.Framework.WindowTranstractionManager", "the screen flow opens the lobby's panels and runs its popup queue"),
-        ("framework", "server", "Game.Framework.WindowTranstractionManager", "the screen flow waits for the user record before the first popups"),
-        ("framework", "economy", "Game.Framework.ConstValue", "the ball speed depends on the fastest plane owned"),
+        // framework -> board
+        ("Game.Framework.WindowTranstractionManager", "Game.Board.BallsManager", "the screen flow clears the balls when a level is left"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Board.GameBoard", "the screen flow clears the board when a level is left"),
+        // framework -> play
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.AimPlaneManager", "the screen flow flies the plane into the level"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.GainGoldManager", "a new attempt starts with no gold"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.LevelModelController", "a restart reloads the level's models"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.ScoreManager", "a new attempt starts with no score"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.SpeedUpManager", "leaving a level ends the speed-up"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.StartPanelController", "the screen flow opens the start panel"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.StateMachine", "the screen flow starts and ends the turn loop"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Play.VideoGuidePanelController", "the level's video guide decodes while the start panel shows"),
+        // framework -> economy
+        ("Game.Framework.ConstValue", "Game.Economy.AirPlaneManager", "the ball speed depends on the fastest plane owned"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.AirPlaneUIManager", "the screen flow takes the plane off into a level"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.BgController", "the screen flow moves the background between lobby and level"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.CheckInManager", "the check-in is an automatic lobby popup"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.MapPanelController", "the screen flow shows and hides the lobby's map"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.PiggyBankManager", "the piggy bank is an automatic lobby popup"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.PropertyID", "the start panel opens with the boosters a failed-level ad chose"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.SelectProgressWindow", "the screen flow opens the save-conflict choice"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.SetPanelController", "the screen flow opens the settings panel"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.StorePanelController", "the screen flow opens the store"),
+        ("Game.Framework.WindowTranstractionManager", "Game.Economy.SubscribeManager", "the subscription reward is an automatic lobby popup"),
+        // framework -> server
+        ("Game.Framework.WindowTranstractionManager", "Game.Server.SyncUserData", "the screen flow offers a pulled snapshot in the save-conflict choice"),
+        // board -> play
+        ("Game.Board.AddBallsItem", "Game.Play.LevelDelay", "the collected balls are handed over later in the same attempt"),
+        ("Game.Board.AddBallsItem", "Game.Play.ShootManager", "the balls are handed over at once when the launcher already moved"),
+        ("Game.Board.AreaBombItem", "Game.Play.StateMachine", "the blast holds the turn's end and asks for the win test"),
+        ("Game.Board.BallMove", "Game.Play.AimManager", "a ball flies back to the aim's place"),
+        ("Game.Board.BallMove", "Game.Play.ShootManager", "a ball lands at the launcher"),
+        ("Game.Board.BallsManager", "Game.Play.StateMachine", "the balls are cleared when a level ends"),
+        ("Game.Board.BaseItem", "Game.Play.GainGoldManager", "a targeted item's death earns gold"),
+        ("Game.Board.BaseItem", "Game.Play.LevelScrollModel", "a death tests the level's scroll rule"),
+        ("Game.Board.BaseItem", "Game.Play.WinConditionManager", "a death counts towards the level's goals"),
+        ("Game.Board.BoardPreview", "Game.Play.AimManager", "the preview scene builds the launcher's aim"),
+        ("Game.Board.BoardPreview", "Game.Play.LevelModelController", "the preview scene loads the level file"),
+        ("Game.Board.BoardPreview", "Game.Play.ShootManager", "the preview scene builds the launcher"),
+        ("Game.Board.BoardPreview", "Game.Play.WinConditionManager", "the preview counts volleys until the first jump"),
+        ("Game.Board.BombHitItem", "Game.Play.LevelDelay", "the strike lands later in the same attempt"),
+        ("Game.Board.BombHitItem", "Game.Play.ScoreManager", "a bomb's death scores"),
+        ("Game.Board.BombHitItem", "Game.Play.StateMachine", "the strike holds the turn's end and asks for the win test"),
+        ("Game.Board.ChangeBg", "Game.Play.LevelDataModel", "the background's colour follows the level's largest hit points"),
+        ("Game.Board.ChargingItem", "Game.Play.ScoreManager", "a charging item's death scores"),
+        ("Game.Board.ChargingItemManager", "Game.Play.StateMachine", "the network grows at the turn's end"),
+        ("Game.Board.ChargingItemModel", "Game.Play.IBaseLevelModel", "a reader of the level file"),
+        ("Game.Board.ChargingItemModel", "Game.Play.LevelJson", "reads its level-file values"),
+        ("Game.Board.ChargingItemModel", "Game.Play.LevelModelController", "reads the loaded level file"),
+        ("Game.Board.CircleDropModel", "Game.Play.IBaseLevelModel", "a reader of the level file"),
+        ("Game.Board.CircleDropModel", "Game.Play.LevelData", "reads the level's grids"),
+        ("Game.Board.CircleDropModel", "Game.Play.LevelDataModel", "reads the level's grids"),
+        ("Game.Board.CircleDropModel", "Game.Play.LevelFormatException", "reports a broken level file"),
+        ("Game.Board.CircleDropModel", "Game.Play.LevelJson", "reads its level-file values"),
+        ("Game.Board.CircleDropModel", "Game.Play.LevelModelController", "reads the loaded level file"),
+        ("Game.Board.CollectAnimNode", "Game.Play.EGameTargetType", "a collected item flies to its goal's kind"),
+        ("Game.Board.CollectAnimNode", "Game.Play.TargetItem", "shows the goal's picture"),
+        ("Game.Board.EarthquakeItem", "Game.Play.LevelDelay", "the quake lands later in the same attempt"),
+        ("Game.Board.EarthquakeItem", "Game.Play.StateMachine", "the quake holds the turn's end and asks for the win test"),
+        ("Game.Board.EarthquakeItemModel", "Game.Play.IBaseLevelModel", "a reader of the level file"),
+        ("Game.Board.EarthquakeItemModel", "Game.Play.LevelJson", "reads its level-file values"),
+        ("Game.Board.EarthquakeItemModel", "Game.Play.LevelModelController", "reads the loaded level file"),
+        ("Game.Board.FastItem", "Game.Play.ScoreManager", "a fast item's death scores"),
+        ("Game.Board.FreezeBallItem", "Game.Play.ScoreManager", "a freeze item's death scores"),
+        ("Game.Board.GameBoard", "Game.Play.AimManager", "extra balls fly to the aim's place"),
+        ("Game.Board.GameBoard", "Game.Play.AimPlaneManager", "extra balls land at the plane"),
+        ("Game.Board.GameBoard", "Game.Play.BrickReplaceManager", "the build applies the level's brick replacement"),
+        ("Game.Board.GameBoard", "Game.Play.LevelData", "builds from the level's grids"),
+        ("Game.Board.GameBoard", "Game.Play.LevelDataModel", "builds from the level's grids"),
+        ("Game.Board.GameBoard", "Game.Play.LevelDelay", "booster actions land later in the same attempt"),
+        ("Game.Board.GameBoard", "Game.Play.LevelModelController", "the turn's end scrolls by the step-mode rules"),
+        ("Game.Board.GameBoard", "Game.Play.LevelScrollModel", "the turn's end scrolls by the level's rule"),
+        ("Game.Board.GameBoard", "Game.Play.StateMachine", "a booster action asks for the win and loss tests"),
+        ("Game.Board.GamePlayEffectController", "Game.Play.StateMachine", "the effects are cleared when a level ends"),
+        ("Game.Board.HorizonalMoveItem", "Game.Play.ScoreManager", "a mover's death scores"),
+        ("Game.Board.HorizonalMoveItemModel", "Game.Play.IBaseLevelModel", "a reader of the level file"),
+        ("Game.Board.HorizonalMoveItemModel", "Game.Play.LevelDataModel", "scales hit points as the grid does"),
+        ("Game.Board.HorizonalMoveItemModel", "Game.Play.LevelJson", "reads its level-file values"),
+        ("Game.Board.HorizonalMoveItemModel", "Game.Play.LevelModelController", "reads the loaded level file"),
+        ("Game.Board.ItemFactory", "Game.Play.LevelData", "makes the items of the level's grids"),
+        ("Game.Board.ItemFactory", "Game.Play.LevelDataModel", "makes the items of the level's grids"),
+        ("Game.Board.ItemShowcase", "Game.Play.LevelModelController", "the showcase parses its own level text"),
+        ("Game.Board.NormalBrickItem", "Game.Play.RButtonController", "a dying brick may charge the plane's skill"),
+        ("Game.Board.NormalBrickItem", "Game.Play.ScoreManager", "a brick's death scores"),
+        ("Game.Board.PassThroughItem", "Game.Play.LevelDelay", "the booster lands later in the same attempt"),
+        ("Game.Board.RotateCrossItemModel", "Game.Play.IBaseLevelModel", "a reader of the level file"),
+        ("Game.Board.RotateCrossItemModel", "Game.Play.LevelDataModel", "scales hit points as the grid does"),
+        ("Game.Board.RotateCrossItemModel", "Game.Play.LevelJson", "reads its level-file values"),
+        ("Game.Board.RotateCrossItemModel", "Game.Play.LevelModelController", "reads the loaded level file"),
+        ("Game.Board.RoundMotionItem", "Game.Play.ScoreManager", "a round-motion block's death scores"),
+        ("Game.Board.RoundMotionItem", "Game.Play.StateMachine", "a jump holds the turn's end"),
+        ("Game.Board.RoundMotionItemModel", "Game.Play.IBaseLevelModel", "a reader of the level file"),
+        ("Game.Board.RoundMotionItemModel", "Game.Play.LevelDataModel", "scales hit points as the grid does"),
+        ("Game.Board.RoundMotionItemModel", "Game.Play.LevelJson", "reads its level-file values"),
+        ("Game.Board.RoundMotionItemModel", "Game.Play.LevelModelController", "reads the loaded level file"),
+        ("Game.Board.RoundMove", "Game.Play.WinConditionManager", "a jump is due by the volleys played"),
+        ("Game.Board.StarsItem", "Game.Play.ScoreManager", "a star group's death scores"),
+        ("Game.Board.SwitchBrickItem", "Game.Play.ScoreManager", "a switch brick's death scores"),
+        ("Game.Board.TriangleItem", "Game.Play.ScoreManager", "a triangle's death scores"),
+        ("Game.Board.WrapperItem", "Game.Play.GainGoldManager", "a targeted cover's death earns gold"),
+        ("Game.Board.WrapperItem", "Game.Play.LevelScrollModel", "a death tests the level's scroll rule"),
+        // board -> economy
+        ("Game.Board.NormalBrickItem", "Game.Economy.ADButtonController", "a dying brick may open the remove-row ad button at its place"),
+        // play -> economy
+        ("Game.Play.AdOffer", "Game.Economy.AdBaseConfig", "an in-level ad offer reads its ad's limits"),
+        ("Game.Play.AdOffer", "Game.Economy.AdType", "an in-level ad offer is a rewarded ad"),
+        ("Game.Play.AdOffer", "Game.Economy.AdvertisementManager", "an in-level ad offer shows its ad"),
+        ("Game.Play.AdOffer", "Game.Economy.EAdShowOccasion", "an in-level ad offer names its occasion"),
+        ("Game.Play.AdOffer", "Game.Economy.PropertyDataManager", "an in-level ad offer pays its reward"),
+        ("Game.Play.AdOffer", "Game.Economy.RecordAction", "an in-level ad offer logs its steps"),
+        ("Game.Play.AdOffer", "Game.Economy.RewardProperty", "an in-level ad offer shows its reward"),
+        ("Game.Play.AdOffer", "Game.Economy.RewardWindow", "an in-level ad offer opens the reward window"),
+        ("Game.Play.AddBallAnimation", "Game.Economy.AdvertisementManager", "the extra balls of a watched ad reach the add-ball animation"),
+        ("Game.Play.AddStepPanelController", "Game.Economy.AdvertisementManager", "the continue panel offers an ad"),
+        ("Game.Play.AddStepPanelController", "Game.Economy.FailAddGemButton", "the continue panel offers gems to buy"),
+        ("Game.Play.AddStepPanelController", "Game.Economy.IAPProductData", "the continue panel offers gems to buy"),
+        ("Game.Play.AddStepPanelController", "Game.Economy.PropertyDataManager", "continuing spends gems"),
+        ("Game.Play.AimManager", "Game.Economy.GameWarnAdNode", "aiming hides the danger ad"),
+        ("Game.Play.AimManager", "Game.Economy.PropertyDataManager", "the gold aim spends the inventory"),
+        ("Game.Play.AimManager", "Game.Economy.SubscribeManager", "a subscriber aims with the gold aim"),
+        ("Game.Play.AimPlaneManager", "Game.Economy.AirPlaneManager", "the level shows the selected plane"),
+        ("Game.Play.AimPlaneManager", "Game.Economy.BasePlaneData", "the level shows the selected plane"),
+        ("Game.Play.AimPlaneManager", "Game.Economy.PlaneAnimationManager", "the plane's animations"),
+        ("Game.Play.AnimationController", "Game.Economy.PropertyData", "the start boosters' icons"),
+        ("Game.Play.AnimationController", "Game.Economy.PropertyID", "the start boosters"),
+        ("Game.Play.AnimationController", "Game.Economy.PropertyItemController", "the start boosters' icons"),
+        ("Game.Play.BoosterBar", "Game.Economy.PropertyData", "the boosters' icons"),
+        ("Game.Play.BoosterBar", "Game.Economy.PropertyID", "the in-level boosters"),
+        ("Game.Play.BrickReplaceManager", "Game.Economy.GameTime", "the replacement's time window"),
+        ("Game.Play.ConsumeInLevelManager", "Game.Economy.Property", "the boosters a level used"),
+        ("Game.Play.ConsumeInLevelManager", "Game.Economy.PropertyID", "the boosters a level used"),
+        ("Game.Play.GainGoldManager", "Game.Economy.AirPlaneConfigManager", "gold is scaled by the plane's reward factor"),
+        ("Game.Play.GainGoldManager", "Game.Economy.PropertyDataManager", "the level's gold goes into the inventory"),
+        ("Game.Play.GameInPropAdsController", "Game.Economy.AdBaseConfig", "the in-level booster ad"),
+        ("Game.Play.GameInPropAdsController", "Game.Economy.AdvertisementManager", "the in-level booster ad"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.AdBaseConfig", "a booster button may offer an ad"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.GameTime", "a limited booster's time window"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.GameWarnAdNode", "using a booster hides the danger ad"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.IAPProductData", "a booster button may offer a purchase"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.LimitedPropertyData", "a booster button spends limited boosters"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.LimitedPropertyDataManager", "a booster button spends limited boosters"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.PropertyDataManager", "a booster button spends the inventory"),
+        ("Game.Play.GameInPropertyButton", "Game.Economy.PropertyID", "the in-level boosters"),
+        ("Game.Play.GamePanelController", "Game.Economy.GameWarnAdNode", "the level panel hides the danger ad"),
+        ("Game.Play.GameResultPanelController", "Game.Economy.AdBaseConfig", "the result panel's ad offers"),
+        ("Game.Play.GameResultPanelController", "Game.Economy.AdReveiveButton", "the result panel's ad offers"),
+        ("Game.Play.GameResultPanelController", "Game.Economy.AdvertisementManager", "the result panel's ad offers"),
+        ("Game.Play.GameResultPanelController", "Game.Economy.AirPlaneConfigManager", "gold is written as the plane screen writes it"),
+        ("Game.Play.GameResultPanelController", "Game.Economy.GameFailAdWindow", "the failed level's ad window"),
+        ("Game.Play.GameResultPanelController", "Game.Economy.LuckyReceiveButton", "the lucky reward's ad"),
+        ("Game.Play.GameResultPanelController", "Game.Economy.PropertyDataManager", "shows the gold owned"),
+        ("Game.Play.GameStopPanelController", "Game.Economy.AdBaseConfig", "the pause panel's ad offer"),
+        ("Game.Play.GoldAimButton", "Game.Economy.AdBaseConfig", "the gold aim may be had by an ad"),
+        ("Game.Play.GoldAimButton", "Game.Economy.AdType", "the gold aim may be had by an ad"),
+        ("Game.Play.GoldAimButton", "Game.Economy.PropertyDataManager", "shows the gold aims owned"),
+        ("Game.Play.GoldCollectEffect", "Game.Economy.AirPlaneConfigManager", "gold is written as the plane screen writes it"),
+        ("Game.Play.GoldCollectEffect", "Game.Economy.PropertyDataManager", "shows the gold owned"),
+        ("Game.Play.IntroductionPanelController", "Game.Economy.PropertyDataManager", "the introduction's reward goes into the inventory"),
+        ("Game.Play.IntroductionPanelController", "Game.Economy.PropertyID", "the introduction's reward"),
+        ("Game.Play.IntroductionPanelController", "Game.Economy.RewardProperty", "the introduction's reward"),
+        ("Game.Play.IntroductionPanelController", "Game.Economy.RewardWindow", "the introduction's reward window"),
+        ("Game.Play.LevelDataModel", "Game.Economy.AirPlaneConfigManager", "hit points are scaled by the plane's level factor"),
+        ("Game.Play.LevelPanelShowcase", "Game.Economy.AdvertisementManager", "the showcase opens an ad"),
+        ("Game.Play.LevelPanelShowcase", "Game.Economy.GameWarnAdNode", "the showcase shows the danger ad"),
+        ("Game.Play.LevelPanelShowcase", "Game.Economy.MapButtonController", "the showcase shows the map"),
+        ("Game.Play.LevelPanelShowcase", "Game.Economy.MapPanelController", "the showcase shows the map"),
+        ("Game.Play.LevelPanelShowcase", "Game.Economy.PropertyDataManager", "the showcase fills the inventory"),
+        ("Game.Play.LevelPanelShowcase", "Game.Economy.RewardProperty", "the showcase opens the reward window"),
+        ("Game.Play.LevelPanelShowcase", "Game.Economy.RewardWindow", "the showcase opens the reward window"),
+        ("Game.Play.LevelResultDataManager", "Game.Economy.MapPanelController", "a new result updates the map"),
+        ("Game.Play.LevelWorld", "Game.Economy.AirPlaneManager", "the level shows the selected plane"),
+        ("Game.Play.LevelWorld", "Game.Economy.PlaneAnimationManager", "the plane's animations"),
+        ("Game.Play.RButtonController", "Game.Economy.AirPlaneManager", "the skill of the selected plane"),
+        ("Game.Play.RButtonController", "Game.Economy.BasePlaneData", "the skill of the selected plane"),
+        ("Game.Play.RButtonController", "Game.Economy.PropertyDataManager", "the skill spends the inventory"),
+        ("Game.Play.RemoveRowButton", "Game.Economy.AdBaseConfig", "the remove-row ad's limits"),
+        ("Game.Play.ShootManager", "Game.Economy.AdvertisementManager", "the extra balls of a watched ad join the volley"),
+        ("Game.Play.ShootManager", "Game.Economy.AirPlaneManager", "the volley has the selected plane's balls"),
+        ("Game.Play.StartAnimationManager", "Game.Economy.PropertyDataManager", "the start boosters come from the inventory"),
+        ("Game.Play.StartAnimationManager", "Game.Economy.PropertyID", "the start boosters"),
+        ("Game.Play.StartPanelController", "Game.Economy.AdvertisementManager", "the start panel logs its ad offer"),
+        ("Game.Play.StartPanelController", "Game.Economy.MapPanelController", "closing the start panel shows the map again"),
+        ("Game.Play.StartPanelController", "Game.Economy.PropertyData", "the start boosters' icons"),
+        ("Game.Play.StartPanelController", "Game.Economy.PropertyDataManager", "the start boosters owned"),
+        ("Game.Play.StartPanelController", "Game.Economy.PropertyID", "the start boosters"),
+        ("Game.Play.StartPanelController", "Game.Economy.StartPropertyAdController", "the start boosters' ad"),
+        ("Game.Play.StartPanelController", "Game.Economy.SubscribeManager", "a subscriber starts with the boosters"),
+        ("Game.Play.StartPropertyController", "Game.Economy.PropertyData", "a start booster's icon"),
+        ("Game.Play.StartPropertyController", "Game.Economy.PropertyDataManager", "a start booster is bought with gems"),
+        ("Game.Play.StartPropertyController", "Game.Economy.PropertyID", "a start booster is bought with gems"),
+        ("Game.Play.StateMachine", "Game.Economy.GameWarnAdNode", "the turn loop offers the danger ad"),
+        // play -> server
+        ("Game.Play.AddStepPanelController", "Game.Server.BIManager", "reports continuing"),
+        ("Game.Play.AimManager", "Game.Server.BIManager", "reports the gold aim's use"),
+        ("Game.Play.BrickReplaceManager", "Game.Server.GlobalManager", "the replacement's time window on the server's clock"),
+        ("Game.Play.GameInPropertyButton", "Game.Server.BIManager", "reports a booster's use"),
+        ("Game.Play.GamePanelController", "Game.Server.BIManager", "reports the level panel's actions"),
+        ("Game.Play.GameStopPanelController", "Game.Server.BIManager", "reports the pause"),
+        ("Game.Play.IntroductionPanelController", "Game.Server.BIManager", "reports the introduction's actions"),
+        ("Game.Play.LevelModelController", "Game.Server.ResourceInfo", "a downloaded level file is used when the content service allows it"),
+        ("Game.Play.LevelModelController", "Game.Server.UserInfoManager", "the test switch picks the test levels"),
+        ("Game.Play.LevelResultDataManager", "Game.Server.SyncManager", "results are journaled for the cloud save"),
+        ("Game.Play.ShootManager", "Game.Server.BIManager", "reports the launcher's actions"),
+        ("Game.Play.StateMachine", "Game.Server.BIManager", "reports a level's start and end"),
+        ("Game.Play.VideoGuidePanelController", "Game.Server.BIManager", "reports the video guide's actions"),
+        // economy -> server
+        ("Game.Economy.AdBaseConfig", "Game.Server.GlobalManager", "ad limits count days on the server's clock"),
+        ("Game.Economy.AdvertisementManager", "Game.Server.BIManager", "reports ad analytics events"),
+        ("Game.Economy.AdvertisementManager", "Game.Server.GlobalManager", "ad limits count days on the server's clock"),
+        ("Game.Economy.AirPlaneManager", "Game.Server.Aircraft", "imports and exports the planes of the cloud save"),
+        ("Game.Economy.AirPlaneManager", "Game.Server.BIManager", "reports a plane's level-up"),
+        ("Game.Economy.AirPlaneManager", "Game.Server.SyncManager", "journals plane changes for the cloud save"),
+        ("Game.Economy.AirPlaneManager", "Game.Server.SyncUserData", "imports the planes of a pulled snapshot"),
+        ("Game.Economy.AirPlaneUIManager", "Game.Server.BIManager", "reports the plane screen's actions"),
+        ("Game.Economy.CheckInManager", "Game.Server.BIManager", "reports a check-in"),
+        ("Game.Economy.CheckInManager", "Game.Server.GlobalManager", "check-in days count on the server's clock"),
+        ("Game.Economy.CheckInManager", "Game.Server.SyncManager", "journals check-ins for the cloud save"),
+        ("Game.Economy.CheckInManager", "Game.Server.SyncUserData", "imports the check-ins of a pulled snapshot"),
+        ("Game.Economy.CheckInWindow", "Game.Server.GlobalManager", "check-in days count on the server's clock"),
+        ("Game.Economy.GameFailedConfig", "Game.Server.GlobalManager", "offer limits count on the server's clock"),
+        ("Game.Economy.GameInPropertyConfig", "Game.Server.GlobalManager", "offer limits count on the server's clock"),
+        ("Game.Economy.GameTime", "Game.Server.GlobalManager", "game time follows the server's clock"),
+        ("Game.Economy.GameWarnConfig", "Game.Server.GlobalManager", "offer limits count on the server's clock"),
+        ("Game.Economy.GemAdItem", "Game.Server.SyncManager", "journals the gem ad's count for the cloud save"),
+        ("Game.Economy.GemNumShow", "Game.Server.BIManager", "reports a tap on the gem counter"),
+        ("Game.Economy.InAppPurchaseManager", "Game.Server.BIManager", "reports purchases"),
+        ("Game.Economy.InAppPurchaseManager", "Game.Server.UserInfoManager", "a purchase is made for the logged-in user"),
+        ("Game.Economy.LeaveStoreConfig", "Game.Server.GlobalManager", "offer limits count on the server's clock"),
+        ("Game.Economy.LimitedPropertyDataManager", "Game.Server.BIManager", "reports a booster's use"),
+        ("Game.Economy.MapButtonController", "Game.Server.BIManager", "reports the map's actions"),
+        ("Game.Economy.MapPanelController", "Game.Server.BIManager", "reports the map's actions"),
+        ("Game.Economy.PackageCell", "Game.Server.UserInfoManager", "the newcomer package shows until the user bought it"),
+        ("Game.Economy.PiggyBankManager", "Game.Server.GlobalManager", "the piggy bank counts days on the server's clock"),
+        ("Game.Economy.PropertyDataManager", "Game.Server.BIManager", "reports a booster's use"),
+        ("Game.Economy.PropertyDataManager", "Game.Server.SyncUserData", "imports the inventory of a pulled snapshot"),
+        ("Game.Economy.RIntroduceController", "Game.Server.BIManager", "reports the skill screen's actions"),
+        ("Game.Economy.SelectProgressWindow", "Game.Server.Aircraft", "shows the planes of the server's snapshot"),
+        ("Game.Economy.SelectProgressWindow", "Game.Server.PassedLevel", "shows the results of the server's snapshot"),
+        ("Game.Economy.SelectProgressWindow", "Game.Server.SyncUserData", "offers the server's snapshot against the local one"),
+        ("Game.Economy.SetPanelController", "Game.Server.AvatarManager", "shows the user's avatar"),
+        ("Game.Economy.SetPanelController", "Game.Server.UserInfoManager", "shows the user's id"),
+        ("Game.Economy.StorePanelController", "Game.Server.UserInfoManager", "the newcomer package shows until the user bought it"),
+        ("Game.Economy.SubscribeManager", "Game.Server.GlobalManager", "the subscription counts days on the server's clock"),
+        ("Game.Economy.SubscribeManager", "Game.Server.SyncManager", "journals the subscription for the cloud save"),
+        ("Game.Economy.SubscribeManager", "Game.Server.SyncUserData", "imports the subscription of a pulled snapshot"),
+        ("Game.Economy.SubscribeRewardWindow", "Game.Server.GlobalManager", "the subscription counts days on the server's clock"),
     };
 
     // Types allowed to read the wall clock or an unseeded random source, with the reason.
@@ -51,32 +287,41 @@ public class ArchitectureTests
     private static readonly Lazy<AssemblyGraph> sEngine = new(() => AssemblyGraph.Read(typeof(GameEngine).Assembly));
 
     [Fact]
-    public void Game_folders_use_only_lower_folders_and_the_listed_back_edges()
+    public void Game_folders_use_only_lower_folders_and_the_listed_upward_uses()
     {
-        var graph = sGame.Value;
-        var faults = new List<string>();
-        foreach (var (from, to, user, where) in graph.FolderUses())
-        {
-            int a = Array.IndexOf(sOrder, from), b = Array.IndexOf(sOrder, to);
-            if (a < 0) { faults.Add($"{where} sits in an unknown folder '{from}'"); continue; }
-            if (b <= a) continue;
-            if (sBackEdges.Any(e => e.From == from && e.To == to && (e.OnlyFrom is null || e.OnlyFrom == user))) continue;
-            faults.Add($"{from} -> {to}: {where}");
-        }
-        Assert.True(faults.Count == 0, "layering broken (lower folder uses a higher one):\n" + string.Join("\n", faults.Distinct().Take(40)));
+        var faults = UpwardUses()
+            .Where(u => !sUpwardUses.Any(e => e.User == u.User && e.Used == u.Used))
+            .Select(u => $"{u.From} -> {u.To}: {u.User} -> {u.Used}")
+            .Distinct().Order().ToList();
+        Assert.True(faults.Count == 0, "layering broken (lower folder uses a higher one):\n" + string.Join("\n", faults));
     }
 
     [Fact]
     public void Every_listed_exception_is_still_needed()
     {
-        var uses = sGame.Value.FolderUses().ToList();
-        var stale = sBackEdges
-            .Where(e => !uses.Any(u => u.From == e.From && u.To == e.To && (e.OnlyFrom is null || e.OnlyFrom == u.User)))
-            .Select(e => $"{e.From} -> {e.To}").ToList();
-        Assert.True(stale.Count == 0, "back-edges listed but no longer used (remove them): " + string.Join(", ", stale));
+        var uses = UpwardUses().ToList();
+        var stale = sUpwardUses
+            .Where(e => !uses.Any(u => u.User == e.User && u.Used == e.Used))
+            .Select(e => $"{e.User} -> {e.Used}").ToList();
+        Assert.True(stale.Count == 0, "upward uses listed but no longer made (remove them): " + string.Join(", ", stale));
+        Assert.True(sUpwardUses.Length == sUpwardUses.Select(e => (e.User, e.Used)).Distinct().Count(), "an upward use is listed twice");
         var game = typeof(GameApp).Assembly;
         var engine = typeof(GameEngine).Assembly;
         Assert.All(sClockReaders, r => Assert.NotNull(game.GetType(r.Type) ?? engine.GetType(r.Type)));
+    }
+
+    /// <summary>
+    /// Every use of a type in a higher folder, with the two folders. A user in an unknown folder is a fault; a used
+    /// type outside the folders is generated code (obj/), which belongs to its user.
+    /// </summary>
+    private static IEnumerable<(string From, string To, string User, string Used)> UpwardUses()
+    {
+        foreach (var (from, to, user, used) in sGame.Value.FolderUses())
+        {
+            int a = Array.IndexOf(sOrder, from), b = Array.IndexOf(sOrder, to);
+            Assert.True(a >= 0, $"{user} sits in an unknown folder '{from}'");
+            if (b > a) yield return (from, to, user, used);
+        }
     }
 
     [Fact]
@@ -143,15 +388,15 @@ public class ArchitectureTests
             return graph;
         }
 
-        /// <summary>(user folder, used folder, user type, "UserType -> UsedType") for every use across folders.</summary>
-        public IEnumerable<(string From, string To, string User, string Where)> FolderUses()
+        /// <summary>(user folder, used folder, user type, used type) for every use across folders.</summary>
+        public IEnumerable<(string From, string To, string User, string Used)> FolderUses()
         {
             foreach (var (user, used) in mUses)
             {
                 if (!mFolders.TryGetValue(user, out var from)) continue;
                 foreach (var u in used)
                     if (mFolders.TryGetValue(u, out var to) && to != from)
-                        yield return (from, to, Name(user), $"{Name(user)} -> {Name(u)}");
+                        yield return (from, to, Name(user), Name(u));
             }
         }
 
