@@ -1,4 +1,4 @@
-using DevServer;
+using GameServer;
 
 // dotnet run --project devtools/DevServer [-- --port N] [--db FILE] [--content DIR]
 int port = 5080;
@@ -16,7 +16,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             return 2;
     }
 }
-await using var server = await DevServerHost.StartAsync(port, database, contentFolder);
+await using var server = await GameServerHost.StartAsync(port, database, contentFolder);
 Console.WriteLine("DevServer on " + server.Url + " (data " + database + "); run the game with --server " + server.Url);
 Console.WriteLine("analytics: " + server.Url + "/analytics   faults: POST " + server.Url + "/admin/faults   Ctrl+C stops");
 await server.WaitForShutdownAsync();

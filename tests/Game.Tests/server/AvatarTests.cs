@@ -1,4 +1,4 @@
-using DevServer;
+using GameServer;
 using Engine;
 using Game.Server;
 using Game.Tests.Framework;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using DevServer;
+using GameServer;
 using Game.Economy;
 using Game.Play;
 using Game.Server;

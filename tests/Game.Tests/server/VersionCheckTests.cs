@@ -1,4 +1,4 @@
-using DevServer;
+using GameServer;
 using Engine;
 using Game.Common.UI;
 using Game.Server;

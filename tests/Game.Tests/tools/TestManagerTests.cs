@@ -1,4 +1,4 @@
-using DevServer;
+using GameServer;
 using Game.Server;
 using Game.Tests.Framework;
 using Game.Tests.Server;

@@ -1,4 +1,4 @@
-using DevServer;
+using GameServer;
 using Game.Play;
 using Game.Server;
 using Game.Tests.Framework;

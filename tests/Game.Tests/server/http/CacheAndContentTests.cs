@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using DevServer;
+using GameServer;
 using Game.Server;
 using Game.Tests.Framework;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using DevServer;
+using GameServer;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Server;

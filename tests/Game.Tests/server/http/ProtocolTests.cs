@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using DevServer;
+using GameServer;
 using Game.Server;
 using Game.Tests.Framework;
 

@@ -1,4 +1,4 @@
-using DevServer;
+using GameServer;
 using Game.Server;
 using Game.Tests.Framework;
 
@@ -14,13 +14,13 @@ public sealed class ServerFixture : IDisposable
     private readonly string mDatabase;
     private static readonly HttpClient sAdmin = new();
 
-    private ServerFixture(DevServerHost server, string database)
+    private ServerFixture(GameServerHost server, string database)
     {
         Server = server;
         mDatabase = database;
     }
 
-    public DevServerHost Server { get; }
+    public GameServerHost Server { get; }
 
     public string Url => Server.Url;
 
@@ -28,7 +28,7 @@ public sealed class ServerFixture : IDisposable
     public static ServerFixture Start(string? contentFolder = null)
     {
         string database = Path.Combine(Path.GetTempPath(), "bv-devserver-" + Guid.NewGuid().ToString("N") + ".db");
-        return new ServerFixture(DevServerHost.StartAsync(0, database, contentFolder).GetAwaiter().GetResult(), database);
+        return new ServerFixture(GameServerHost.StartAsync(0, database, contentFolder).GetAwaiter().GetResult(), database);
     }
 
     /// <summary>A headless game with the server client (and the managers its headers read) on the given data folder.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using DevServer;
+using GameServer;
 using Game.Play;
 using Game.Server;
 using Game.Tests.Framework;

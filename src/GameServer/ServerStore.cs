@@ -1,14 +1,14 @@
 using Microsoft.Data.Sqlite;
 
-namespace DevServer;
+namespace GameServer;
 
 /// <summary>The server's data in one SQLite file: accounts with their tokens, one snapshot per account, analytics.</summary>
-public sealed class DevStore : IDisposable
+public sealed class ServerStore : IDisposable
 {
     private readonly SqliteConnection mConnection;
     private readonly object mLock = new();
 
-    public DevStore(string path)
+    public ServerStore(string path)
     {
         mConnection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
         mConnection.Open();

@@ -3,14 +3,14 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 
-namespace DevServer;
+namespace GameServer;
 
 /// <summary>
 /// The game API: one POST address for every command ("login", "push", "pull", "r"), the account taken from the
 /// "Au" header (the device form signs in, "Token ..." must name a known token), the account's "Userid" and
 /// "Token" on every reply.
 /// </summary>
-public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture capture, ContentFiles content, string tuningPath)
+public sealed class GameApi(ServerStore store, Faults faults, RawRequestCapture capture, ContentFiles content, string tuningPath)
 {
     private readonly object mLock = new();
     private readonly List<RecordedRequest> mRequests = new();
@@ -100,7 +100,7 @@ public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture cap
                 };
             }
             case "push":
-                store.SaveSnapshot(userId, new DevStore.Snapshot(MergeLevels(store.GetSnapshot(userId), command).ToJsonString(), now,
+                store.SaveSnapshot(userId, new ServerStore.Snapshot(MergeLevels(store.GetSnapshot(userId), command).ToJsonString(), now,
                     command["sync_device_code"]?.ToString() ?? ""));
                 var pushReply = new JsonObject { ["r"] = "0", ["time"] = now, ["force"] = "0" };
                 foreach (var (key, value) in PushReplyExtra ?? new JsonObject()) pushReply[key] = value?.DeepClone();
@@ -115,7 +115,7 @@ public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture cap
     }
 
     /// <summary>A push sends only the level results journalled since the last one: they join those kept, by level.</summary>
-    private static JsonObject MergeLevels(DevStore.Snapshot? kept, JsonObject push)
+    private static JsonObject MergeLevels(ServerStore.Snapshot? kept, JsonObject push)
     {
         var levels = (kept is null ? null : ParseObject(kept.Body))?["passed_levels"] as JsonObject ?? new JsonObject();
         var merged = (JsonObject)levels.DeepClone();
@@ -127,7 +127,7 @@ public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture cap
     }
 
     /// <summary>The snapshot in the pull's form: the pushed members under the names the pull reads.</summary>
-    private static JsonObject PullReply(DevStore.Snapshot? snapshot)
+    private static JsonObject PullReply(ServerStore.Snapshot? snapshot)
     {
         var pushed = snapshot is null ? new JsonObject() : ParseObject(snapshot.Body) ?? new JsonObject();
         var reply = new JsonObject { ["sync_time"] = snapshot?.SyncTime ?? 0, ["paid"] = 0 };
@@ -144,7 +144,7 @@ public sealed class GameApi(DevStore store, Faults faults, RawRequestCapture cap
         return reply;
     }
 
-    private DevStore.Account? Authorize(string au)
+    private ServerStore.Account? Authorize(string au)
     {
         if (au.StartsWith("Token ", StringComparison.Ordinal)) return store.FindByToken(au["Token ".Length..]);
         var device = ParseObject(au);

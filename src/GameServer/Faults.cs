@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace DevServer;
+namespace GameServer;
 
 /// <summary>
 /// Faults the admin endpoint injects into the game API. Counted faults hit that many of the next requests;

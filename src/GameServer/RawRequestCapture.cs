@@ -3,7 +3,7 @@ using System.IO.Pipelines;
 using System.Text;
 using Microsoft.AspNetCore.Connections;
 
-namespace DevServer;
+namespace GameServer;
 
 /// <summary>
 /// Keeps the bytes each connection received, so a request's header lines can be recorded as they were sent, in

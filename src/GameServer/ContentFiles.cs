@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 
-namespace DevServer;
+namespace GameServer;
 
 /// <summary>
 /// The content server: the catalogue lists every file under the content folder with its whole download address

@@ -7,22 +7,23 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
-namespace DevServer;
+namespace GameServer;
 
 /// <summary>
 /// The development game server on a loopback port: the game API at "/", the analytics list, the version file,
 /// the remote configuration, the content catalogue and files, and the admin endpoints that inject faults.
 /// Tests start it in process on port 0.
 /// </summary>
-public sealed class DevServerHost : IAsyncDisposable
+public sealed class GameServerHost : IAsyncDisposable
 {
     private readonly WebApplication mApp;
-    private readonly DevStore mStore;
+    private readonly ServerStore mStore;
     private string mVersionReply;
 
-    private DevServerHost(WebApplication app, DevStore store, GameApi api, Faults faults, ContentFiles content, string versionReply)
+    private GameServerHost(WebApplication app, ServerStore store, GameApi api, Faults faults, ContentFiles content, string versionReply)
     {
         Content = content;
         mApp = app;
@@ -41,7 +42,7 @@ public sealed class DevServerHost : IAsyncDisposable
 
     public ContentFiles Content { get; }
 
-    public DevStore Store => mStore;
+    public ServerStore Store => mStore;
 
     /// <summary>The text the version server answers; the built-in "Data/version.json" at first.</summary>
     public string VersionReply
@@ -56,22 +57,22 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>Every remote-configuration form received, as field name to value.</summary>
     public List<Dictionary<string, string>> ConfigForms { get; } = new();
 
-    public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "Data");
+    public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "GameServer", "Data");
 
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "GameServer", "Content");
 
-    public static async Task<DevServerHost> StartAsync(int port, string databasePath, string? contentFolder = null)
+    public static async Task<GameServerHost> StartAsync(int port, string databasePath, string? contentFolder = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         var capture = new RawRequestCapture();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port, listen => capture.Attach(listen)));
         var app = builder.Build();
-        var store = new DevStore(databasePath);
+        var store = new ServerStore(databasePath);
         var faults = new Faults();
         var content = new ContentFiles(contentFolder ?? DefaultContentFolder, faults);
         var api = new GameApi(store, faults, capture, content, Path.Combine(DataFolder, "tuning.json"));
-        var host = new DevServerHost(app, store, api, faults, content, File.ReadAllText(Path.Combine(DataFolder, "version.json")));
+        var host = new GameServerHost(app, store, api, faults, content, File.ReadAllText(Path.Combine(DataFolder, "version.json")));
         host.Map();
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
