@@ -35,7 +35,7 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
             using var doc = JsonDocument.Parse(json);
             mConfig = Read(doc.RootElement);
         }
-        catch (Exception e) when (e is JsonException or LevelFormatException)
+        catch (Exception e) when (e is JsonException or JsonFormatException)
         {
             GLogger.LogError(LogTag, "plane table " + ConfigPath + " is broken: " + e.Message);
         }
@@ -44,24 +44,24 @@ public sealed class AirPlaneConfigManager : Singleton<AirPlaneConfigManager>
     private static Config Read(JsonElement root)
     {
         var config = new Config();
-        if (LevelJson.TryGet(root, "version", out var version)) config.version = LevelJson.Text(version, "version");
-        if (LevelJson.TryGet(root, "Reward", out var reward))
-            config.RewardConfigs = LevelJson.Array(reward, "Reward").Select(r => new BaseRewardConfig(
-                LevelJson.Int(r, "Left", "Reward"), LevelJson.Int(r, "Right", "Reward"), LevelJson.Int(r, "Base", "Reward"))).ToArray();
-        if (LevelJson.TryGet(root, "MinLevelChangeLevelFactor", out var min))
-            config.MinLevelChangeDifficulty = LevelJson.ToInt(min, "MinLevelChangeLevelFactor");
-        if (LevelJson.TryGet(root, "LevelFactor", out var rowsValue))
+        if (JsonRead.TryGet(root, "version", out var version)) config.version = JsonRead.Text(version, "version");
+        if (JsonRead.TryGet(root, "Reward", out var reward))
+            config.RewardConfigs = JsonRead.Array(reward, "Reward").Select(r => new BaseRewardConfig(
+                JsonRead.Int(r, "Left", "Reward"), JsonRead.Int(r, "Right", "Reward"), JsonRead.Int(r, "Base", "Reward"))).ToArray();
+        if (JsonRead.TryGet(root, "MinLevelChangeLevelFactor", out var min))
+            config.MinLevelChangeDifficulty = JsonRead.ToInt(min, "MinLevelChangeLevelFactor");
+        if (JsonRead.TryGet(root, "LevelFactor", out var rowsValue))
         {
-            var rows = LevelJson.Array(rowsValue, "LevelFactor").ToArray();
-            config.Index = rows.Select(r => LevelJson.Int(r, "Index", "LevelFactor")).ToArray();
-            config.BallNum = rows.Select(r => LevelJson.Int(r, "BallNum", "LevelFactor")).ToArray();
-            config.levelFactor = rows.Select(r => LevelJson.Float(r, "LevelFactor", "LevelFactor")).ToArray();
-            config.RewardFactor = rows.Select(r => LevelJson.ToULong(LevelJson.Require(r, "RewardFactor", "LevelFactor"), "RewardFactor")).ToArray();
-            config.UpCost = rows.Select(r => LevelJson.ToULong(LevelJson.Require(r, "UpCost", "LevelFactor"), "UpCost")).ToArray();
+            var rows = JsonRead.Array(rowsValue, "LevelFactor").ToArray();
+            config.Index = rows.Select(r => JsonRead.Int(r, "Index", "LevelFactor")).ToArray();
+            config.BallNum = rows.Select(r => JsonRead.Int(r, "BallNum", "LevelFactor")).ToArray();
+            config.levelFactor = rows.Select(r => JsonRead.Float(r, "LevelFactor", "LevelFactor")).ToArray();
+            config.RewardFactor = rows.Select(r => JsonRead.ToULong(JsonRead.Require(r, "RewardFactor", "LevelFactor"), "RewardFactor")).ToArray();
+            config.UpCost = rows.Select(r => JsonRead.ToULong(JsonRead.Require(r, "UpCost", "LevelFactor"), "UpCost")).ToArray();
         }
-        if (LevelJson.TryGet(root, "RUpgrade", out var gates))
-            config.RUpgradeConfigs = LevelJson.Array(gates, "RUpgrade").Select(g => new RUpgradeConfig(
-                LevelJson.Int(g, "Level", "RUpgrade"), LevelJson.Int(g, "RLevel", "RUpgrade"))).ToArray();
+        if (JsonRead.TryGet(root, "RUpgrade", out var gates))
+            config.RUpgradeConfigs = JsonRead.Array(gates, "RUpgrade").Select(g => new RUpgradeConfig(
+                JsonRead.Int(g, "Level", "RUpgrade"), JsonRead.Int(g, "RLevel", "RUpgrade"))).ToArray();
         return config;
     }
 

@@ -64,26 +64,26 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
         {
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
-            if (LevelJson.TryGet(root, "index", out var index)) plane.Index = LevelJson.ToInt(index, "index");
-            if (LevelJson.TryGet(root, "version", out var version)) plane.Version = LevelJson.Text(version, "version");
-            if (LevelJson.TryGet(root, "name", out var name)) plane.Name = LevelJson.Text(name, "name");
-            if (!LevelJson.TryGet(root, "R", out var r)) return;
+            if (JsonRead.TryGet(root, "index", out var index)) plane.Index = JsonRead.ToInt(index, "index");
+            if (JsonRead.TryGet(root, "version", out var version)) plane.Version = JsonRead.Text(version, "version");
+            if (JsonRead.TryGet(root, "name", out var name)) plane.Name = JsonRead.Text(name, "name");
+            if (!JsonRead.TryGet(root, "R", out var r)) return;
             switch (plane)
             {
                 case Plane1Data p1:
-                    p1.R = LevelJson.Array(r, "R").Select(v => LevelJson.ToFloat(v, "R")).ToArray();
+                    p1.R = JsonRead.Array(r, "R").Select(v => JsonRead.ToFloat(v, "R")).ToArray();
                     break;
                 case Plane2Data p2:
-                    p2.R = LevelJson.Array(r, "R").Select(v => LevelJson.ToInt(v, "R")).ToArray();
+                    p2.R = JsonRead.Array(r, "R").Select(v => JsonRead.ToInt(v, "R")).ToArray();
                     break;
                 case Plane3Data p3:
-                    var entries = LevelJson.Array(r, "R").ToArray();
-                    p3.RX = entries.Select(v => LevelJson.Int(v, "X", "R")).ToArray();
-                    p3.RY = entries.Select(v => LevelJson.Int(v, "Y", "R")).ToArray();
+                    var entries = JsonRead.Array(r, "R").ToArray();
+                    p3.RX = entries.Select(v => JsonRead.Int(v, "X", "R")).ToArray();
+                    p3.RY = entries.Select(v => JsonRead.Int(v, "Y", "R")).ToArray();
                     break;
             }
         }
-        catch (Exception e) when (e is JsonException or LevelFormatException)
+        catch (Exception e) when (e is JsonException or JsonFormatException)
         {
             GLogger.LogError(AirPlaneConfigManager.LogTag, "plane file " + path + " is broken: " + e.Message);
         }

@@ -24,9 +24,9 @@ public sealed class ChargingItemModel : Singleton<ChargingItemModel>, IBaseLevel
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var charging)) return false;
-        mX = LevelJson.Int(charging, "X", Key);
-        mY = LevelJson.Int(charging, "Y", Key);
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var charging)) return false;
+        mX = JsonRead.Int(charging, "X", Key);
+        mY = JsonRead.Int(charging, "Y", Key);
         mBIsValid = true;
         ChargingItemManager.GetInstance().Init();
         return true;

@@ -69,15 +69,15 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var drop)) return false;
-        mCircleStartRow = LevelJson.UInt(drop, "circleStartRow", Key);
-        mCircleRowCount = LevelJson.UInt(drop, "circleRowCount", Key);
-        mTotalCircleRound = LevelJson.UInt(drop, "circleCount", Key);
-        mIncreaseFactor = LevelJson.Float(drop, "increaseFactor", Key);
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var drop)) return false;
+        mCircleStartRow = JsonRead.UInt(drop, "circleStartRow", Key);
+        mCircleRowCount = JsonRead.UInt(drop, "circleRowCount", Key);
+        mTotalCircleRound = JsonRead.UInt(drop, "circleCount", Key);
+        mIncreaseFactor = JsonRead.Float(drop, "increaseFactor", Key);
 
         var level = LevelDataModel.GetInstance().Data;
         if ((ulong)mCircleStartRow + mCircleRowCount > (ulong)level.Height)
-            throw new LevelFormatException(Key, mCircleRowCount == 0
+            throw new JsonFormatException(Key, mCircleRowCount == 0
                 ? $"the band starts at row {mCircleStartRow}, beyond the level's {level.Height} rows"
                 : $"rows {mCircleStartRow} to {(ulong)mCircleStartRow + mCircleRowCount - 1} lie beyond the level's {level.Height} rows");
 

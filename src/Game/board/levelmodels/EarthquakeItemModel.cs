@@ -24,9 +24,9 @@ public sealed class EarthquakeItemModel : Singleton<EarthquakeItemModel>, IBaseL
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var quake)) return false;
-        mDamageX = LevelJson.UInt(quake, "DamageX", Key);
-        mDamageY = LevelJson.UInt(quake, "DamageY", Key);
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var quake)) return false;
+        mDamageX = JsonRead.UInt(quake, "DamageX", Key);
+        mDamageY = JsonRead.UInt(quake, "DamageY", Key);
         mBIsValid = true;
         return true;
     }

@@ -36,22 +36,22 @@ public sealed class HorizonalMoveItemModel : Singleton<HorizonalMoveItemModel>, 
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var movers)) return false;
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var movers)) return false;
         var list = new List<HorizonalMoveItemData>();
         int index = 0;
-        foreach (var mover in LevelJson.Array(movers, Key))
+        foreach (var mover in JsonRead.Array(movers, Key))
         {
             string where = $"{Key}[{index++}]";
-            int row = LevelJson.Int(mover, "Y", where);
+            int row = JsonRead.Int(mover, "Y", where);
             list.Add(new HorizonalMoveItemData
             {
-                LeftPos = new BoardPosition(LevelJson.Int(mover, "LeftX", where), row),
-                RightPos = new BoardPosition(LevelJson.Int(mover, "RightX", where), row),
-                StartPos = new BoardPosition(LevelJson.Int(mover, "StartX", where), row),
-                Width = LevelJson.Int(mover, "Width", where),
-                Speed = LevelJson.Float(mover, "Speed", where),
-                GoLeft = LevelJson.Int(mover, "GoLeft", where) > 0,
-                Hp = LevelDataModel.HPAjust(LevelJson.Int(mover, "Hp", where)),
+                LeftPos = new BoardPosition(JsonRead.Int(mover, "LeftX", where), row),
+                RightPos = new BoardPosition(JsonRead.Int(mover, "RightX", where), row),
+                StartPos = new BoardPosition(JsonRead.Int(mover, "StartX", where), row),
+                Width = JsonRead.Int(mover, "Width", where),
+                Speed = JsonRead.Float(mover, "Speed", where),
+                GoLeft = JsonRead.Int(mover, "GoLeft", where) > 0,
+                Hp = LevelDataModel.HPAjust(JsonRead.Int(mover, "Hp", where)),
             });
         }
         mItemDatas = list;

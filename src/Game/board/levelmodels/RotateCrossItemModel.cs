@@ -30,17 +30,17 @@ public sealed class RotateCrossItemModel : Singleton<RotateCrossItemModel>, IBas
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var crosses)) return false;
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var crosses)) return false;
         var list = new List<RotateCrossItemData>();
         int index = 0;
-        foreach (var cross in LevelJson.Array(crosses, Key))
+        foreach (var cross in JsonRead.Array(crosses, Key))
         {
             string where = $"{Key}[{index++}]";
             list.Add(new RotateCrossItemData
             {
-                Position = new BoardPosition(LevelJson.Int(cross, "X", where), LevelJson.Int(cross, "Y", where)),
-                Speed = LevelJson.Int(cross, "Speed", where),
-                Hp = LevelDataModel.HPAjust(LevelJson.Int(cross, "Hp", where)),
+                Position = new BoardPosition(JsonRead.Int(cross, "X", where), JsonRead.Int(cross, "Y", where)),
+                Speed = JsonRead.Int(cross, "Speed", where),
+                Hp = LevelDataModel.HPAjust(JsonRead.Int(cross, "Hp", where)),
             });
         }
         mItemDatas = list;

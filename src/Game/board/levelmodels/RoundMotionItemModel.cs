@@ -75,23 +75,23 @@ public sealed class RoundMotionItemModel : Singleton<RoundMotionItemModel>, IBas
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, Key, out var items)) return false;
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var items)) return false;
         uint id = 0;
-        foreach (var item in LevelJson.Array(items, Key))
+        foreach (var item in JsonRead.Array(items, Key))
         {
             string where = $"{Key}[{id}]";
-            var start = new BoardPosition(LevelJson.Int(item, "StartX", where), LevelJson.Int(item, "StartY", where));
-            uint hp = (uint)LevelDataModel.HPAjust((int)Math.Min(LevelJson.UInt(item, "HP", where), int.MaxValue));
-            var data = new RoundMotionItemData(id, start, hp, LevelJson.UInt(item, "Width", where),
-                LevelJson.UInt(item, "Height", where), LevelJson.UInt(item, "MoveInterval", where));
-            if (LevelJson.TryGet(item, "move", out var moves))
+            var start = new BoardPosition(JsonRead.Int(item, "StartX", where), JsonRead.Int(item, "StartY", where));
+            uint hp = (uint)LevelDataModel.HPAjust((int)Math.Min(JsonRead.UInt(item, "HP", where), int.MaxValue));
+            var data = new RoundMotionItemData(id, start, hp, JsonRead.UInt(item, "Width", where),
+                JsonRead.UInt(item, "Height", where), JsonRead.UInt(item, "MoveInterval", where));
+            if (JsonRead.TryGet(item, "move", out var moves))
             {
                 int m = 0;
-                foreach (var move in LevelJson.Array(moves, where + ".move"))
+                foreach (var move in JsonRead.Array(moves, where + ".move"))
                 {
                     string at = $"{where}.move[{m++}]";
-                    var cell = new BoardPosition(LevelJson.Int(move, "positionX", at), LevelJson.Int(move, "positionY", at));
-                    int weight = LevelJson.TryGet(move, "Weight", out var w) ? LevelJson.ToInt(w, at + ".Weight") : -1;
+                    var cell = new BoardPosition(JsonRead.Int(move, "positionX", at), JsonRead.Int(move, "positionY", at));
+                    int weight = JsonRead.TryGet(move, "Weight", out var w) ? JsonRead.ToInt(w, at + ".Weight") : -1;
                     data.MovePositions.Add(new PositionWeight(cell, weight));
                 }
             }

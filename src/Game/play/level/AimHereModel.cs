@@ -23,10 +23,10 @@ public sealed class AimHereModel : Singleton<AimHereModel>, IBaseLevelModel
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, "AimHere", out var aim)) return false;
-        mAimPosition = new Vector2(LevelJson.Float(aim, "X", "AimHere"), LevelJson.Float(aim, "Y", "AimHere"));
-        mRetryA = LevelJson.Int(aim, "RetryA", "AimHere");
-        mRetryB = LevelJson.Int(aim, "RetryB", "AimHere");
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, "AimHere", out var aim)) return false;
+        mAimPosition = new Vector2(JsonRead.Float(aim, "X", "AimHere"), JsonRead.Float(aim, "Y", "AimHere"));
+        mRetryA = JsonRead.Int(aim, "RetryA", "AimHere");
+        mRetryB = JsonRead.Int(aim, "RetryB", "AimHere");
         mBIsValid = true;
         return true;
     }

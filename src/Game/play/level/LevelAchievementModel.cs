@@ -32,12 +32,12 @@ public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IB
     {
         Reset();
         var file = LevelModelController.GetInstance().FileContent;
-        if (LevelJson.TryGet(file, "stepLimit", out var stepLimit)) mStepLimit = LevelJson.ToInt(stepLimit, "stepLimit");
+        if (JsonRead.TryGet(file, "stepLimit", out var stepLimit)) mStepLimit = JsonRead.ToInt(stepLimit, "stepLimit");
 
-        if (LevelJson.TryGet(file, "targets", out var targets))
+        if (JsonRead.TryGet(file, "targets", out var targets))
         {
             int index = 0;
-            foreach (var goal in LevelJson.Array(targets, "targets"))
+            foreach (var goal in JsonRead.Array(targets, "targets"))
             {
                 ReadGoal(goal, $"targets[{index}]");
                 index++;
@@ -56,28 +56,28 @@ public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IB
 
     private void ReadGoal(JsonElement goal, string where)
     {
-        int type = LevelJson.Int(goal, "type", where);
+        int type = JsonRead.Int(goal, "type", where);
         // a goal of any other kind could never be collected
         if (type is not ((int)EGameTargetType.SPECIAL_ITEM or (int)EGameTargetType.NORMAL_ITEM))
-            throw new LevelFormatException(where + ".type", $"{type} is no kind of goal (1 special items, 2 bricks)");
+            throw new JsonFormatException(where + ".type", $"{type} is no kind of goal (1 special items, 2 bricks)");
         if (type == (int)EGameTargetType.NORMAL_ITEM)
         {
-            int number = GoalNumber(LevelJson.Int(goal, "num", where), where + ".num");
+            int number = GoalNumber(JsonRead.Int(goal, "num", where), where + ".num");
             uint count = number == -1 ? (uint)CalcNormalTargetItemNum() : (uint)number;
             mRgTargets.Add(new TargetData((EGameTargetType)type, ITEM_CODE.EMPTY, count));
             return;
         }
 
-        var codes = LevelJson.Split(LevelJson.String(goal, "code", where), ',');
-        var numbers = LevelJson.Split(LevelJson.String(goal, "num", where), ',');
+        var codes = JsonRead.Split(JsonRead.String(goal, "code", where), ',');
+        var numbers = JsonRead.Split(JsonRead.String(goal, "num", where), ',');
         if (codes.Length != numbers.Length)
-            throw new LevelFormatException(where, $"{codes.Length} codes but {numbers.Length} numbers");
+            throw new JsonFormatException(where, $"{codes.Length} codes but {numbers.Length} numbers");
         for (int i = 0; i < codes.Length; i++)
         {
-            int codeValue = LevelJson.ToInt(codes[i], where + ".code");
-            if (!LevelFileLimits.IsItemCode(codeValue)) throw new LevelFormatException(where + ".code", $"{codeValue} is no item code");
+            int codeValue = JsonRead.ToInt(codes[i], where + ".code");
+            if (!LevelFileLimits.IsItemCode(codeValue)) throw new JsonFormatException(where + ".code", $"{codeValue} is no item code");
             var code = (ITEM_CODE)codeValue;
-            int number = GoalNumber(LevelJson.ToInt(numbers[i], where + ".num"), where + ".num");
+            int number = GoalNumber(JsonRead.ToInt(numbers[i], where + ".num"), where + ".num");
             uint count = number == -1 ? (uint)CalcSpecialTargetItemNum(code) : (uint)number;
             mRgTargets.Add(new TargetData(EGameTargetType.SPECIAL_ITEM, code, count));
         }
@@ -85,7 +85,7 @@ public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IB
 
     // −1 asks for the automatic count; any other negative number is a broken file
     private static int GoalNumber(int number, string key)
-        => number >= -1 ? number : throw new LevelFormatException(key, $"{number} items to collect");
+        => number >= -1 ? number : throw new JsonFormatException(key, $"{number} items to collect");
 
     /// <summary>Round-motion items counted from their model; any other code from the cells of the whole grid.</summary>
     public int CalcSpecialTargetItemNum(ITEM_CODE itemCode)

@@ -57,8 +57,8 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
     {
         Reset();
         var file = LevelModelController.GetInstance().FileContent;
-        if (!LevelJson.TryGet(file, "tile", out var tile)) return Fail("tile", "missing");
-        if (!LevelJson.TryGet(file, "items", out var items)) return Fail("items", "missing");
+        if (!JsonRead.TryGet(file, "tile", out var tile)) return Fail("tile", "missing");
+        if (!JsonRead.TryGet(file, "items", out var items)) return Fail("items", "missing");
 
         int height = tile.ValueKind == JsonValueKind.Array ? tile.GetArrayLength() : 0;
         if (height == 0) return Fail("tile", "no rows");
@@ -66,19 +66,19 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
         int width = firstRow.ValueKind == JsonValueKind.Array ? firstRow.GetArrayLength() : 0;
         if (width != 10 && width != 11) return Fail("tile", $"{width} columns; a level is 10 or 11 wide");
 
-        var tiles = LevelJson.Grid(tile, "tile", width, height);
-        var hitPoints = LevelJson.Grid(items, "items", width, height);
-        int[][]? tops = LevelJson.TryGet(file, "top", out var top) ? LevelJson.Grid(top, "top", width, height) : null;
-        int[][]? topHps = LevelJson.TryGet(file, "topHp", out var topHp) ? LevelJson.Grid(topHp, "topHp", width, height) : null;
+        var tiles = JsonRead.Grid(tile, "tile", width, height);
+        var hitPoints = JsonRead.Grid(items, "items", width, height);
+        int[][]? tops = JsonRead.TryGet(file, "top", out var top) ? JsonRead.Grid(top, "top", width, height) : null;
+        int[][]? topHps = JsonRead.TryGet(file, "topHp", out var topHp) ? JsonRead.Grid(topHp, "topHp", width, height) : null;
         CheckCodes(tiles, "tile");
         if (tops is not null) CheckCodes(tops, "top");
-        sDifficulty = LevelJson.TryGet(file, "difficulty", out var difficulty) ? LevelJson.ToFloat(difficulty, "difficulty") : 1f;
+        sDifficulty = JsonRead.TryGet(file, "difficulty", out var difficulty) ? JsonRead.ToFloat(difficulty, "difficulty") : 1f;
 
         GameBoard.ResetGameBoard(width, height);
         BoardPosition.ResetBoardPosition();
         int rowsOnScreen = GameBoard.RowsOnScreen;
-        int[][]? terrain = LevelJson.TryGet(file, "terrain", out var terrainValue)
-            ? LevelJson.Grid(terrainValue, "terrain", width, rowsOnScreen)
+        int[][]? terrain = JsonRead.TryGet(file, "terrain", out var terrainValue)
+            ? JsonRead.Grid(terrainValue, "terrain", width, rowsOnScreen)
             : null;
 
         if (terrain is not null) CheckCodes(terrain, "terrain");

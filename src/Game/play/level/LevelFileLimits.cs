@@ -14,7 +14,7 @@ public static class LevelFileLimits
 
     private static readonly string[] sGrids = { "tile", "items", "top", "topHp", "terrain" };
 
-    /// <summary>Throws a <see cref="LevelFormatException"/> naming the first key past its bound.</summary>
+    /// <summary>Throws a <see cref="JsonFormatException"/> naming the first key past its bound.</summary>
     public static void Check(JsonElement file)
     {
         foreach (var member in file.EnumerateObject())
@@ -27,7 +27,7 @@ public static class LevelFileLimits
     /// <summary>A grid code is 0 (empty) or the code of an item kind; anything else is a broken file.</summary>
     public static void CheckItemCode(int code, string key)
     {
-        if (code != 0 && !IsItemCode(code)) throw new LevelFormatException(key, $"{code} is no item code");
+        if (code != 0 && !IsItemCode(code)) throw new JsonFormatException(key, $"{code} is no item code");
     }
 
     /// <summary>The code of a kind the board can make: a grid item, a cover, a floor item or a free top item.</summary>
@@ -56,6 +56,6 @@ public static class LevelFileLimits
     private static void CheckLength(JsonElement value, string key, int max, string what)
     {
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() > max)
-            throw new LevelFormatException(key, $"{value.GetArrayLength()} {what}, more than the {max} a level may hold");
+            throw new JsonFormatException(key, $"{value.GetArrayLength()} {what}, more than the {max} a level may hold");
     }
 }

@@ -136,13 +136,13 @@ public sealed class LevelModelController : Singleton<LevelModelController>
             mFileContent = content;
             mIsTestCaseLevel = isTestCaseLevel;
             mLevel = level;
-            mVersion = LevelJson.TryGet(content, "version", out var version) ? LevelJson.Text(version, "version") : "";
+            mVersion = JsonRead.TryGet(content, "version", out var version) ? JsonRead.Text(version, "version") : "";
             LoadModels();
             string? gridProblem = LevelDataModel.GetInstance().Problem;
-            if (gridProblem is not null) throw new LevelFormatException(LevelDataModel.GetInstance().ProblemKey, gridProblem);
+            if (gridProblem is not null) throw new JsonFormatException(LevelDataModel.GetInstance().ProblemKey, gridProblem);
             return true;
         }
-        catch (LevelFormatException e)
+        catch (JsonFormatException e)
         {
             GLogger.LogError(LogTag, $"level {level} ({source}) is broken at \"{e.Key}\": {e.Problem}");
         }
@@ -161,7 +161,7 @@ public sealed class LevelModelController : Singleton<LevelModelController>
     {
         using var document = JsonDocument.Parse(text);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new LevelFormatException("", "the level is not a JSON object");
+            throw new JsonFormatException("", "the level is not a JSON object");
         return document.RootElement.Clone();
     }
 }

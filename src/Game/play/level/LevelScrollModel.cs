@@ -26,9 +26,9 @@ public sealed class LevelScrollModel : Singleton<LevelScrollModel>, IBaseLevelMo
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, "Scroll", out var scroll)) return false;
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, "Scroll", out var scroll)) return false;
         int index = 0;
-        foreach (var rule in LevelJson.Array(scroll, "Scroll"))
+        foreach (var rule in JsonRead.Array(scroll, "Scroll"))
         {
             mScrollRules.Add(new ScrollRule(rule, $"Scroll[{index}]"));
             index++;
@@ -58,15 +58,15 @@ public sealed class ScrollRule
 
     public ScrollRule(JsonElement rule, string where)
     {
-        var conditions = LevelJson.Require(rule, "Condition", where);
+        var conditions = JsonRead.Require(rule, "Condition", where);
         int index = 0;
-        foreach (var condition in LevelJson.Array(conditions, where + ".Condition"))
+        foreach (var condition in JsonRead.Array(conditions, where + ".Condition"))
         {
             string key = $"{where}.Condition[{index}]";
-            mConditions.Add(new AdjustCondition(LevelJson.Text(condition, key), key));
+            mConditions.Add(new AdjustCondition(JsonRead.Text(condition, key), key));
             index++;
         }
-        mScrollRows = LevelJson.UInt(rule, "ScrollRows", where);
+        mScrollRows = JsonRead.UInt(rule, "ScrollRows", where);
     }
 
     public IReadOnlyList<AdjustCondition> Conditions => mConditions;
@@ -90,12 +90,12 @@ public sealed class AdjustCondition
 
     public AdjustCondition(string text, string key)
     {
-        var pieces = LevelJson.Split(text, ' ');
-        if (pieces.Length < 3) throw new LevelFormatException(key, $"\"{text}\" is not \"code operator value\"");
+        var pieces = JsonRead.Split(text, ' ');
+        if (pieces.Length < 3) throw new JsonFormatException(key, $"\"{text}\" is not \"code operator value\"");
         if (pieces.Length > 3) GLogger.LogError("level", "AdjustCondition Error!");
-        mAdjustItemCode = LevelJson.ToInt(pieces[0], key);
+        mAdjustItemCode = JsonRead.ToInt(pieces[0], key);
         mOperator = pieces[1];
-        mRefValue = LevelJson.ToInt(pieces[2], key);
+        mRefValue = JsonRead.ToInt(pieces[2], key);
     }
 
     public int ItemCode => mAdjustItemCode;

@@ -22,10 +22,10 @@ public sealed class VideoGuideModel : Singleton<VideoGuideModel>, IBaseLevelMode
     public bool LoadLevel()
     {
         Reset();
-        if (!LevelJson.TryGet(LevelModelController.GetInstance().FileContent, "VideoGuide", out var guide)) return false;
-        mTitle = LevelJson.String(guide, "Title", "VideoGuide");
-        mPath = LevelJson.String(guide, "Path", "VideoGuide");
-        mContent = LevelJson.String(guide, "Content", "VideoGuide");
+        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, "VideoGuide", out var guide)) return false;
+        mTitle = JsonRead.String(guide, "Title", "VideoGuide");
+        mPath = JsonRead.String(guide, "Path", "VideoGuide");
+        mContent = JsonRead.String(guide, "Content", "VideoGuide");
         mBIsValid = true;
         return true;
     }

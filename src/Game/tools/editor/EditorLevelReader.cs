@@ -26,7 +26,7 @@ public static class EditorLevelReader
             using var document = JsonDocument.Parse(text);
             return ReadDocument(document.RootElement);
         }
-        catch (Exception e) when (e is JsonException or LevelFormatException)
+        catch (Exception e) when (e is JsonException or JsonFormatException)
         {
             problem = e.Message;
             return null;
@@ -55,24 +55,24 @@ public static class EditorLevelReader
 
     private static EditorLevelContent ReadDocument(JsonElement file)
     {
-        var tile = LevelJson.Require(file, "tile", "level");
+        var tile = JsonRead.Require(file, "tile", "level");
         int rows = tile.GetArrayLength();
         int columns = tile[0].GetArrayLength();
         var level = new EditorLevelContent(rows, columns);
-        Copy(LevelJson.Grid(tile, "tile", columns, rows), level.Tile);
-        Copy(LevelJson.Grid(LevelJson.Require(file, "items", "level"), "items", columns, rows), level.Items);
-        bool hasTopCodes = LevelJson.TryGet(file, "top", out var top);
-        bool hasTopHp = LevelJson.TryGet(file, "topHp", out var topHp);
-        if (hasTopCodes) Copy(LevelJson.Grid(top, "top", columns, rows), level.Top);
-        if (hasTopHp) Copy(LevelJson.Grid(topHp, "topHp", columns, rows), level.TopHp);
-        bool hasTerrain = LevelJson.TryGet(file, "terrain", out var terrain);
-        if (hasTerrain) Copy(LevelJson.Grid(terrain, "terrain", columns, 0), level.Terrain);
+        Copy(JsonRead.Grid(tile, "tile", columns, rows), level.Tile);
+        Copy(JsonRead.Grid(JsonRead.Require(file, "items", "level"), "items", columns, rows), level.Items);
+        bool hasTopCodes = JsonRead.TryGet(file, "top", out var top);
+        bool hasTopHp = JsonRead.TryGet(file, "topHp", out var topHp);
+        if (hasTopCodes) Copy(JsonRead.Grid(top, "top", columns, rows), level.Top);
+        if (hasTopHp) Copy(JsonRead.Grid(topHp, "topHp", columns, rows), level.TopHp);
+        bool hasTerrain = JsonRead.TryGet(file, "terrain", out var terrain);
+        if (hasTerrain) Copy(JsonRead.Grid(terrain, "terrain", columns, 0), level.Terrain);
 
         level.HasTop = (hasTopCodes && hasTopHp) || AnyNonZero(level.Top) || AnyNonZero(level.TopHp);
         level.HasTerrain = hasTerrain || AnyNonZero(level.Terrain);
-        level.Version = LevelJson.TryGet(file, "version", out var version) ? LevelJson.Text(version, "version") : "";
-        level.Difficulty = LevelJson.TryGet(file, "difficulty", out var difficulty) ? LevelJson.Text(difficulty, "difficulty") : "1";
-        if (LevelJson.TryGet(file, "targets", out var targets)) ReadTargets(targets, level);
+        level.Version = JsonRead.TryGet(file, "version", out var version) ? JsonRead.Text(version, "version") : "";
+        level.Difficulty = JsonRead.TryGet(file, "difficulty", out var difficulty) ? JsonRead.Text(difficulty, "difficulty") : "1";
+        if (JsonRead.TryGet(file, "targets", out var targets)) ReadTargets(targets, level);
         foreach (var member in file.EnumerateObject())
         {
             if (!sEditedKeys.Contains(member.Name)) level.ExtraKeys.Add(new(member.Name, member.Value.GetRawText()));
@@ -83,14 +83,14 @@ public static class EditorLevelReader
     private static void ReadTargets(JsonElement targets, EditorLevelContent level)
     {
         int index = 0;
-        foreach (var target in LevelJson.Array(targets, "targets"))
+        foreach (var target in JsonRead.Array(targets, "targets"))
         {
             if (index < EditorLevelContent.TargetCount)
             {
                 var fields = level.Targets[index];
-                fields.Type = LevelJson.String(target, "type", "targets");
-                fields.Code = LevelJson.TryGet(target, "code", out var code) ? LevelJson.Text(code, "targets.code") : "";
-                fields.Num = LevelJson.String(target, "num", "targets");
+                fields.Type = JsonRead.String(target, "type", "targets");
+                fields.Code = JsonRead.TryGet(target, "code", out var code) ? JsonRead.Text(code, "targets.code") : "";
+                fields.Num = JsonRead.String(target, "num", "targets");
             }
             else level.ExtraTargets.Add(target.GetRawText());
             index++;
