@@ -3,16 +3,32 @@ using System.Text;
 
 namespace Engine;
 
+/// <summary>The file calls an atomic write is made of, apart so that a test can see their order.</summary>
+internal interface IAtomicWriteFiles
+{
+    /// <summary>Opens the new copy; its writes and its flush go through the stream.</summary>
+    FileStream Create(string path, FileStreamOptions options);
+
+    /// <summary>Moves the written copy over the target.</summary>
+    void Move(string from, string to);
+}
+
 /// <summary>Writes files so that a crash mid-write never loses the previous copy.</summary>
 public static class AtomicFile
 {
     private const string DamagedMark = ".damaged-";
 
+    /// <summary>The file system itself.</summary>
+    internal static readonly IAtomicWriteFiles SystemFiles = new FileSystemCalls();
+
     /// <summary>
     /// Writes beside the target, flushes to disk, then replaces the target in one rename. The new copy is made
     /// with the target's permission bits where the system has them, so a file kept private stays private.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, SystemFiles);
+
+    /// <inheritdoc cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, IAtomicWriteFiles files)
     {
         string temp = path + ".tmp";
         try
@@ -20,12 +36,12 @@ public static class AtomicFile
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows() && File.Exists(path)) options.UnixCreateMode = File.GetUnixFileMode(path);
             if (File.Exists(temp)) File.Delete(temp);
-            using (var fs = new FileStream(temp, options))
+            using (var fs = files.Create(temp, options))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            files.Move(temp, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,5 +77,12 @@ public static class AtomicFile
         var copies = Directory.GetFiles(folder, Path.GetFileName(path) + DamagedMark + "*");
         Array.Sort(copies, StringComparer.Ordinal);
         return copies;
+    }
+
+    private sealed class FileSystemCalls : IAtomicWriteFiles
+    {
+        public FileStream Create(string path, FileStreamOptions options) => new(path, options);
+
+        public void Move(string from, string to) => File.Move(from, to, overwrite: true);
     }
 }

@@ -25,6 +25,7 @@ public sealed class SaveWriter : IDisposable
     private const int IdleWaitsBeforeGivingUp = 100;
 
     private readonly EngineLog mLog;
+    private readonly IAtomicWriteFiles mFiles;
     private readonly List<ISavedFile> mChanged = new();
     private readonly object mLock = new();
     // under mLock: paths in hand-over order, and the newest copy of each
@@ -44,7 +45,12 @@ public sealed class SaveWriter : IDisposable
     // main thread only: files whose last write failed
     private readonly HashSet<string> mFailingPaths = new();
 
-    public SaveWriter(EngineLog log) => mLog = log;
+    public SaveWriter(EngineLog log) : this(log, AtomicFile.SystemFiles)
+    {
+    }
+
+    /// <summary>A writer whose file calls go through <paramref name="files"/>, so a test can hold a write midway.</summary>
+    internal SaveWriter(EngineLog log, IAtomicWriteFiles files) => (mLog, mFiles) = (log, files);
 
     /// <summary>The cause of the first failed write of this run, or null while every write succeeded.</summary>
     public string? Failure { get; private set; }
@@ -198,7 +204,7 @@ public sealed class SaveWriter : IDisposable
                 AtomicFile.KeepDamagedCopy(path, KeptDamagedCopies);
                 mOwedDamagedCopies.Remove(path);
             }
-            AtomicFile.WriteAllBytes(path, job.Bytes.AsSpan(0, job.Length));
+            AtomicFile.WriteAllBytes(path, job.Bytes.AsSpan(0, job.Length), mFiles);
             return new WriteReport(path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -56,6 +56,50 @@ public sealed class SaveWriterTests : IDisposable
         Assert.False(mWriter.IsWrittenThrough(mWriter.NextCommit));
     }
 
+    // Purchases and the message cache act once their record is written through: the answer must stay false
+    // while the copy is only part of the way there, here held after its flush and before its move.
+    [Fact]
+    public void AChangeIsNotWrittenThroughWhileItsCopyIsStillBeingWritten()
+    {
+        string path = mData.Write("K.txt", "old");
+        string other = Path.Combine(mData.Path, "L.txt");
+        var files = new TracedFiles { HoldMoves = true };
+        var writer = new SaveWriter(new EngineLog(), files);
+        try
+        {
+            var file = new TextFile(path) { Text = "new" };
+            long handOver = writer.NextCommit;
+            writer.MarkChanged(file);
+            writer.CommitFrame();
+            Assert.True(files.AtMove.Wait(TimeSpan.FromSeconds(10)), "the write never reached its move");
+            // a later hand-over queued behind the held write
+            long later = writer.NextCommit;
+            writer.MarkChanged(new TextFile(other) { Text = "later" });
+            writer.CommitFrame();
+            Assert.Contains("flush to disk", files.Calls);
+            Assert.Equal("old", File.ReadAllText(path));
+            Assert.False(writer.IsWrittenThrough(handOver));
+            Assert.False(writer.IsWrittenThrough(later));
+            Assert.True(writer.IsWrittenThrough(handOver - 1));
+
+            files.Release.Set();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!writer.IsWrittenThrough(later))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the copies were never written");
+                Thread.Sleep(1);
+            }
+            Assert.True(writer.IsWrittenThrough(handOver));
+            Assert.Equal("new", File.ReadAllText(path));
+            Assert.Equal("later", File.ReadAllText(other));
+        }
+        finally
+        {
+            files.Release.Set();
+            writer.Dispose();
+        }
+    }
+
     [Fact]
     public void TheChangesOfAFrameAreHandedOverOnceAndTheNewestCopyIsWritten()
     {

@@ -1,0 +1,45 @@
+using System.Text;
+
+namespace Engine.Tests.Platform;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly TempFolder mData = new();
+
+    public void Dispose() => mData.Dispose();
+
+    [Fact]
+    public void TheNewCopyIsWrittenBesideTheFileAndFlushedToDiskBeforeItIsMovedOverIt()
+    {
+        string path = mData.Write("S.txt", "old");
+        var files = new TracedFiles();
+        AtomicFile.WriteAllBytes(path, "new copy"u8, files);
+        // a flush without the disk leaves the copy in the system's cache, where a power cut loses it after the move
+        Assert.Equal(new[] { "create S.txt.tmp", "write 8", "flush to disk", "move S.txt.tmp S.txt" }, files.Calls);
+        Assert.Equal("new copy", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void AMoveThatFailsKeepsThePreviousFileAndRemovesTheCopy()
+    {
+        string path = mData.Write("S.txt", "old");
+        var files = new TracedFiles { MoveFails = "disk gone" };
+        var failure = Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, "new"u8, files));
+        Assert.Equal("disk gone", failure.Message);
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void ACopyLeftByAnEarlierCrashIsReplacedAndAPrivateFileStaysPrivate()
+    {
+        string path = mData.Write("S.txt", "old");
+        File.WriteAllText(path + ".tmp", "a part-written copy that is longer than the new one");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        AtomicFile.WriteAllText(path, "né");
+        Assert.Equal("né", File.ReadAllText(path, Encoding.UTF8));
+        Assert.False(File.Exists(path + ".tmp"));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+}
