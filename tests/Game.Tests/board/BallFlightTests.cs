@@ -62,6 +62,35 @@ public class BallFlightTests
         Assert.Equal(seamX, ball.Position.X, 3);
     }
 
+    // The edge columns, met from below and from the side, by a frame flown as clear runs, in single steps that
+    // pass empty cells together, and beside a top item (every step through every pass).
+    [Theory]
+    [InlineData(10, 9, "runs")]
+    [InlineData(10, 9, "steps")]
+    [InlineData(10, 9, "every pass")]
+    [InlineData(11, 10, "runs")]
+    [InlineData(11, 10, "steps")]
+    [InlineData(11, 10, "every pass")]
+    [InlineData(10, 0, "runs")]
+    [InlineData(11, 0, "every pass")]
+    public void ABrickInAnEdgeColumnIsMetFromBelowAndFromTheSide(int width, int column, string flight)
+    {
+        int inward = column == 0 ? 1 : -1;
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(width, 14, (column, 6, 1, 5), (column, 9, 1, 5)));
+        if (flight == "every pass") InertTopItem.Create(f.Board);
+        var low = f.Item(column, 6);
+        var high = f.Item(column, 9);
+        var up = f.Fly(BoardFixture.CellCenter(column, 3), new Vector2(0f, Speed));
+        var across = f.Fly(BoardFixture.CellCenter(column + 4 * inward, 9), new Vector2(-inward * Speed, 0f));
+        up.TakesClearRuns = across.TakesClearRuns = flight == "runs";
+        f.Host.Step(20);
+        Assert.Equal(4, low.HP);
+        AssertDirection(new Vector2(0f, -1f), up.Speed);
+        Assert.Equal(4, high.HP);
+        AssertDirection(new Vector2(inward, 0f), across.Speed);
+    }
+
     [Fact]
     public void InnerCornerOfThreeBricksTurnsTheBallBack()
     {

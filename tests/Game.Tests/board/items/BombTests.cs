@@ -72,6 +72,36 @@ public class BombTests
         Assert.NotEmpty(f.EffectsNamed("Effect_bomb_3x3_boom"));
     }
 
+    // bricks on every cell within two of the bomb: the eight around it go, the ring beyond stays whole
+    [Theory]
+    [InlineData(10, 12, 4, 5)]
+    [InlineData(10, 12, 9, 5)]
+    [InlineData(10, 12, 0, 5)]
+    [InlineData(11, 13, 10, 6)]
+    [InlineData(11, 13, 5, 11)]
+    public void AnAreaBombStrikesTheEightCellsAroundItAndNoFarther(int width, int height, int bombX, int bombY)
+    {
+        using var f = new ItemFixture();
+        var cells = new List<(int, int, int, int)> { (bombX, bombY, 35, 1) };
+        for (int x = bombX - 2; x <= bombX + 2; x++)
+            for (int y = bombY - 2; y <= bombY + 2; y++)
+                if ((x, y) != (bombX, bombY) && x >= 0 && x < width && y >= 0 && y < height) cells.Add((x, y, 1, 50));
+        f.Board.Build(BoardFixture.Level(width, height, cells.ToArray()));
+        var top = AreaTopItem.Create(f.Board.Board, BoardFixture.CellCenter(bombX, bombY));
+        var bomb = f.Item<AreaBombItem>(bombX, bombY);
+        bomb.OnHitted(ItemFixture.BallHit(bomb));
+        f.Board.Host.StepSeconds(0.55);
+        Assert.True(bomb.IsDead);
+        foreach (var (x, y, _, _) in cells.Skip(1))
+        {
+            bool near = Math.Abs(x - bombX) <= 1 && Math.Abs(y - bombY) <= 1;
+            var left = f.Board.Board.GetItemOnBoard(x, y);
+            if (near) Assert.True(left is null, $"({x}, {y}) beside the bomb was not struck");
+            else Assert.True(left?.BaseItem.HP == 50, $"({x}, {y}) two cells off was struck");
+        }
+        Assert.Equal(new Vector4(BoardFixture.CellCenter(bombX, bombY), 3f * BoardPosition.TileWidth, 3f * BoardPosition.TileHeight), top.LastArea);
+    }
+
     [Fact]
     public void AnAreaBombHitAgainWhileItsFuseBurnsKeepsItsFuseAndGoesOffOnce()
     {

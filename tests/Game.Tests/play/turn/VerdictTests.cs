@@ -99,6 +99,30 @@ public class VerdictTests
         Assert.Equal(GameState.GAMELOSE, f.State);
     }
 
+    // A second verdict inside the 0.3 s adds no second offer: one left waiting would open the offer that follows
+    // the next verdict early, as soon as it is due.
+    [Fact]
+    public void ASecondLosingVerdictBeforeTheOfferAddsNoTimerThatCouldOpenALaterOfferEarly()
+    {
+        using var f = new TurnFixture();
+        f.Start(BoardFixture.Level(10, 12, (3, 1, 1, 5), (3, 8, 1, 5)));
+        f.Volley();
+        f.StepUntil(() => f.State == GameState.GAMELOSE);
+        f.Host.StepSeconds(0.1);
+        f.Machine.CheckGameState();
+        Assert.Equal(1, f.Delay.PendingCount);
+        f.StepUntil(() => f.State == GameState.ADDSTEP);
+        // the offer is open and the loss is found again (a row removed that still leaves one on the bottom)
+        f.Machine.CheckGameState();
+        Assert.Equal(GameState.GAMELOSE, f.State);
+        f.Host.StepSeconds(0.25);
+        Assert.Equal(GameState.GAMELOSE, f.State);
+        Assert.False(f.Delay.PendingCount == 0, "the new offer was opened early");
+        f.Host.StepSeconds(0.1);
+        Assert.Equal(GameState.ADDSTEP, f.State);
+        Assert.Equal(0, f.Delay.PendingCount);
+    }
+
     [Fact]
     public void RemovingTheBottomRowFromTheContinueOfferPlaysOn()
     {
