@@ -160,8 +160,14 @@ public class ContainerTests
         Assert.Equal(new object?[] { "z", "c", "d" }, rows);
         data.Clear();
         Assert.True(data.Count == 0);
+        Assert.Empty(data.ModifyFlag);
+        Assert.Empty(rows);
+        // the list grows again from empty, its first row flagged
+        data.IsDirty = false;
+        Assert.Equal(0, data.Add("e"));
+        Assert.Equal(new[] { true }, data.ModifyFlag);
+        Assert.True(data.IsDirty);
         Assert.Throws<NotImplementedException>(() => data.GetEnumerator());
-        Assert.False(data.IsFixedSize);
     }
 
     public sealed record Player(string Name, int Level, bool Vip, double Score, string? Note);

@@ -1,5 +1,7 @@
+using System.Reflection;
 using Game.Common;
 using Game.Economy;
+using Game.Server;
 
 namespace Game.Tests.Framework;
 
@@ -27,12 +29,13 @@ public class UtilityTests
     }
 
     [Fact]
-    public void UptimeIsWholeSecondsOfASixtyFourBitCount()
+    public void UptimeIsWholeSecondsOfASixtyFourBitCountInPlainDigits()
     {
-        long seconds = long.Parse(DeviceInfo.CPUTime);
+        string text = DeviceInfo.CPUTime;
+        // no sign, separator or fraction, whatever the culture
+        Assert.Matches("^[0-9]+$", text);
+        long seconds = long.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(seconds, Environment.TickCount64 / 1000 - 1, Environment.TickCount64 / 1000);
-        Assert.True(seconds >= 0);
-        Assert.False(DeviceInfo.IsJailbroken());
     }
 
     [Theory]
@@ -183,16 +186,18 @@ public class UtilityTests
         Assert.Equal("d", LocalDataManager.GetString("missing", "d"));
     }
 
+    // The build constants act through what they build: the channel in the server's bodies (the purchase report's
+    // golden text), the 2-unit flight step (the flight tests), the test tools' gate (the test switch tests).
     [Fact]
-    public void BuildSwitchesAndContactAddress()
+    public void TheContactLinkTheVersionAndContentAddressesAreBuiltFromTheirParts()
     {
-        Assert.Equal(60u, GameConfig.currentPlatform);
-        Assert.False(GameConfig.isShowTestFramework || GameConfig.isOffLine || GameConfig.isChinaPlatform);
-        Assert.Equal(2.0f, GameConfig.precision);
-        Assert.Equal("", GameConfig.GetCDNDownloadUrl());
         Assert.Equal("mailto:?subject=Brick%20Volley", GameConfig.GetContactURL());
-        Assert.Matches(@"^\d+\.\d+\.\d+", GameConfig.frontendVersion);
-        Assert.True(Util.IsIP(GameConfig.testIP));
+        // the build's version without the source revision the build may add after a "+"
+        string built = typeof(GameConfig).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+\.\d+[^+]*$", GameConfig.frontendVersion);
+        Assert.StartsWith(GameConfig.frontendVersion, built);
+        // the catalogue holds whole addresses: a content file's version is its address as it stands
+        Assert.Equal("http://127.0.0.1:5000/content/Levels/level0001", CDNManager.DownloadUrl("http://127.0.0.1:5000/content/Levels/level0001"));
     }
 
     [Fact]

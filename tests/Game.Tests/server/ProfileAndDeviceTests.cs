@@ -131,16 +131,20 @@ public class ProfileAndDeviceTests
     }
 
     [Fact]
-    public void TheDeviceIdIsRandomPerInstallationAndTheNameIsTheSystemsProduct()
+    public void TheDeviceIdIsRandomPerInstallationKeptAcrossRunsAndTheNameIsTheSystemsProduct()
     {
         string first;
         using (var host = new GameTestHost()) first = DeviceInfo.DeviceUniqueIdentifier;
-        using (var host = new GameTestHost())
+        using var save = new SaveFolder();
+        string id;
+        using (save.Start())
         {
-            Assert.Matches("^[0-9a-f]{32}$", DeviceInfo.DeviceUniqueIdentifier);
-            Assert.NotEqual(first, DeviceInfo.DeviceUniqueIdentifier);
-            Assert.Equal(DeviceInfo.DeviceUniqueIdentifier, DeviceInfo.DeviceUniqueIdentifier);
+            id = DeviceInfo.DeviceUniqueIdentifier;
+            Assert.Matches("^[0-9a-f]{32}$", id);
+            Assert.NotEqual(first, id);
+            Assert.Equal(id, LocalDataManager.GetString(DeviceInfo.DEVICE_ID_KEY));
         }
+        using (save.Start()) Assert.Equal(id, DeviceInfo.DeviceUniqueIdentifier);
         Assert.NotEqual(Environment.UserName, DeviceInfo.DeviceName);
         Assert.DoesNotContain(Environment.MachineName, DeviceInfo.DeviceName);
     }
