@@ -29,9 +29,10 @@ public sealed partial class GameBoard
     /// </summary>
     public float SettleDrop()
     {
-        if (LevelModelController.GetInstance().IsStepMode())
+        var scroll = LevelScrollModel.GetInstance();
+        if (scroll.IsStepMode)
         {
-            uint rows = LevelScrollModel.GetInstance().CheckScroll();
+            uint rows = scroll.CheckScroll();
             if (rows > 0) OnLevelScroll((int)Math.Min(rows, int.MaxValue), true);
         }
         else

@@ -1,5 +1,5 @@
+using System.Text.Json;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -21,10 +21,10 @@ public sealed class ChargingItemModel : Singleton<ChargingItemModel>, IBaseLevel
 
     public void Reset() => mBIsValid = false;
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var charging)) return false;
+        if (!JsonRead.TryGet(file, Key, out var charging)) return false;
         mX = JsonRead.Int(charging, "X", Key);
         mY = JsonRead.Int(charging, "Y", Key);
         mBIsValid = true;

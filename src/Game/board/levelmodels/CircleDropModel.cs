@@ -1,5 +1,5 @@
+using System.Text.Json;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -66,10 +66,10 @@ public sealed class CircleDropModel : Singleton<CircleDropModel>, IBaseLevelMode
         mMaxHP = 0;
     }
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var drop)) return false;
+        if (!JsonRead.TryGet(file, Key, out var drop)) return false;
         mCircleStartRow = JsonRead.UInt(drop, "circleStartRow", Key);
         mCircleRowCount = JsonRead.UInt(drop, "circleRowCount", Key);
         mTotalCircleRound = JsonRead.UInt(drop, "circleCount", Key);

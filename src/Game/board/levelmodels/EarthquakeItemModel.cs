@@ -1,5 +1,5 @@
+using System.Text.Json;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -21,10 +21,10 @@ public sealed class EarthquakeItemModel : Singleton<EarthquakeItemModel>, IBaseL
 
     public void Reset() => mBIsValid = false;
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var quake)) return false;
+        if (!JsonRead.TryGet(file, Key, out var quake)) return false;
         mDamageX = JsonRead.UInt(quake, "DamageX", Key);
         mDamageY = JsonRead.UInt(quake, "DamageY", Key);
         mBIsValid = true;

@@ -1,5 +1,5 @@
+using System.Text.Json;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -33,10 +33,10 @@ public sealed class HorizonalMoveItemModel : Singleton<HorizonalMoveItemModel>, 
 
     public void Reset() => mBIsValid = false;
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var movers)) return false;
+        if (!JsonRead.TryGet(file, Key, out var movers)) return false;
         var list = new List<HorizonalMoveItemData>();
         int index = 0;
         foreach (var mover in JsonRead.Array(movers, Key))

@@ -1,5 +1,5 @@
+using System.Text.Json;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -27,10 +27,10 @@ public sealed class RotateCrossItemModel : Singleton<RotateCrossItemModel>, IBas
 
     public void Reset() => mBIsValid = false;
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var crosses)) return false;
+        if (!JsonRead.TryGet(file, Key, out var crosses)) return false;
         var list = new List<RotateCrossItemData>();
         int index = 0;
         foreach (var cross in JsonRead.Array(crosses, Key))

@@ -1,5 +1,5 @@
+using System.Text.Json;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -72,10 +72,10 @@ public sealed class RoundMotionItemModel : Singleton<RoundMotionItemModel>, IBas
         mItems.Clear();
     }
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, Key, out var items)) return false;
+        if (!JsonRead.TryGet(file, Key, out var items)) return false;
         uint id = 0;
         foreach (var item in JsonRead.Array(items, Key))
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using Game.Board;
 using Game.Framework;
 
 namespace Game.Play;
@@ -20,10 +22,10 @@ public sealed class AimHereModel : Singleton<AimHereModel>, IBaseLevelModel
 
     public void Reset() => mBIsValid = false;
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, "AimHere", out var aim)) return false;
+        if (!JsonRead.TryGet(file, "AimHere", out var aim)) return false;
         mAimPosition = new Vector2(JsonRead.Float(aim, "X", "AimHere"), JsonRead.Float(aim, "Y", "AimHere"));
         mRetryA = JsonRead.Int(aim, "RetryA", "AimHere");
         mRetryB = JsonRead.Int(aim, "RetryB", "AimHere");

@@ -4,15 +4,15 @@ using Game.Framework;
 
 namespace Game.Play;
 
-/// <summary>Reads the step limit and the goals; a goal number of −1 is counted from the level.</summary>
+/// <summary>Reads the goals; a goal number of −1 is counted from the level.</summary>
 public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IBaseLevelModel
 {
     private bool mBIsValid;
-    private int mStepLimit;
     private readonly List<TargetData> mRgTargets = new();
     private int mTotalTargetNum;
 
-    public int StepLimit => mStepLimit;
+    /// <summary>The volleys the level allows (0 for no limit), read with the scroll rules it goes with.</summary>
+    public int StepLimit => LevelScrollModel.GetInstance().StepLimit;
     /// <summary>The goal list; the goal counters decrement these very objects.</summary>
     public List<TargetData> GameTargets => mRgTargets;
     /// <summary>The sum of the goals' numbers as loaded.</summary>
@@ -23,16 +23,13 @@ public sealed class LevelAchievementModel : Singleton<LevelAchievementModel>, IB
     public void Reset()
     {
         mBIsValid = false;
-        mStepLimit = 0;
         mTotalTargetNum = 0;
         mRgTargets.Clear();
     }
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        var file = LevelModelController.GetInstance().FileContent;
-        if (JsonRead.TryGet(file, "stepLimit", out var stepLimit)) mStepLimit = JsonRead.ToInt(stepLimit, "stepLimit");
 
         if (JsonRead.TryGet(file, "targets", out var targets))
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Game.Board;
+using Game.Economy;
 using Game.Framework;
 using Game.Server;
 
@@ -120,11 +121,12 @@ public sealed class LevelModelController : Singleton<LevelModelController>
     /// <summary>Runs every model over the kept document, in order (a restart does this).</summary>
     public void LoadModels()
     {
-        foreach (var model in mRgModels) model.LoadLevel();
+        LevelDataModel.GetInstance().PlaneFactor = AirPlaneConfigManager.GetInstance().LevelFactor;
+        foreach (var model in mRgModels) model.LoadLevel(mFileContent);
     }
 
     /// <summary>Step mode: a limited number of volleys, and scrolling by the scroll rules.</summary>
-    public bool IsStepMode() => LevelAchievementModel.GetInstance().StepLimit > 0;
+    public bool IsStepMode() => LevelScrollModel.GetInstance().IsStepMode;
 
     private bool Parse(string text, bool isTestCaseLevel, uint level, string source)
     {

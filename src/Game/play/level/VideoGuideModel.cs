@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Game.Board;
 using Game.Framework;
 
 namespace Game.Play;
@@ -19,10 +21,10 @@ public sealed class VideoGuideModel : Singleton<VideoGuideModel>, IBaseLevelMode
 
     public void Reset() => mBIsValid = false;
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, "VideoGuide", out var guide)) return false;
+        if (!JsonRead.TryGet(file, "VideoGuide", out var guide)) return false;
         mTitle = JsonRead.String(guide, "Title", "VideoGuide");
         mPath = JsonRead.String(guide, "Path", "VideoGuide");
         mContent = JsonRead.String(guide, "Content", "VideoGuide");

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Game.Board;
 
-namespace Game.Play;
+namespace Game.Board;
 
 /// <summary>
 /// Bounds of a level file, checked before any model reads it: a grid of more rows, or a list of more entries, than

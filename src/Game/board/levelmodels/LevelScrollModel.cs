@@ -1,32 +1,41 @@
 using System.Text.Json;
-using Game.Board;
 using Game.Framework;
 
-namespace Game.Play;
+namespace Game.Board;
 
 /// <summary>
-/// The level's scroll rules. Only the first rule is ever tested; in step mode it decides the scrolling and is used
-/// up when it fires, and in every mode it is tested whenever an item is destroyed.
+/// The level's scroll rules and its step limit ("Scroll", "stepLimit"). Only the first rule is ever tested; in step
+/// mode (a step limit above 0) it decides the scrolling and is used up when it fires, and in every mode it is
+/// tested whenever an item is destroyed. Valid when the level has rules.
 /// </summary>
 public sealed class LevelScrollModel : Singleton<LevelScrollModel>, IBaseLevelModel
 {
     private bool mBIsValid;
+    private int mStepLimit;
     private readonly List<ScrollRule> mScrollRules = new();
 
     public IReadOnlyList<ScrollRule> Rules => mScrollRules;
+
+    /// <summary>The volleys the level allows; 0 for no limit.</summary>
+    public int StepLimit => mStepLimit;
+
+    /// <summary>Step mode: a limited number of volleys, and scrolling by the rules instead of a row every turn.</summary>
+    public bool IsStepMode => mStepLimit > 0;
 
     public bool IsValid() => mBIsValid;
 
     public void Reset()
     {
         mBIsValid = false;
+        mStepLimit = 0;
         mScrollRules.Clear();
     }
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        if (!JsonRead.TryGet(LevelModelController.GetInstance().FileContent, "Scroll", out var scroll)) return false;
+        if (JsonRead.TryGet(file, "stepLimit", out var stepLimit)) mStepLimit = JsonRead.ToInt(stepLimit, "stepLimit");
+        if (!JsonRead.TryGet(file, "Scroll", out var scroll)) return false;
         int index = 0;
         foreach (var rule in JsonRead.Array(scroll, "Scroll"))
         {

@@ -1,4 +1,4 @@
-namespace Game.Play;
+namespace Game.Board;
 
 /// <summary>The level grids, indexed [column, row] with column 0 at the left and row 0 at the bottom.</summary>
 public sealed class LevelData

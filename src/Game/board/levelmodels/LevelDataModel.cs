@@ -1,9 +1,7 @@
 using System.Text.Json;
-using Game.Board;
-using Game.Economy;
 using Game.Framework;
 
-namespace Game.Play;
+namespace Game.Board;
 
 /// <summary>
 /// Reads the grids of the level file: "tile" with its hit points "items", the covers "top" and "topHp", the floor
@@ -28,6 +26,9 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
     /// <summary>Multiplier of every hit point of the level.</summary>
     public static float Difficulty => sDifficulty;
 
+    /// <summary>The selected plane's multiplier of every hit point; the level's reader sets it before the models run.</summary>
+    public float PlaneFactor { get; set; } = 1f;
+
     /// <summary>Why the last load found no playable grid (null when it did), and the key at fault.</summary>
     public string? Problem { get; private set; }
     public string ProblemKey { get; private set; } = "";
@@ -48,15 +49,14 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
     /// <summary>A hit point of the level file scaled by the plane factor and the difficulty, never below 1.</summary>
     public static int HPAjust(int hp)
     {
-        float scaled = AirPlaneConfigManager.GetInstance().LevelFactor * hp;
+        float scaled = GetInstance().PlaneFactor * hp;
         scaled *= sDifficulty;
         return Math.Max(1, (int)scaled);
     }
 
-    public bool LoadLevel()
+    public bool LoadLevel(JsonElement file)
     {
         Reset();
-        var file = LevelModelController.GetInstance().FileContent;
         if (!JsonRead.TryGet(file, "tile", out var tile)) return Fail("tile", "missing");
         if (!JsonRead.TryGet(file, "items", out var items)) return Fail("items", "missing");
 
