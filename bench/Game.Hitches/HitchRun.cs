@@ -3,7 +3,7 @@ using System.Globalization;
 using Engine;
 using Game.Framework;
 using Game.Play;
-using Game.Tools;
+using Game.DevTools;
 
 namespace Game.Hitches;
 

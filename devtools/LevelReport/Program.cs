@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Game.Tools;
+using Game.DevTools;
 
 namespace LevelReport;
 
@@ -88,7 +88,7 @@ public static class Program
         var sb = new StringBuilder();
         sb.AppendLine("# Level report");
         sb.AppendLine();
-        sb.AppendLine("Every built-in level played headless by the test autoplayer (`Game.Tools.AutoPlayer`: each turn it traces");
+        sb.AppendLine("Every built-in level played headless by the test autoplayer (`Game.DevTools.AutoPlayer`: each turn it traces");
         sb.AppendLine("the gold preview of 81 angles and fires along the one whose bounces meet the lowest bricks; a continue is");
         sb.AppendLine("declined). Written by `dotnet run -c Release --project devtools/LevelReport`.");
         sb.AppendLine();

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Raylib;
 using Game.Desktop.Demo;
-using Game.Tools;
+using Game.DevTools;
 
 namespace Game.Desktop;
 
@@ -140,45 +140,12 @@ public static class Program
 
     private static void LoadFirstScene(GameEngine engine, DesktopOptions options, GameOptions game)
     {
-        Game.Framework.GameConfig.SetShowTestFramework(game.TestTools);
-        Game.Economy.DesktopAdNetwork.ModeOverride = game.AdMode;
-        Game.Economy.DesktopStore.ModeOverride = game.StoreMode;
         if (options.Demo)
         {
             DemoScene.Register(engine);
             engine.LoadSceneNow(DemoScene.Name);
         }
-        else if (game.Items is { } moment)
-        {
-            GameApp.Register(engine, game.LogPanel);
-            Game.Board.ItemShowcase.Register(engine, moment);
-            engine.LoadSceneNow(Game.Board.ItemShowcase.SceneName);
-        }
-        else if (game.Editor)
-        {
-            GameApp.Register(engine, game.LogPanel);
-            Game.Tools.Editor.EditorScene.Register(engine);
-            Game.Tools.Editor.EditorController.OpenAtStart(game.EditorFile, game.EditorLayer ?? 2);
-            engine.LoadSceneNow(Game.Tools.Editor.EditorScene.SceneName);
-        }
-        else if (game.Level is uint shown)
-        {
-            GameApp.Register(engine, game.LogPanel);
-            Game.Board.BoardPreview.Register(engine, shown);
-            engine.LoadSceneNow(Game.Board.BoardPreview.SceneName);
-        }
-        else
-        {
-            GameApp.Register(engine, game.LogPanel, game.Server);
-            engine.LoadSceneNow(GameApp.FirstScene);
-            if (game.Dialogs) Game.Framework.UiShowcase.Schedule();
-            if (game.Panel is not null) Game.Play.LevelPanelShowcase.Schedule(game.Panel);
-            if (game.AutoPlay) Game.Tools.AutoPlay.Schedule();
-            if (game.TestTools) Game.Tools.TestCenter.TestCenter.Schedule(game.TestCenter);
-            if (game.StoreView is not null) Game.Tools.StoreShowcase.Schedule(game.StoreView);
-            if (game.LobbyView is not null) Game.Tools.LobbyShowcase.Schedule(game.LobbyView);
-            if (game.Start is not null) Game.Tools.StartShowcase.Schedule(game.Start);
-        }
+        else ToolsLaunch.LoadFirstScene(engine, game);
     }
 
     /// <summary>Hands an address (the contact mail link) to the desktop's own opener; a desktop without one only logs.</summary>

@@ -12,30 +12,30 @@ public static partial class GameApp
     /// the scene managers, then the screens. Every manager whose accessor other code uses must be here from the
     /// start, since accessors never create one.
     /// </summary>
-    private static void BuildMainScene(GameEngine engine, bool withLogPanel, string? serverUrl)
+    private static void BuildMainScene(GameEngine engine, GameLaunchOptions options)
     {
-        AddServerClient(ServerAddress.Resolve(serverUrl));
-        AddApplicationManagers(withLogPanel);
+        AddServerClient(ServerAddress.Resolve(options.Server));
+        AddApplicationManagers(options);
         AddSceneManagers();
-        AddScreens(engine);
+        AddScreens(engine, options.TestCenter);
         TemplateWarmup.OnMainSceneBuilt(engine);
     }
 
-    private static void AddApplicationManagers(bool withLogPanel)
+    private static void AddApplicationManagers(GameLaunchOptions options)
     {
         Manager<ApplicationConfig>();
         Manager<GlobalManager>();
         Manager<Delay>();
         Manager<ConsumeInLevelManager>();
-        Manager<AdvertisementManager>().SetNetwork(DesktopAdNetwork.Create());
-        Manager<InAppPurchaseManager>().SetStore(DesktopStore.Create());
+        Manager<AdvertisementManager>().SetNetwork(DesktopAdNetwork.Create(options.AdMode));
+        Manager<InAppPurchaseManager>().SetStore(DesktopStore.Create(options.StoreMode));
         Manager<SyncManager>();
         Manager<CDNManager>();
         Manager<NetMsgQueue>();
         Manager<NetController>();
         Manager<ShortConnectManager>();
         Manager<SaveFailurePrompt>();
-        if (withLogPanel) DebugCanvases.BuildLogPanel();
+        if (options.LogPanel || GameConfig.isShowTestFramework) DebugCanvases.BuildLogPanel();
         DebugCanvases.BuildFpsOverlay(showFps: GameConfig.isShowTestFramework);
         MainScreens.AddApplicationServices();
     }
@@ -58,9 +58,10 @@ public static partial class GameApp
         Manager<GainGoldManager>();
     }
 
-    private static void AddScreens(GameEngine engine)
+    private static void AddScreens(GameEngine engine, ITestCenter? testCenter)
     {
-        MainScreens.Build(engine);
+        var flow = MainScreens.Build(engine);
+        if (testCenter is not null && TestCenterController.IsBuiltIn) MainScreens.AddTestCenter(flow, testCenter);
     }
 
     /// <summary>A root object carrying one manager component.</summary>

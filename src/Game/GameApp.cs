@@ -17,20 +17,21 @@ public static partial class GameApp
     private const string CjkFontFile = "Fonts/NotoSansCJKsc-Bold-subset.ttf";
 
     /// <summary>
-    /// Prepares the engine for the game; the host then loads <see cref="FirstScene"/>. The on-screen log panel is a
-    /// developer's tool: it is part of the main scene in test builds or when asked for, and when asked for the
-    /// console shows the information lines too. <paramref name="serverUrl"/> is the command line's game server
-    /// address (see <see cref="Server.ServerAddress"/>), null when none was given.
+    /// Prepares the engine for the game with the host's <paramref name="options"/> (a player's run when none are
+    /// given); the host then loads <see cref="FirstScene"/>. The on-screen log panel is a developer's tool: it is
+    /// part of the main scene behind the test gate or when asked for, and when asked for the console shows the
+    /// information lines too.
     /// </summary>
-    public static void Register(GameEngine engine, bool showLogPanel = false, string? serverUrl = null)
+    public static void Register(GameEngine engine, GameLaunchOptions? options = null)
     {
+        options ??= GameLaunchOptions.Default;
         GLogger.Init();
         GameStatics.Bind(engine);
-        GLogger.ConsoleShowsInformation = showLogPanel;
+        LaunchSwitches.Set(engine, new LaunchSwitches(TestFramework: options.TestTools, ConsoleShowsInformation: options.LogPanel));
         engine.Log.Sink = ToLogger;
         engine.Rendering.DefaultFont ??= LoadTextFont(engine);
         engine.RegisterScene(FirstScene, BuildFirstScene);
-        engine.RegisterScene(MainScene, e => BuildMainScene(e, showLogPanel || GameConfig.isShowTestFramework, serverUrl));
+        engine.RegisterScene(MainScene, e => BuildMainScene(e, options));
     }
 
     /// <summary>

@@ -49,6 +49,13 @@ public static class MainScreens
         return flow;
     }
 
+    /// <summary>The test center under the screen root, over the screens built so far; the lobby's test button opens it.</summary>
+    public static void AddTestCenter(WindowTranstractionManager flow, ITestCenter testCenter)
+    {
+        testCenter.Install(flow.Transform);
+        flow.m_MapPanelController?.TestButton?.GetComponent<Button>()?.OnClick.AddListener(testCenter.Show);
+    }
+
     private static void AddCamera()
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

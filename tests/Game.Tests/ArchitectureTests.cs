@@ -15,8 +15,8 @@ namespace Game.Tests;
 public class ArchitectureTests
 {
     // Lower folders never use higher ones, save the uses listed below. The root (composition: the screens, the
-    // templates, the start-up) assembles every subsystem; the tools drive the assembled game from outside.
-    private static readonly string[] sOrder = { "framework", "board", "play", "economy", "server", "root", "tools" };
+    // templates, the start-up) assembles every subsystem.
+    private static readonly string[] sOrder = { "framework", "board", "play", "economy", "server", "root" };
 
     // Every use of a higher folder, one entry per (user type, used type) with its reason; no folder pair is allowed
     // wholesale, so a new upward use fails until it is listed here or designed away.
@@ -57,10 +57,6 @@ public class ArchitectureTests
         ("Game.Board.BallsManager", "Game.Play.StateMachine", "the balls are cleared when a level ends"),
         ("Game.Board.BaseItem", "Game.Play.GainGoldManager", "a targeted item's death earns gold"),
         ("Game.Board.BaseItem", "Game.Play.WinConditionManager", "a death counts towards the level's goals"),
-        ("Game.Board.BoardPreview", "Game.Play.AimManager", "the preview scene builds the launcher's aim"),
-        ("Game.Board.BoardPreview", "Game.Play.LevelModelController", "the preview scene loads the level file"),
-        ("Game.Board.BoardPreview", "Game.Play.ShootManager", "the preview scene builds the launcher"),
-        ("Game.Board.BoardPreview", "Game.Play.WinConditionManager", "the preview counts volleys until the first jump"),
         ("Game.Board.BombHitItem", "Game.Play.LevelDelay", "the strike lands later in the same attempt"),
         ("Game.Board.BombHitItem", "Game.Play.ScoreManager", "a bomb's death scores"),
         ("Game.Board.BombHitItem", "Game.Play.StateMachine", "the strike holds the turn's end and asks for the win test"),
@@ -79,7 +75,6 @@ public class ArchitectureTests
         ("Game.Board.GameBoard", "Game.Play.StateMachine", "a booster action asks for the win and loss tests"),
         ("Game.Board.GamePlayEffectController", "Game.Play.StateMachine", "the effects are cleared when a level ends"),
         ("Game.Board.HorizonalMoveItem", "Game.Play.ScoreManager", "a mover's death scores"),
-        ("Game.Board.ItemShowcase", "Game.Play.LevelModelController", "the showcase parses its own level text"),
         ("Game.Board.NormalBrickItem", "Game.Play.RButtonController", "a dying brick may charge the plane's skill"),
         ("Game.Board.NormalBrickItem", "Game.Play.ScoreManager", "a brick's death scores"),
         ("Game.Board.PassThroughItem", "Game.Play.LevelDelay", "the booster lands later in the same attempt"),
@@ -151,13 +146,6 @@ public class ArchitectureTests
         ("Game.Play.IntroductionPanelController", "Game.Economy.RewardProperty", "the introduction's reward"),
         ("Game.Play.IntroductionPanelController", "Game.Economy.RewardWindow", "the introduction's reward window"),
         ("Game.Play.LevelModelController", "Game.Economy.AirPlaneConfigManager", "hit points are scaled by the selected plane's level factor"),
-        ("Game.Play.LevelPanelShowcase", "Game.Economy.AdvertisementManager", "the showcase opens an ad"),
-        ("Game.Play.LevelPanelShowcase", "Game.Economy.GameWarnAdNode", "the showcase shows the danger ad"),
-        ("Game.Play.LevelPanelShowcase", "Game.Economy.MapButtonController", "the showcase shows the map"),
-        ("Game.Play.LevelPanelShowcase", "Game.Economy.MapPanelController", "the showcase shows the map"),
-        ("Game.Play.LevelPanelShowcase", "Game.Economy.PropertyDataManager", "the showcase fills the inventory"),
-        ("Game.Play.LevelPanelShowcase", "Game.Economy.RewardProperty", "the showcase opens the reward window"),
-        ("Game.Play.LevelPanelShowcase", "Game.Economy.RewardWindow", "the showcase opens the reward window"),
         ("Game.Play.LevelResultDataManager", "Game.Economy.MapPanelController", "a new result updates the map"),
         ("Game.Play.LevelWorld", "Game.Economy.AirPlaneManager", "the level shows the selected plane"),
         ("Game.Play.LevelWorld", "Game.Economy.PlaneAnimationManager", "the plane's animations"),

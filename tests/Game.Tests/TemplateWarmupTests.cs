@@ -8,7 +8,7 @@ public class TemplateWarmupTests
     public void EveryTemplateBuildsWithoutALoggedError()
     {
         using var host = new GameTestHost();
-        GameApp.Register(host.Engine, showLogPanel: false);
+        GameApp.Register(host.Engine);
         GameApp.Preload(host.Engine);
         host.Engine.LoadSceneNow(GameApp.FirstScene);
         var warmup = SceneObject.Find(nameof(TemplateWarmup))!.GetComponent<TemplateWarmup>()!;

@@ -135,7 +135,7 @@ public class GLoggerTests
     public void TheConsoleShowsErrorsAndInformationOnlyWhenAskedFor(bool showInformation)
     {
         using var host = new GameTestHost();
-        GameApp.Register(host.Engine, showLogPanel: showInformation);
+        GameApp.Register(host.Engine, new GameLaunchOptions { LogPanel = showInformation });
         var (output, errors) = (new StringWriter(), new StringWriter());
         var (oldOut, oldError) = (Console.Out, Console.Error);
         Console.SetOut(output);

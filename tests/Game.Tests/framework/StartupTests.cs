@@ -4,7 +4,7 @@ public class StartupTests
 {
     private static void Start(GameTestHost host, bool showLogPanel = true)
     {
-        GameApp.Register(host.Engine, showLogPanel);
+        GameApp.Register(host.Engine, new GameLaunchOptions { LogPanel = showLogPanel });
         host.Engine.LoadSceneNow(GameApp.FirstScene);
     }
 

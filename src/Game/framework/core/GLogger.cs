@@ -9,7 +9,7 @@ public readonly record struct GLogLine(int Level, string Tag, string Line, bool 
 /// <summary>
 /// Tagged, time-stamped logging. Level 1 information and every error also reach the on-screen log panel, but only
 /// when logged on the main thread; level 2 goes to the console only, and information reaches the console only
-/// while <see cref="ConsoleShowsInformation"/> is set.
+/// while the running engine's <see cref="LaunchSwitches.ConsoleShowsInformation"/> is set.
 /// </summary>
 public static class GLogger
 {
@@ -17,18 +17,14 @@ public static class GLogger
 
     static GLogger()
     {
-        GameStatics.OnReset(() =>
-        {
-            LineWritten = null;
-            ConsoleShowsInformation = false;
-        });
+        GameStatics.OnReset(() => LineWritten = null);
     }
 
     /// <summary>
-    /// Information lines reach the console only when set (a developer's run); by default a player starting the
-    /// game from a terminal sees errors and warnings alone, and the on-screen log panel still shows the rest.
+    /// Information lines reach the console only in a developer's run; a player starting the game from a terminal
+    /// sees errors and warnings alone, and the on-screen log panel still shows the rest.
     /// </summary>
-    public static bool ConsoleShowsInformation { get; set; }
+    private static bool ConsoleShowsInformation => LaunchSwitches.Current.ConsoleShowsInformation;
 
     /// <summary>Raised for every line written, on the thread that logged it (tests and tools listen here).</summary>
     public static event Action<GLogLine>? LineWritten;

@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Game.Framework;
 
 /// <summary>
-/// Build switches and build constants. Only the test framework switch is set at run time (the desktop program's
-/// "--test-tools"), before the main scene is built; nothing here changes while the game runs.
+/// Build switches and build constants. Only the test framework switch comes from the host (the desktop program's
+/// "--test-tools"), through the engine's <see cref="LaunchSwitches"/>; nothing here changes while the game runs.
 /// </summary>
 public static class GameConfig
 {
@@ -18,9 +18,6 @@ public static class GameConfig
     public const string ENCRYPTION_KEY = "bV7q2Lx9";
 
     private static readonly string sVersion = ReadVersion();
-    private static bool sShowTestFramework;
-
-    static GameConfig() => GameStatics.OnReset(() => sShowTestFramework = false);
 
 #pragma warning disable IDE1006 // the build's switch names as the game's code knows them
     /// <summary>The application's version text.</summary>
@@ -29,8 +26,8 @@ public static class GameConfig
     /// <summary>The platform and channel number sent to the game server.</summary>
     public static uint currentPlatform => PLATFORM_GOOGLE;
 
-    /// <summary>The test tools are on: the test center and its switches, the frame-rate overlay, the log panel.</summary>
-    public static bool isShowTestFramework => sShowTestFramework;
+    /// <summary>The test tools are on for the running engine: the test center and its switches, the frame-rate overlay, the log panel.</summary>
+    public static bool isShowTestFramework => LaunchSwitches.Current.TestFramework;
 
     public static bool isOffLine => false;
 
@@ -42,9 +39,6 @@ public static class GameConfig
     /// <summary>Step length of the ball's sub-stepped motion and the aim preview.</summary>
     public static float precision => 2.0f;
 #pragma warning restore IDE1006
-
-    /// <summary>Turns the test tools on or off for this run; the gate of the test center.</summary>
-    public static void SetShowTestFramework(bool on) => sShowTestFramework = on;
 
     /// <summary>Base address put before a content file's version; empty, as the catalogue holds whole addresses.</summary>
     public static string GetCDNDownloadUrl() => "";

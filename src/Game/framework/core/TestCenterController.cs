@@ -3,7 +3,7 @@ namespace Game.Framework;
 /// <summary>
 /// The test center's stored switches as the rest of the game asks them: each query is true only behind the test
 /// gate and while its stored switch is above 0, so a run without the test tools behaves as if the test center did
-/// not exist. The panel that sets the switches is <c>Game.Tools.TestCenter.TestCenterPanel</c>.
+/// not exist. The switches are set on the test center's panel, which the developer tools hand to the game.
 /// </summary>
 public static class TestCenterController
 {

@@ -22,9 +22,7 @@ internal sealed class AdFixture : IDisposable
         Clock = Host.Add<GlobalManager>("GlobalManager");
         Clock.UptimeSeconds = () => mUptime;
         if (serverTime) Clock.OnGetServerTime((ulong)Start);
-        DesktopAdNetwork.ModeOverride = mode;
-        Network = DesktopAdNetwork.Create();
-        DesktopAdNetwork.ModeOverride = null;
+        Network = DesktopAdNetwork.Create(mode);
         Ads = Host.Add<AdvertisementManager>("AdvertisementManager");
         Ads.SetNetwork(Network);
         Host.Step();

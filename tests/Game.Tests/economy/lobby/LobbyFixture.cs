@@ -30,9 +30,7 @@ internal sealed class LobbyFixture : IDisposable
     public LobbyFixture(bool serverTime = true, string adMode = "instant", bool vipWaiting = false)
     {
         Host = new GameTestHost();
-        DesktopAdNetwork.ModeOverride = DesktopAdNetwork.ParseMode(adMode);
-        Scene = new MainSceneDriver(Host);
-        DesktopAdNetwork.ModeOverride = null;
+        Scene = new MainSceneDriver(Host, options: new GameLaunchOptions { AdMode = DesktopAdNetwork.ParseMode(adMode) });
         Clock = GlobalManager.GetInstance()!;
         Clock.UptimeSeconds = () => mUptime;
         if (serverTime) Clock.OnGetServerTime((ulong)Start);

@@ -17,9 +17,7 @@ internal sealed class StoreFixture : IDisposable
     {
         Host = new GameTestHost(dataDirectory: dataDirectory);
         Host.Engine.Services.IsNetworkReachable = network;
-        DesktopStore.ModeOverride = mode;
-        Scene = new MainSceneDriver(Host);
-        DesktopStore.ModeOverride = null;
+        Scene = new MainSceneDriver(Host, options: new GameLaunchOptions { StoreMode = mode });
         // the one-off cells show to a player without VIP
         SubscribeManager.GetInstance()!.ExpiryTime = 0;
         Host.StepSeconds(AnswerWait);

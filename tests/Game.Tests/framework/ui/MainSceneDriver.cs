@@ -12,10 +12,11 @@ internal sealed class MainSceneDriver
     /// Whether the lobby's first-visit guides may pop; by default they count as shown, since a guide's overlay takes
     /// the first touch of a test that is about something else.
     /// </param>
-    public MainSceneDriver(GameTestHost host, bool firstVisitGuides = false)
+    /// <param name="options">The host's launch options; a player's run by default.</param>
+    public MainSceneDriver(GameTestHost host, bool firstVisitGuides = false, GameLaunchOptions? options = null)
     {
         Host = host;
-        GameApp.Register(host.Engine);
+        GameApp.Register(host.Engine, options);
         if (!firstVisitGuides)
             foreach (var key in new[] { GuideManager.GUIDE_LEVEL_START_BUTTON, GuideManager.GUIDE_LEVEL_UP1, GuideManager.GUIDE_LEVEL_UP2, GuideManager.GUIDE_LEVEL_UP3 })
                 if (!LocalDataManager.HasKey(key)) LocalDataManager.SetString(key, GuideManager.GUIDE_POPED);

@@ -16,9 +16,6 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
     public const float LoadSeconds = 1.5f;
     public const float PlaySeconds = 5f;
 
-    /// <summary>A mode given on the command line; it wins over the stored setting for this run.</summary>
-    public static AdStandInMode? ModeOverride { get; set; }
-
     private float mLoadLeft = LoadSeconds;
     private float mPlayLeft;
     private Action<AdShowResult>? mOnFinish;
@@ -38,12 +35,15 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
     /// <summary>The overlay's close control, as a player presses it.</summary>
     public SceneObject CloseButton { get; private set; } = null!;
 
-    /// <summary>Builds the overlay's canvas (hidden) with the network on it.</summary>
-    public static DesktopAdNetwork Create()
+    /// <summary>
+    /// Builds the overlay's canvas (hidden) with the network on it, in <paramref name="mode"/> when the host gives
+    /// one (it wins over the stored setting for this run), else in the stored mode.
+    /// </summary>
+    public static DesktopAdNetwork Create(AdStandInMode? mode = null)
     {
         var canvas = UiBuilder.Canvas("AdStandIn", SortingOrder);
         var network = canvas.AddComponent<DesktopAdNetwork>();
-        network.Mode = ModeOverride ?? ReadStoredMode();
+        network.Mode = mode ?? ReadStoredMode();
         network.Build(canvas.Transform);
         return network;
     }

@@ -42,9 +42,6 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
         ("tolvex.pkg5", 2.99m, "Skill pack"),
     };
 
-    /// <summary>A mode given on the command line; it wins over the stored setting for this run.</summary>
-    public static StoreStandInMode? ModeOverride { get; set; }
-
     private readonly List<(float Left, Action Answer)> mAnswers = new();
     private readonly List<StoreProduct> mProducts = new();
     private StoreState mState = new();
@@ -68,12 +65,15 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
 
     private string FilePath => Path.Combine(Engine.Services.DataDirectory, FileName);
 
-    /// <summary>Builds the dialog's canvas (hidden) with the stand-in on it.</summary>
-    public static DesktopStore Create()
+    /// <summary>
+    /// Builds the dialog's canvas (hidden) with the stand-in on it, in <paramref name="mode"/> when the host gives
+    /// one (it wins over the stored setting for this run), else in the stored mode.
+    /// </summary>
+    public static DesktopStore Create(StoreStandInMode? mode = null)
     {
         var canvas = UiBuilder.Canvas("StoreStandIn", SortingOrder);
         var store = canvas.AddComponent<DesktopStore>();
-        store.Mode = ModeOverride ?? ReadStoredMode();
+        store.Mode = mode ?? ReadStoredMode();
         store.Build(canvas.Transform);
         return store;
     }

@@ -1,0 +1,86 @@
+using Engine;
+using Game.Common;
+using Game.Economy;
+using Game.Play;
+using Game.Server;
+
+namespace Game.DevTools;
+
+/// <summary>
+/// A look at the lobby for the desktop's "--lobby VIEW" option: once the lobby is up (and the login answered, when a
+/// server is set) it gives the player twelve won levels and some gold and gems, then shows the view: the lobby with its
+/// feature buttons, the plane detail, or the check-in, piggy-bank, VIP, settings or progress-choice window. The bank
+/// is filled by four wins, since nothing in the game fills it.
+/// </summary>
+public sealed class LobbyShowcase : Component
+{
+    public static readonly string[] Views = { "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress" };
+    /// <summary>Frames to wait for a login answer before the look is taken without one.</summary>
+    private const int LoginWaitFrames = 240;
+
+    private string mView = "";
+    private int mFrames;
+    private int mClearing = 30;
+
+    public static void Schedule(string view)
+    {
+        var obj = new SceneObject(nameof(LobbyShowcase));
+        obj.DontDestroyOnLoad();
+        obj.AddComponent<LobbyShowcase>().mView = view;
+    }
+
+    protected override void Update()
+    {
+        var flow = WindowTranstractionManager.GetInstance();
+        if (flow?.m_MapPanelController is not { } lobby) return;
+        GLoggerCanvasController.GetInstance()?.SetEnable(false);
+        var results = LevelResultDataManager.GetInstance();
+        if (results.MaxPlayedLevel < 12) results.MaxPlayedLevel = 12;
+        if (GlobalManager.GetInstance() is not { HasServerTime: true, IsPlayerDataInit: true } && ++mFrames < LoginWaitFrames) return;
+        // what the popup queue opens after the login (closing one offers the next) makes way for the view
+        if (mClearing-- > 0)
+        {
+            foreach (var window in SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag)) SceneObject.Destroy(window);
+            return;
+        }
+        SceneObject.Destroy(SceneObject);
+        var inventory = PropertyDataManager.GetInstance();
+        inventory.AddProperty(PropertyID.GOLD, 2400);
+        inventory.AddProperty(PropertyID.GEM, 180);
+        // the look is of the lobby itself: the first-visit guide stays away
+        GuideManager.GetInstance()?.PopGuide("");
+        lobby.UpdateMap();
+        switch (mView)
+        {
+            case "planes":
+                AirPlaneUIManager.GetInstance()?.ShowPlaneDetail();
+                break;
+            case "checkin":
+                Util.loadWindow<CheckInWindow>(CheckInManager.WindowName);
+                break;
+            case "piggy":
+                for (int i = 0; i < 4; i++) PiggyBankManager.GetInstance()?.OnGameWin();
+                Util.loadWindow<PiggyBankWindow>(PiggyBankManager.WindowName)?.SetAsAutoOpen();
+                break;
+            case "vip":
+                Util.loadWindow<SubscribeRewardWindow>(SubscribeManager.WindowName);
+                break;
+            case "settings":
+                flow.OnShowSetPanel();
+                break;
+            case "progress":
+                var strings = LocalizationManager.GetInstance();
+                flow.OnShowSelectProgressWindow(SampleSave(), strings.GetString(SyncManager.ConflictTitleId), strings.GetString(SyncManager.ConflictTextId),
+                    strings.GetString(SyncManager.ConflictLocalId), strings.GetString(SyncManager.ConflictOnlineId), _ => { });
+                break;
+        }
+    }
+
+    private static SyncUserData SampleSave() => new()
+    {
+        passed_levels = new() { [1] = new PassedLevel { level_id = 40 } },
+        properties = new[] { new Property { property_id = (uint)PropertyID.GEM, count = 320 }, new Property { property_id = (uint)PropertyID.RAY, count = 3 } },
+        aircraft_id = 1,
+        aircrafts = new[] { new Aircraft { aircraft_id = 1, aircraft_level = 9, aircraft_skill_level = 1 } },
+    };
+}

@@ -1,0 +1,33 @@
+using Game.Economy;
+using Game.Framework;
+using Game.Tests;
+using Game.Tests.Framework;
+using Game.DevTools;
+
+namespace Game.DevTools.Tests;
+
+public class AutoPlayTests
+{
+    [Fact]
+    public void AnAdOfTheStandInIsWatchedToItsEndThenClosedAndTheLockReleased()
+    {
+        using var host = new GameTestHost();
+        _ = new MainSceneDriver(host);
+        host.StepSeconds(DesktopAdNetwork.LoadSeconds + 0.5);
+        var ads = AdvertisementManager.GetInstance()!;
+        var network = (DesktopAdNetwork)ads.Network!;
+        var watched = new List<bool>();
+        ads.AddShowEndCallBack(watched.Add);
+        ads.ShowAd(AdType.Interstitial);
+        host.Step();
+        AutoPlay.Schedule();
+
+        host.StepSeconds(DesktopAdNetwork.PlaySeconds - 1);
+        Assert.True(network.Showing);
+        for (int frame = 0; frame < 120 && network.Showing; frame++) host.Step();
+
+        Assert.False(network.Showing);
+        Assert.Equal(new[] { true }, watched);
+        Assert.False(LockCanvasManager.GetInstance()!.IsScreenLocked());
+    }
+}
