@@ -114,6 +114,53 @@ public sealed class PngCodecTests
         Assert.Equal(new byte[] { 100, 100, 100, 50, 50, 50, 50, 25, 100, 100, 100, 50, 50, 50, 50, 25 }, rgba);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(10, 9)]
+    [InlineData(17, 8)]
+    public void InterlacedImageDecodesToItsPixels(int width, int height)
+    {
+        var pixels = RandomPixels(width, height, width * 7 + height);
+        var png = HandMade(width, height, 8, 6, Adam7Rows(width, height, pixels), interlace: 1);
+        Assert.True(PngCodec.TryDecode(png, out int w, out int h, out var decoded, out string error), error);
+        Assert.Equal((width, height), (w, h));
+        Assert.Equal(pixels, decoded);
+    }
+
+    /// <summary>RGBA pixels laid out in the seven passes of Adam7 interlacing, every row unfiltered.</summary>
+    private static byte[] Adam7Rows(int width, int height, byte[] rgba)
+    {
+        int[][] passes = [[0, 0, 8, 8], [4, 0, 8, 8], [0, 4, 4, 8], [2, 0, 4, 4], [0, 2, 2, 4], [1, 0, 2, 2], [0, 1, 1, 2]];
+        var rows = new List<byte>();
+        foreach (var (x0, y0, dx, dy) in passes.Select(p => (p[0], p[1], p[2], p[3])))
+        {
+            if (x0 >= width) continue;
+            for (int y = y0; y < height; y += dy)
+            {
+                rows.Add(0);
+                for (int x = x0; x < width; x += dx) rows.AddRange(rgba.AsSpan((y * width + x) * 4, 4).ToArray());
+            }
+        }
+        return rows.ToArray();
+    }
+
+    [Fact]
+    public void SixteenBitAndLowBitDepthsReadAsEightBits()
+    {
+        // 16 bits a channel keep their high byte
+        Assert.Equal(new byte[] { 1, 3, 5, 7 }, Decode(HandMade(1, 1, 16, 6, new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 })));
+        // 4-bit grey 0xF and 0x3 scale to the full range: 0xFF and 0x33
+        Assert.Equal(new byte[] { 255, 255, 255, 255, 51, 51, 51, 255 }, Decode(HandMade(2, 1, 4, 0, new byte[] { 0, 0xF3 })));
+    }
+
+    [Fact]
+    public void APaletteIndexPastThePaletteReadsAsTransparentBlack()
+    {
+        var png = HandMade(2, 1, 8, 3, new byte[] { 0, 0, 5 }, palette: new byte[] { 1, 2, 3 });
+        Assert.Equal(new byte[] { 1, 2, 3, 255, 0, 0, 0, 0 }, Decode(png));
+    }
+
     public static TheoryData<string, byte[]> RefusedFiles()
     {
         var good = HandMade(1, 1, 8, 6, new byte[] { 0, 1, 2, 3, 4 });
@@ -123,13 +170,16 @@ public sealed class PngCodecTests
             { "not a PNG", Encoding.ASCII.GetBytes("GIF89a and then some") },
             { "cut short", good[..(good.Length - 20)] },
             { "checksum", HandMade(1, 1, 8, 6, new byte[] { 0, 1, 2, 3, 4 }, breakCrc: true) },
-            { "16-bit", HandMade(1, 1, 16, 6, new byte[9]) },
-            { "interlaced", HandMade(1, 1, 8, 6, new byte[] { 0, 1, 2, 3, 4 }, interlace: 1) },
+            { "bit depth", HandMade(1, 1, 3, 0, new byte[] { 0, 0 }) },
+            { "colour type", HandMade(1, 1, 8, 5, new byte[] { 0, 0 }) },
+            { "interlace method", HandMade(1, 1, 8, 6, new byte[] { 0, 1, 2, 3, 4 }, interlace: 2) },
             { "too little image data", truncatedData },
+            // a small file whose data would inflate to far more than a 1 x 1 picture
+            { "too much image data", HandMade(1, 1, 8, 6, new byte[8 << 20]) },
             { "unknown filter", HandMade(1, 1, 8, 6, new byte[] { 9, 1, 2, 3, 4 }) },
-            { "palette index", HandMade(1, 1, 8, 3, new byte[] { 0, 5 }, palette: new byte[] { 1, 2, 3 }) },
             { "no palette", HandMade(1, 1, 8, 3, new byte[] { 0, 0 }) },
-            { "huge size", HandMade(100000, 1, 8, 6, new byte[] { 0 }) },
+            // one side past the limit, with all the data such a picture needs
+            { "huge size", HandMade(PngCodec.MaxSide + 1, 1, 8, 6, new byte[1 + (PngCodec.MaxSide + 1) * 4]) },
         };
     }
 
