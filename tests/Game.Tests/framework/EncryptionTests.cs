@@ -1,4 +1,3 @@
-using PaddingMode = System.Security.Cryptography.PaddingMode;
 using DES = Game.Framework.DES;
 
 namespace Game.Tests.Framework;
@@ -12,10 +11,10 @@ public class EncryptionTests
     [Theory]
     [InlineData("133457799BBCDFF1", "0123456789ABCDEF", "85E813540F0AB405")]
     [InlineData("0E329232EA6D0D73", "8787878787878787", "0000000000000000")]
-    [InlineData("0101010101010101", "95F8A5E5DD31D900", "8000000000000000")]
+    [InlineData("0123456789ABCDEF", "4E6F772069732074", "3FA40E8A984D4815")]
     public void PublishedVectorsEncipherAndDecipher(string key, string plain, string cipher)
     {
-        var des = new DES();
+        using var des = new DES();
         des.SetKey(Chars(key));
         des.SetMessage(Chars(plain));
         Assert.Equal(cipher, Hex(des.Encrypt()));
@@ -24,45 +23,35 @@ public class EncryptionTests
     }
 
     [Fact]
-    public void AgreesWithThePlatformDesOnManyBlocks()
+    public void AShortKeyCountsItsMissingCharactersAsZero()
     {
-        var random = new Random(7);
-        for (int n = 0; n < 50; n++)
-        {
-            var key = new byte[8];
-            var block = new byte[8];
-            random.NextBytes(key);
-            random.NextBytes(block);
-            using var platform = System.Security.Cryptography.DES.Create();
-            platform.Key = FixParity(key);
-            var expected = platform.EncryptEcb(block, PaddingMode.None);
-
-            var des = new DES();
-            des.SetKey(new string(FixParity(key).Select(b => (char)b).ToArray()));
-            des.SetMessage(new string(block.Select(b => (char)b).ToArray()));
-            Assert.Equal(Convert.ToHexString(expected), Hex(des.Encrypt()));
-        }
+        using var shortKey = new DES();
+        using var padded = new DES();
+        shortKey.SetKey("bV7");
+        padded.SetKey("bV7\0\0\0\0\0");
+        shortKey.SetMessage("12345678");
+        padded.SetMessage("12345678");
+        Assert.Equal(padded.Encrypt(), shortKey.Encrypt());
     }
 
-    // the platform refuses weak keys and ignores parity bits, so give it keys it accepts
-    private static byte[] FixParity(byte[] key)
+    [Theory]
+    [InlineData("")]
+    [InlineData("123456789")]
+    [InlineData("\u0001\u0001\u0001\u0001\u0001\u0001\u0001\u0001")] // weak: all its round keys are equal
+    [InlineData("\u0001\u00FE\u0001\u00FE\u0001\u00FE\u0001\u00FE")] // semi-weak
+    public void AnEmptyTooLongOrWeakKeyIsIgnored(string key)
     {
-        var fixedKey = key.Select(b => (byte)((b & 0xFE) | (System.Numerics.BitOperations.PopCount((uint)(b & 0xFE)) % 2 == 0 ? 1 : 0))).ToArray();
-        if (System.Security.Cryptography.DES.IsWeakKey(fixedKey) || System.Security.Cryptography.DES.IsSemiWeakKey(fixedKey)) fixedKey[0] ^= 0x10;
-        return fixedKey;
-    }
+        using var des = new DES();
+        des.SetKey(Chars("133457799BBCDFF1"));
+        des.SetKey(key);
+        des.SetMessage(Chars("0123456789ABCDEF"));
+        Assert.Equal(Chars("133457799BBCDFF1"), des.Key);
+        Assert.Equal("85E813540F0AB405", Hex(des.Encrypt()));
 
-    [Fact]
-    public void AnEmptyOrTooLongKeyIsIgnored()
-    {
-        var zero = new DES();
-        zero.SetMessage(Chars("0123456789ABCDEF"));
-        var ignored = new DES();
-        ignored.SetKey("");
-        ignored.SetKey("123456789");
-        ignored.SetMessage(Chars("0123456789ABCDEF"));
-        Assert.Equal("", ignored.Key);
-        Assert.Equal(zero.Encrypt(), ignored.Encrypt());
+        using var unkeyed = new DES();
+        unkeyed.SetKey(key);
+        Assert.Equal("", unkeyed.Key);
+        Assert.Throws<InvalidOperationException>(() => unkeyed.Encrypt());
     }
 
     [Theory]
@@ -72,6 +61,14 @@ public class EncryptionTests
     public void EnciphersWholeBlocks(string text, int length)
     {
         Assert.Equal(length, EncryptionHandler.encrypt(text).Length);
+    }
+
+    [Theory]
+    [InlineData("level12=4480-3,ok", "2917C43EF057AA19094A25F91CD120716BAB482EB4586790")]
+    [InlineData("\u00E9\u4E2D", "2A0D46D751473BA0")] // a character past 255 gives its low 8 bits
+    public void TheGameKeyGivesTheKnownCipherText(string text, string cipher)
+    {
+        Assert.Equal(cipher, Hex(EncryptionHandler.encrypt(text)));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public static class EncryptionHandler
         var result = new StringBuilder(msg.Length + 8);
         for (int start = 0; start < msg.Length; start += 8)
         {
-            var des = NewDes();
+            using var des = NewDes();
             des.SetMessage(msg.Substring(start, Math.Min(8, msg.Length - start)));
             result.Append(des.Encrypt());
         }
@@ -27,7 +27,7 @@ public static class EncryptionHandler
         var result = new StringBuilder(cryptedMsg.Length);
         for (int start = 0; start < cryptedMsg.Length; start += 8)
         {
-            var des = NewDes();
+            using var des = NewDes();
             des.SetMessage(cryptedMsg.Substring(start, 8));
             result.Append(des.Decrypt().TrimEnd());
         }
