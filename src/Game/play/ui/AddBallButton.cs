@@ -81,9 +81,9 @@ public sealed class AddBallButton : Component
     public void OnAddBallAdEnd(bool result)
     {
         if (!result) return;
-        LockCanvasManager.GetInstance()?.LockScreenTransparent();
         if (AddBallBtn is not null) AddBallBtn.Interactable = false;
         AdsNode?.SetActive(false);
+        // the reveal holds the transparent lock until it settles
         AddBallNode?.SetActive(true);
         mAd.Record(RecordAction.SHOW_SUCCESS);
     }
@@ -104,9 +104,13 @@ public sealed class AddBallAnimation : Component
 
     // kept from one reveal to the next, so a later reveal never opens on the number the last one ended with
     private int mLastShowNum;
+    // taken when the reveal starts, given back when it settles or is cut short, so no lock outlives it
+    private bool mHoldsLock;
 
     protected override void OnEnable()
     {
+        mHoldsLock = true;
+        LockCanvasManager.GetInstance()?.LockScreenTransparent();
         RingFlare?.SceneObject.SetActive(false);
         if (BallNum is not null)
         {
@@ -115,6 +119,15 @@ public sealed class AddBallAnimation : Component
         }
         StartRoutine(IBtnFlare());
         StartRoutine(IRandomBall());
+    }
+
+    protected override void OnDisable() => ReleaseLock();
+
+    private void ReleaseLock()
+    {
+        if (!mHoldsLock) return;
+        mHoldsLock = false;
+        LockCanvasManager.GetInstance()?.UnlockScreenTransparent();
     }
 
     private IEnumerator IBtnFlare()
@@ -165,7 +178,7 @@ public sealed class AddBallAnimation : Component
         yield return new WaitForSeconds(0.34f);
         RingFlare?.DOFade(0f, 0.11f);
         yield return new WaitForSeconds(0.3f);
-        LockCanvasManager.GetInstance()?.UnlockScreenTransparent();
+        ReleaseLock();
     }
 
     private IEnumerator IShowNum()

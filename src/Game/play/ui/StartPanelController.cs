@@ -166,6 +166,8 @@ public sealed class StartPanelController : IEffectWindow
         animation.RingFlare = PanelKit.Picture(reveal.Transform, "RingFlare", "Sprites/Effect/ring", new Vector2(200, 200));
         animation.BallNum = PanelKit.Label(reveal.Transform, "BallNum", "+1", 56, new Vector2(200, 90), Vector2.Zero);
         reveal.SetActive(false);
+        // the offer shows the reveal, whose end gives back the lock the offer takes
+        offer.AddBallNode = reveal;
 
         start.AddBallAdsNode = ads;
         start.AddBallNode = reveal;
