@@ -19,12 +19,9 @@ internal static class ItemKinds
 {
     public const int Square = 1;
     public const int DoubleSquare = 2;
-    public const int Iron = 20;
-    public const int GemStone = 32;
-    public const int SquareNoMove = 11;
-
-    /// <summary>Kinds that stay put when the board scrolls one row.</summary>
-    public static bool CannotDrop(int code) => code is Iron or SquareNoMove;
+    public const int Iron = LevelRules.Iron;
+    public const int GemStone = LevelRules.GemStone;
+    public const int SquareNoMove = LevelRules.SquareNoMove;
 
     /// <summary>Kinds placed in the levels, in the order a player first meets them.</summary>
     public static readonly ItemKind[] All =
@@ -49,8 +46,27 @@ internal static class ItemKinds
         // open on the bottom, the side volleys come from, and on another side
         new("directional bombs", new[] { 44, 47, 46, 49, 50 }, 44, 0.012),
         new("earthquake", new[] { Earthquake }, 52, 0.006),
+        new("no-move switch", new[] { LevelRules.SwitchNoMoveNormal, LevelRules.SwitchNoMoveIron }, NoMoveSwitchFirstLevel, 0.02),
+        // open on one side only: the bottom, where volleys come from, or a side
+        new("one-side directional bombs", new[] { 43, 36, 43, 39 }, OneSideBombFirstLevel, 0.008),
     };
 
+    public const int IceFirstLevel = 60;
+    public const int NoMoveSwitchFirstLevel = 63;
+    public const int IceBoosterFirstLevel = 65;
+    public const int IceStarFirstLevel = 73;
+    public const int OneSideBombFirstLevel = 75;
+    public const int BandFirstLevel = 78;
+    public const int BandMoverFirstLevel = 83;
+
+    /// <summary>Shares of the later levels with ice over bricks, with ice stars, with repeating rows.</summary>
+    public const double IceShare = 0.3;
+    public const double IceStarShare = 0.2;
+    public const double BandShare = 0.15;
+    /// <summary>Chance that a booster of a level past the ice-over-boosters level lies under ice.</summary>
+    public const double IceOverBoosterChance = 0.35;
+
+    public const int AllSidesBomb = 50;
     public const int RowBoost = 7;
     public const int ColumnBoost = 8;
     public const int Earthquake = 33;
@@ -73,7 +89,7 @@ internal static class ItemKinds
     public static double HpFactor(int code) => code switch
     {
         >= 36 and <= 50 => 0.3,
-        16 or 17 => 0.6,
+        12 or 13 or 16 or 17 => 0.6,
         _ => 1.0,
     };
 
@@ -98,4 +114,13 @@ internal static class ItemKinds
 
     /// <summary>The kind whose first level this is, if any (it gets a gentle introduction).</summary>
     public static ItemKind? IntroducedAt(int level) => All.FirstOrDefault(k => k.FirstLevel == level);
+
+    /// <summary>
+    /// A level that introduces a kind, of the cell grid or not: it meets the player alone there, with no other
+    /// kind that only some levels carry.
+    /// </summary>
+    public static bool IsIntroduction(int level) => IntroducedAt(level) is not null
+        || Mover.IntroducedAt(level) || Cross.IntroducedAt(level) || RoundMotion.IntroducedAt(level)
+        || level is ChargingFirstLevel or FloorPadFirstLevel or IceFirstLevel or IceBoosterFirstLevel or IceStarFirstLevel
+            or BandFirstLevel or BandMoverFirstLevel;
 }

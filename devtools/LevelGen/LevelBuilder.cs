@@ -7,12 +7,16 @@ internal sealed class LevelBuilder
 {
     private readonly LevelPlan mPlan;
     private readonly Rng mRng;
+    private readonly LevelCells mCells;
     private readonly int[,] mCode;
     private readonly int[,] mHp;
-    // the top items have their own draws, so adding them leaves every brick where it was
+    // the top items, the covers and the repeating rows have their own draws, so adding them leaves every brick where it was
     private readonly Rng mTopRng;
+    private readonly Rng mCoverRng;
+    // a level that introduces a kind carries no other kind that only some levels carry
     private readonly bool mIntro;
     private readonly bool mMover, mCross, mRoundMotion;
+    private readonly RepeatingRows? mBand;
     // bricks of a level with top items are a little weaker, so the level asks about as much of a volley as before
     private readonly double mBrickHpFactor = 1.0;
 
@@ -21,13 +25,16 @@ internal sealed class LevelBuilder
         mPlan = plan;
         mRng = rng;
         Height = plan.EmptyRowsBelow + plan.BrickRows;
-        mCode = new int[plan.Width, Height];
-        mHp = new int[plan.Width, Height];
+        mCells = new LevelCells(plan.Width, Height);
+        mCode = mCells.Code;
+        mHp = mCells.Hp;
         mTopRng = new Rng((ulong)plan.Number * 0x2545F4914F6CDD1DUL + 3);
-        if (plan.StepMode) return;
+        mCoverRng = new Rng((ulong)plan.Number * 0xD1B54A32D192ED03UL + 17);
         int n = plan.Number;
-        mIntro = ItemKinds.Mover.IntroducedAt(n) || ItemKinds.Cross.IntroducedAt(n) || ItemKinds.RoundMotion.IntroducedAt(n);
-        mMover = Carries(ItemKinds.Mover);
+        mIntro = ItemKinds.IsIntroduction(n);
+        if (plan.StepMode) return;
+        mBand = RepeatingRows.For(plan, new Rng((ulong)n * 0x8CB92BA72F3D8DD7UL + 29), !mIntro);
+        mMover = Carries(ItemKinds.Mover) || mBand is { WithMover: true };
         mCross = Carries(ItemKinds.Cross);
         mRoundMotion = Carries(ItemKinds.RoundMotion);
         int tops = (mMover ? 1 : 0) + (mCross ? 1 : 0) + (mRoundMotion ? 1 : 0);
@@ -42,18 +49,25 @@ internal sealed class LevelBuilder
     {
         for (int r = 0; r < mPlan.BrickRows; r++) FillRow(mPlan.EmptyRowsBelow + r, r);
         Introduce(ItemKinds.IntroducedAt(mPlan.Number));
+        if (!mPlan.StepMode) KeepEverythingReachable();
+        var tops = mPlan.StepMode ? new JsonObject() : TopItems();
         var specials = new Rng((ulong)mPlan.Number * 0x9E3779B97F4A7C15UL + 11);
         bool charging = PlaceCharging(specials);
         var terrain = FloorPads(specials);
-        if (!mPlan.StepMode) KeepEverythingReachable();
-        var tops = mPlan.StepMode ? new JsonObject() : TopItems();
+        bool iceStars = IceCovers.Place(mPlan, mCells, mCoverRng, !mIntro);
+        FaceOpenCells();
         var level = new JsonObject
         {
             ["version"] = 1,
             ["difficulty"] = 1,
-            ["tile"] = Grid(mCode),
-            ["items"] = Grid(mHp),
         };
+        if (mCells.HasCovers)
+        {
+            level["top"] = Grid(mCells.Cover);
+            level["topHp"] = Grid(mCells.CoverHp);
+        }
+        level["tile"] = Grid(mCode);
+        level["items"] = Grid(mHp);
         foreach (var (key, value) in tops.ToList())
         {
             tops.Remove(key);
@@ -67,7 +81,8 @@ internal sealed class LevelBuilder
         if (terrain is not null) level["terrain"] = terrain;
         if (charging) level["ChargingItem"] = new JsonObject { ["X"] = 0, ["Y"] = 1 };
         if (Count(ItemKinds.Earthquake) > 0) level["Earthquake"] = new JsonObject { ["DamageX"] = 20, ["DamageY"] = 2 };
-        level["targets"] = Targets();
+        if (mBand is not null) level["circleDrop"] = mBand.ToJson(Height);
+        level["targets"] = Targets(iceStars);
         if (mPlan.Number == 1)
             level["AimHere"] = new JsonObject { ["X"] = mPlan.Width / 2.0, ["Y"] = mPlan.EmptyRowsBelow + 1, ["RetryA"] = 0, ["RetryB"] = 2 };
         // level 2 shows the bank shot in the video guide; its title and text are string ids
@@ -122,10 +137,23 @@ internal sealed class LevelBuilder
         _ => code,
     };
 
-    private void Set(int c, int r, int code, int hp)
+    private void Set(int c, int r, int code, int hp) => mCells.Set(c, r, code, hp);
+
+    /// <summary>
+    /// A directional bomb whose open sides balls could never touch turns the other way, or opens on every side, or
+    /// becomes a square.
+    /// </summary>
+    private void FaceOpenCells()
     {
-        mCode[c, r] = code;
-        mHp[c, r] = code == ItemKinds.Iron ? 1 : Math.Max(1, (int)Math.Round(hp * ItemKinds.HpFactor(code)));
+        foreach (var (c, r) in mCells.All())
+        {
+            int code = mCode[c, r];
+            if (!LevelRules.IsDirectionalBomb(code) || LevelRules.HasReachableSide(mCode, c, r)) continue;
+            mCode[c, r] = ItemKinds.MirrorDirectional(code);
+            if (LevelRules.HasReachableSide(mCode, c, r)) continue;
+            mCode[c, r] = ItemKinds.AllSidesBomb;
+            if (!LevelRules.HasReachableSide(mCode, c, r)) mCode[c, r] = ItemKinds.Square;
+        }
     }
 
     /// <summary>A newly met kind appears a few times in the first rows, where the player sees it at once.</summary>
@@ -151,14 +179,14 @@ internal sealed class LevelBuilder
     {
         int n = mPlan.Number;
         bool intro = n == ItemKinds.ChargingFirstLevel;
-        if (!intro && (n < ItemKinds.ChargingFirstLevel || !rng.Chance(ItemKinds.ChargingShare))) return false;
+        if (!intro && (n < ItemKinds.ChargingFirstLevel || !rng.Chance(ItemKinds.ChargingShare) || mIntro)) return false;
         int w = mPlan.Width;
         int row = mPlan.EmptyRowsBelow + (intro ? 0 : rng.Range(0, 4));
         int column = intro ? w / 2 : rng.Range(1, w - 1);
-        if (row >= Height) return false;
+        if (row >= Height || mBand?.Holds(row, Height) == true) return false;
         int hp = Math.Max(1, mPlan.BaseHp);
         for (int c = 0; c < w; c++) if (intro && mCode[c, row] == 0) Set(c, row, ItemKinds.Square, hp);
-        if (mCode[column, row] == 0) return false;
+        if (!Chargeable(column, row)) return false;
         mCode[column, row] = ItemKinds.ChargingParent;
         int chain = intro ? 3 : rng.Range(2, 5);
         for (int side = -1; side <= 1; side += 2)
@@ -166,10 +194,18 @@ internal sealed class LevelBuilder
             for (int i = 1; i <= chain; i++)
             {
                 int c = column + side * i;
-                if (c < 0 || c >= w || mCode[c, row] == 0) break;
+                if (c < 0 || c >= w || !Chargeable(c, row)) break;
                 mCode[c, row] = ItemKinds.ChargingChild;
             }
         }
+        return true;
+    }
+
+    /// <summary>A brick that may join the charging chain: it drops with every scroll, as all under it does.</summary>
+    private bool Chargeable(int c, int row)
+    {
+        if (mCode[c, row] == 0 || LevelRules.CannotDrop(mCode[c, row])) return false;
+        for (int r = 0; r < row; r++) if (LevelRules.CannotDrop(mCode[c, r])) return false;
         return true;
     }
 
@@ -178,7 +214,7 @@ internal sealed class LevelBuilder
     {
         int n = mPlan.Number;
         bool intro = n == ItemKinds.FloorPadFirstLevel;
-        if (mPlan.StepMode || (!intro && (n < ItemKinds.FloorPadFirstLevel || !rng.Chance(ItemKinds.FloorPadShare)))) return null;
+        if (mPlan.StepMode || (!intro && (n < ItemKinds.FloorPadFirstLevel || !rng.Chance(ItemKinds.FloorPadShare) || mIntro))) return null;
         int w = mPlan.Width, rowsOnScreen = w == 10 ? 12 : 13;
         var pads = new int[w, rowsOnScreen];
         int lastOpen = Math.Min(mPlan.EmptyRowsBelow, rowsOnScreen) - 1;
@@ -205,7 +241,7 @@ internal sealed class LevelBuilder
         {
             for (int r = 0; r < Height; r++)
             {
-                if (!ItemKinds.CannotDrop(mCode[c, r])) continue;
+                if (!LevelRules.CannotDrop(mCode[c, r])) continue;
                 if (r >= rowsOnScreen) { mCode[c, r] = ItemKinds.Square; continue; }
                 if (mCode[c, r] != ItemKinds.Iron) continue;
                 for (int above = r + 1; above < Height; above++) { mCode[c, above] = 0; mHp[c, above] = 0; }
@@ -229,7 +265,7 @@ internal sealed class LevelBuilder
 
         if (mMover)
         {
-            int row = below, width = intro ? 2 : rng.Range(2, 4);
+            int row = mBand is { WithMover: true } ? mBand.MoverRow(Height) : below, width = intro ? 2 : rng.Range(2, 4);
             int left = rng.Range(0, 2), right = w - 1 - rng.Range(0, 2);
             for (int c = 0; c < w; c++) Clear(c, row);
             tops["HorizonalMoveItem"] = new JsonArray(new JsonObject
@@ -267,12 +303,7 @@ internal sealed class LevelBuilder
         return tops;
     }
 
-    private void Clear(int c, int r)
-    {
-        if (r >= Height) return;
-        mCode[c, r] = 0;
-        mHp[c, r] = 0;
-    }
+    private void Clear(int c, int r) => mCells.Clear(c, r);
 
     private JsonArray ScrollRules()
     {
@@ -288,33 +319,19 @@ internal sealed class LevelBuilder
         return rules;
     }
 
-    private JsonArray Targets()
+    private JsonArray Targets(bool iceStars)
     {
         var targets = new JsonArray { new JsonObject { ["type"] = 2, ["num"] = -1 } };
         if (Count(ItemKinds.GemStone) > 0)
             targets.Add(new JsonObject { ["type"] = 1, ["code"] = ItemKinds.GemStone.ToString(), ["num"] = "-1" });
+        if (iceStars)
+            targets.Add(new JsonObject { ["type"] = 1, ["code"] = LevelRules.IceStar.ToString(), ["num"] = "-1" });
         return targets;
     }
 
-    private int Count(int code)
-    {
-        int n = 0;
-        foreach (var v in mCode) if (v == code) n++;
-        return n;
-    }
+    private int Count(int code) => mCells.Count(code);
 
-    /// <summary>The first JSON row is the top row of the level.</summary>
-    private JsonArray Grid(int[,] grid) => Grid(grid, Height);
+    private JsonArray Grid(int[,] grid) => mCells.Grid(grid);
 
-    private JsonArray Grid(int[,] grid, int height)
-    {
-        var rows = new JsonArray();
-        for (int r = height - 1; r >= 0; r--)
-        {
-            var row = new JsonArray();
-            for (int c = 0; c < mPlan.Width; c++) row.Add(grid[c, r]);
-            rows.Add(row);
-        }
-        return rows;
-    }
+    private JsonArray Grid(int[,] grid, int height) => LevelCells.Grid(grid, mPlan.Width, height);
 }

@@ -5,7 +5,8 @@ namespace LevelGen;
 
 /// <summary>
 /// Writes the built-in levels "SelfLevels/level0001.json" to "level0520.json". Deterministic: the same level number
-/// always gives the same bytes. Usage: dotnet run --project devtools/LevelGen [-- OUTPUT_DIR]
+/// always gives the same bytes. Every level is checked against the item rules first; a level that breaks one stops
+/// the run before any file is written. Usage: dotnet run --project devtools/LevelGen [-- OUTPUT_DIR]
 /// </summary>
 public static class Program
 {
@@ -14,15 +15,26 @@ public static class Program
     public static int Main(string[] args)
     {
         string outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "src", "Game", "Resources", "SelfLevels");
-        Directory.CreateDirectory(outDir);
         var options = new JsonSerializerOptions { WriteIndented = false };
+        var texts = new List<string>();
+        var problems = new List<string>();
         for (int level = 1; level <= LevelCount; level++)
         {
             var rng = new Rng((ulong)level * 0x9E3779B1UL + 7);
             var plan = Difficulty.Plan(level, rng);
-            var json = new LevelBuilder(plan, rng).Build().ToJsonString(options);
-            File.WriteAllText(Path.Combine(outDir, $"level{level:D4}.json"), json + "\n", new UTF8Encoding(false));
+            var json = new LevelBuilder(plan, rng).Build();
+            problems.AddRange(LevelRules.Check(LevelSketch.FromJson(level, json)));
+            texts.Add(json.ToJsonString(options));
         }
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) Console.Error.WriteLine(problem);
+            Console.Error.WriteLine($"{problems.Count} item rules broken; no level written");
+            return 1;
+        }
+        Directory.CreateDirectory(outDir);
+        for (int level = 1; level <= LevelCount; level++)
+            File.WriteAllText(Path.Combine(outDir, $"level{level:D4}.json"), texts[level - 1] + "\n", new UTF8Encoding(false));
         Console.WriteLine($"wrote {LevelCount} levels to {outDir}");
         return 0;
     }
