@@ -6,9 +6,10 @@ using Game.DevTools;
 namespace LevelReport;
 
 /// <summary>
-/// Autoplays every built-in level headless and writes the report beside the level generator
-/// (devtools/LevelGen/report.md): won or lost, volleys used, targets left. Levels are shared out to worker
-/// processes, one engine each. Usage: dotnet run -c Release --project devtools/LevelReport [-- FIRST LAST]
+/// Plays every built-in level headless with two players, the autoplayer and a one-trick player, and writes the
+/// level report (docs/levels.md): wins by band of 50 levels for each player, the kinds each band holds, and every
+/// level's outcome. Each level and player runs in a worker process of its own, one engine each.
+/// Usage: dotnet run -c Release --project devtools/LevelReport [-- [FIRST LAST] [--out FILE]]
 /// </summary>
 public static class Program
 {
@@ -16,96 +17,99 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[0] == "--worker") return Work(uint.Parse(args[1], CultureInfo.InvariantCulture), uint.Parse(args[2], CultureInfo.InvariantCulture));
-        uint first = args.Length >= 2 ? uint.Parse(args[0], CultureInfo.InvariantCulture) : 1;
-        uint last = args.Length >= 2 ? uint.Parse(args[1], CultureInfo.InvariantCulture) : 520;
-        var outcomes = RunWorkers(first, last, Math.Max(1, Environment.ProcessorCount - 1));
-        string report = Path.Combine(FindRepoRoot(), "devtools", "LevelGen", "report.md");
-        File.WriteAllText(report, Format(outcomes), new UTF8Encoding(false));
-        Console.WriteLine($"wrote {report}: {outcomes.Count(o => o.Won)} of {outcomes.Count} levels won");
+        if (args.Length == 3 && args[0] == "--worker")
+            return Work(uint.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
+        var positional = new List<string>();
+        string? output = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) output = args[++i];
+            else positional.Add(args[i]);
+        }
+        uint first = positional.Count >= 2 ? uint.Parse(positional[0], CultureInfo.InvariantCulture) : 1;
+        uint last = positional.Count >= 2 ? uint.Parse(positional[1], CultureInfo.InvariantCulture) : 520;
+        string root = FindRepoRoot();
+        output ??= Path.Combine(root, "docs", "levels.md");
+
+        double loadBefore = LoadAverage();
+        var clock = Stopwatch.StartNew();
+        int workers = Math.Max(1, Environment.ProcessorCount - 1);
+        var outcomes = RunWorkers(first, last, workers);
+        var run = new ReportRun(DateTime.UtcNow, loadBefore, LoadAverage(), Environment.ProcessorCount, workers, clock.Elapsed);
+        var levels = Path.Combine(root, "src", "Game", "Resources", "SelfLevels");
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        File.WriteAllText(output, ReportFormat.Format(outcomes, levels, run), new UTF8Encoding(false));
+        foreach (var player in Players.All)
+            Console.WriteLine($"{player}: {outcomes.Count(o => o.Player == player && o.Won)} of {outcomes.Count(o => o.Player == player)} won");
+        Console.WriteLine($"wrote {output} in {clock.Elapsed.TotalSeconds:0} s");
         return 0;
     }
 
-    /// <summary>A worker plays its levels in turn and prints one line per level.</summary>
-    private static int Work(uint first, uint last)
+    /// <summary>A worker plays one level with one player and prints one line.</summary>
+    private static int Work(uint level, string player)
     {
-        for (uint level = first; level <= last; level++)
+        string dir = Path.Combine(Path.GetTempPath(), "bv-report-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            string dir = Path.Combine(Path.GetTempPath(), "bv-report-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                using var host = LevelPlaythrough.CreateHost(dir);
-                var o = LevelPlaythrough.Play(host, level, MaxFrames);
-                Console.WriteLine(string.Join(' ', "RESULT", o.Level, o.Won ? 1 : 0, o.Volleys, o.TargetsLeft, o.Frames));
-            }
-            finally
-            {
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-            }
+            using var host = LevelPlaythrough.CreateHost(dir);
+            var o = LevelPlaythrough.Play(host, level, MaxFrames, Players.Aim(player));
+            Console.WriteLine(string.Join(' ', "RESULT", o.Level, o.Won ? 1 : 0, o.Volleys, o.TargetsLeft, o.Frames));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
         return 0;
     }
 
-    private static List<PlaythroughOutcome> RunWorkers(uint first, uint last, int workers)
+    private static List<LevelOutcome> RunWorkers(uint first, uint last, int workers)
     {
-        var results = new List<PlaythroughOutcome>();
-        var queue = new Queue<uint>();
-        for (uint l = first; l <= last; l++) queue.Enqueue(l);
+        var results = new List<LevelOutcome>();
+        var queue = new Queue<(uint Level, string Player)>();
+        for (uint l = first; l <= last; l++)
+            foreach (var player in Players.All) queue.Enqueue((l, player));
         string self = typeof(Program).Assembly.Location;
         var tasks = Enumerable.Range(0, workers).Select(_ => Task.Run(() =>
         {
             while (true)
             {
-                uint level;
-                lock (queue) { if (queue.Count == 0) return; level = queue.Dequeue(); }
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-                psi.ArgumentList.Add(self);
-                psi.ArgumentList.Add("--worker");
-                psi.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-                psi.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-                using var p = Process.Start(psi)!;
-                string output = p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
-                var outcome = line is null ? new PlaythroughOutcome(level, false, 0, -1, 0) : Parse(line);
+                (uint Level, string Player) job;
+                lock (queue) { if (queue.Count == 0) return; job = queue.Dequeue(); }
+                var outcome = Play(self, job.Level, job.Player);
                 lock (results) results.Add(outcome);
-                Console.WriteLine($"level {outcome.Level}: {(outcome.Won ? "won" : "lost")} in {outcome.Volleys} volleys");
             }
         })).ToArray();
         Task.WaitAll(tasks);
-        return results.OrderBy(o => o.Level).ToList();
+        return results.OrderBy(o => o.Level).ThenBy(o => o.Player, StringComparer.Ordinal).ToList();
     }
 
-    private static PlaythroughOutcome Parse(string line)
+    private static LevelOutcome Play(string self, uint level, string player)
     {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(self);
+        psi.ArgumentList.Add("--worker");
+        psi.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add(player);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
+        if (line is null) return new LevelOutcome(level, player, false, 0, -1);
         var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
-        return new PlaythroughOutcome((uint)I(1), I(2) == 1, I(3), I(4), I(5));
+        return new LevelOutcome(level, player, I(2) == 1, I(3), I(4));
     }
 
-    private static string Format(List<PlaythroughOutcome> outcomes)
+    /// <summary>The one-minute load average of the machine (0 where it cannot be read).</summary>
+    private static double LoadAverage()
     {
-        var sb = new StringBuilder();
-        sb.AppendLine("# Level report");
-        sb.AppendLine();
-        sb.AppendLine("Every built-in level played headless by the test autoplayer (`Game.DevTools.AutoPlayer`: each turn it traces");
-        sb.AppendLine("the gold preview of 81 angles and fires along the one whose bounces meet the lowest bricks; a continue is");
-        sb.AppendLine("declined). Written by `dotnet run -c Release --project devtools/LevelReport`.");
-        sb.AppendLine();
-        sb.AppendLine("| levels | won | mean volleys of the wins |");
-        sb.AppendLine("|---|---:|---:|");
-        foreach (var band in outcomes.GroupBy(o => (o.Level - 1) / 50))
+        try
         {
-            var wins = band.Where(o => o.Won).ToList();
-            string mean = wins.Count == 0 ? "-" : wins.Average(o => o.Volleys).ToString("0.0", CultureInfo.InvariantCulture);
-            sb.AppendLine($"| {band.First().Level}-{band.Last().Level} | {wins.Count} of {band.Count()} | {mean} |");
+            string text = File.ReadAllText("/proc/loadavg");
+            return double.Parse(text.Split(' ')[0], CultureInfo.InvariantCulture);
         }
-        sb.AppendLine();
-        sb.AppendLine("| level | result | volleys | targets left |");
-        sb.AppendLine("|---:|---|---:|---:|");
-        foreach (var o in outcomes)
-            sb.AppendLine($"| {o.Level} | {(o.Won ? "won" : "lost")} | {o.Volleys} | {o.TargetsLeft} |");
-        return sb.ToString();
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
     }
 
     private static string FindRepoRoot()
@@ -115,3 +119,9 @@ public static class Program
         return Directory.GetCurrentDirectory();
     }
 }
+
+/// <summary>How one level ended for one player.</summary>
+internal sealed record LevelOutcome(uint Level, string Player, bool Won, int Volleys, int TargetsLeft);
+
+/// <summary>When and on what machine the report was made; the load averages before the workers start and as they end.</summary>
+internal sealed record ReportRun(DateTime Utc, double LoadBefore, double LoadAfter, int Processors, int Workers, TimeSpan Elapsed);

@@ -68,7 +68,7 @@ public sealed class AutoPlay : Component
         AdvertisementManager.GetInstance()?.Network is DesktopAdNetwork { PlayedThrough: true } ad ? ad.CloseButton : null;
 
     /// <summary>The video guide's close button once it shows; the guide plays while the level is still being entered.</summary>
-    private static SceneObject? GuideButton() =>
+    internal static SceneObject? GuideButton() =>
         VideoGuidePanelController.GetInstance() is { Close: { } close } && close.SceneObject.ActiveInHierarchy ? close.SceneObject : null;
 
     /// <summary>The button to press on the result panel, the start panel or the lobby when one is shown.</summary>

@@ -30,6 +30,9 @@ public sealed class AutoPlayer : Component
     /// </summary>
     public float HoldSeconds;
 
+    /// <summary>The aim of every turn when set (a player with one shot); otherwise the traced fan chooses.</summary>
+    public Func<AimManager, float>? Aim;
+
     private readonly List<Vector2> mPath = new(8);
     private RandomSource mRandom = new(1);
     private int mPhase;
@@ -146,6 +149,7 @@ public sealed class AutoPlayer : Component
     /// <summary>The angle (radians from straight up) whose traced path scores best.</summary>
     public float ChooseAngle(AimManager aim)
     {
+        if (Aim is not null) return Aim(aim);
         float limit = AimManager.m_LimitAngleValue * 0.97f;
         float best = 0f, bestScore = float.NegativeInfinity;
         for (int i = 0; i < Candidates; i++)

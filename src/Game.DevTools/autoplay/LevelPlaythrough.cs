@@ -27,11 +27,15 @@ public static class LevelPlaythrough
         return host;
     }
 
-    /// <summary>Plays one level in an engine whose main scene is loaded; gives up after <paramref name="maxFrames"/>.</summary>
-    public static PlaythroughOutcome Play(HeadlessHost host, uint level, int maxFrames)
+    /// <summary>
+    /// Plays one level in an engine whose main scene is loaded; gives up after <paramref name="maxFrames"/>. An
+    /// <paramref name="aim"/> replaces the autoplayer's choice of every turn's angle.
+    /// </summary>
+    public static PlaythroughOutcome Play(HeadlessHost host, uint level, int maxFrames, Func<AimManager, float>? aim = null)
     {
         var flow = WindowTranstractionManager.GetInstance() ?? throw new InvalidOperationException("the main scene is not loaded");
         var player = new SceneObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+        player.Aim = aim;
         player.Reset((int)level);
         if (!LevelModelController.GetInstance().LoadLevel(level)) return new PlaythroughOutcome(level, false, 0, -1, 0);
         flow.ShowStartPanel(null);
@@ -39,6 +43,8 @@ public static class LevelPlaythrough
         int frames = 0;
         while (frames < maxFrames && StateMachine.GetInstance()?.State is not (GameState.GAMEWIN or GameState.GAMELOSE))
         {
+            // the video guide of a level plays over its start until closed, as a player would
+            if (AutoPlay.GuideButton() is { } close) AutoPlayer.Press(close);
             host.Step();
             frames++;
         }
