@@ -1,23 +1,74 @@
+using System.Globalization;
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
 using GameServer;
 
-// dotnet run --project devtools/DevServer [-- --port N] [--db FILE] [--content DIR]
+// dotnet run --project devtools/DevServer [-- --port N] [--db FILE] [--content DIR] [--faults]
+//     [--listen ADDRESS --cert FILE.pfx --public-url https://NAME:PORT]   (the certificate's password in BRICKVOLLEY_CERT_PASSWORD)
+const string Usage = "options: --port N, --db FILE, --content DIR, --faults, --listen ADDRESS, --cert FILE.pfx, --public-url URL";
 int port = 5080;
 string database = Path.Combine(Path.GetTempPath(), "brickvolley-devserver.db");
-string? contentFolder = null;
-for (int i = 0; i + 1 < args.Length; i += 2)
+string? contentFolder = null, certificateFile = null, publicUrl = null;
+var address = IPAddress.Loopback;
+bool faults = false;
+for (int i = 0; i < args.Length; i++)
 {
-    switch (args[i])
+    string option = args[i];
+    if (option == "--faults")
     {
-        case "--port": port = int.Parse(args[i + 1]); break;
-        case "--db": database = args[i + 1]; break;
-        case "--content": contentFolder = args[i + 1]; break;
-        default:
-            Console.Error.WriteLine("unknown option " + args[i] + " (options: --port N, --db FILE, --content DIR)");
-            return 2;
+        faults = true;
+        continue;
+    }
+    if (i + 1 == args.Length) return Refuse(option + " needs a value");
+    string value = args[++i];
+    switch (option)
+    {
+        case "--port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535: break;
+        case "--port": return Refuse("--port takes a number from 0 to 65535");
+        case "--db": database = value; break;
+        case "--content": contentFolder = value; break;
+        case "--listen" when IPAddress.TryParse(value, out var parsed): address = parsed; break;
+        case "--listen": return Refuse("--listen takes an IP address");
+        case "--cert": certificateFile = value; break;
+        case "--public-url" when Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps: publicUrl = value; break;
+        case "--public-url": return Refuse("--public-url takes an https address");
+        default: return Refuse("unknown option " + option);
     }
 }
-await using var server = await GameServerHost.StartAsync(port, database, contentFolder);
-Console.WriteLine("DevServer on " + server.Url + " (data " + database + "); run the game with --server " + server.Url);
-Console.WriteLine("analytics: " + server.Url + "/analytics   faults: POST " + server.Url + "/admin/faults   Ctrl+C stops");
-await server.WaitForShutdownAsync();
+GameServerOptions options;
+try
+{
+    options = new GameServerOptions
+    {
+        DatabasePath = database, ContentFolder = contentFolder, Address = address, Port = port, Faults = faults, PublicUrl = publicUrl,
+        Certificate = certificateFile is null ? null
+            : X509CertificateLoader.LoadPkcs12FromFile(certificateFile, Environment.GetEnvironmentVariable("BRICKVOLLEY_CERT_PASSWORD")),
+    };
+}
+catch (System.Security.Cryptography.CryptographicException e)
+{
+    return Refuse("cannot read the certificate " + certificateFile + ": " + e.Message);
+}
+GameServerHost server;
+try { server = await GameServerHost.StartAsync(options); }
+catch (Exception e) when (e is ArgumentException or System.Net.Sockets.SocketException or IOException)
+{
+    return Refuse(e.Message);
+}
+await using (server)
+{
+    string url = publicUrl ?? server.Url;
+    Console.WriteLine("DevServer on " + url + " (data " + database + "); run the game with --server " + url);
+    if (server.AdminKey is { } key)
+        Console.WriteLine("admin (faults, requests, analytics): " + url + "/admin/... with the header " + GameServerHost.AdminKeyHeader + ": " + key);
+    Console.WriteLine("Ctrl+C stops");
+    await server.WaitForShutdownAsync();
+}
 return 0;
+
+static int Refuse(string problem)
+{
+    Console.Error.WriteLine(problem);
+    Console.Error.WriteLine(Usage);
+    return 2;
+}

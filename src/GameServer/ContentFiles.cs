@@ -7,10 +7,11 @@ namespace GameServer;
 /// <summary>
 /// The content server: the catalogue lists every file under the content folder with its whole download address
 /// (the address carries the first digits of the file's MD5, so a changed file gets a new version), and each file
-/// is served with "ETag" = the MD5 of its body. <see cref="Extra"/> adds entries of the test's own (any key, any
-/// address), and the content faults of <see cref="Faults"/> spoil the next replies.
+/// is served with "ETag" = the MD5 of its body. Addresses start with the server's own base address, never with a
+/// request's "Host". <see cref="Extra"/> adds entries of the test's own (any key, any address), and the content
+/// faults of <see cref="Faults"/> spoil the next replies.
 /// </summary>
-public sealed class ContentFiles(string root, Faults faults)
+public sealed class ContentFiles(string root, Faults? faults, string baseAddress)
 {
     private int mCatalogueServed;
 
@@ -24,23 +25,23 @@ public sealed class ContentFiles(string root, Faults faults)
     public const string FilesPath = "/content/files/";
 
     /// <summary>The address of the catalogue, with a version that changes with the catalogue's text.</summary>
-    public string CatalogueAddress(string baseAddress) => baseAddress + CataloguePath + "?v=" + Md5(Catalogue(baseAddress).ToJsonString())[..8];
+    public string CatalogueAddress() => baseAddress + CataloguePath + "?v=" + Md5(Catalogue().ToJsonString())[..8];
 
-    public JsonObject Catalogue(string baseAddress)
+    public JsonObject Catalogue()
     {
         var catalogue = new JsonObject();
         if (!Directory.Exists(root)) return catalogue;
         foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
         {
             string key = Path.GetRelativePath(root, file).Replace('\\', '/');
-            catalogue[key] = FileAddress(baseAddress, key);
+            catalogue[key] = FileAddress(key);
         }
         foreach (var (key, value) in Extra) catalogue[key] = value?.DeepClone();
         return catalogue;
     }
 
     /// <summary>The download address of a file under the content folder, its version mark from its MD5.</summary>
-    public string FileAddress(string baseAddress, string key)
+    public string FileAddress(string key)
     {
         string path = Path.Combine(root, key);
         return baseAddress + FilesPath + key + "?v=" + (File.Exists(path) ? Md5(File.ReadAllBytes(path))[..8] : "0");
@@ -49,8 +50,7 @@ public sealed class ContentFiles(string root, Faults faults)
     public async Task ServeCatalogue(HttpContext context)
     {
         Interlocked.Increment(ref mCatalogueServed);
-        string baseAddress = context.Request.Scheme + "://" + context.Request.Host;
-        string text = faults.TakeMalformedCatalogue() ? "[\"not\", \"an object\"]" : Catalogue(baseAddress).ToJsonString();
+        string text = faults?.TakeMalformedCatalogue() == true ? "[\"not\", \"an object\"]" : Catalogue().ToJsonString();
         await ServeBytes(context, System.Text.Encoding.UTF8.GetBytes(text), default);
     }
 
@@ -63,7 +63,7 @@ public sealed class ContentFiles(string root, Faults faults)
             context.Response.StatusCode = 404;
             return;
         }
-        await ServeBytes(context, await File.ReadAllBytesAsync(path), faults.TakeContent());
+        await ServeBytes(context, await File.ReadAllBytesAsync(path), faults?.TakeContent() ?? default);
     }
 
     private static async Task ServeBytes(HttpContext context, byte[] body, Faults.ContentHit hit)

@@ -1,137 +1,208 @@
 using System.Net;
-using System.Text.Json;
+using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace GameServer;
 
 /// <summary>
-/// The development game server on a loopback port: the game API at "/", the analytics list, the version file,
-/// the remote configuration, the content catalogue and files, and the admin endpoints that inject faults.
-/// Tests start it in process on port 0.
+/// The game server: the game API at "/", the version file, the remote configuration, the content catalogue and
+/// files, and, with the test switches on (<see cref="GameServerOptions.Faults"/>), the admin endpoints under
+/// "/admin". Its port is bound by <see cref="Bind"/> before anything else, so a client may connect at once: the
+/// connection waits in the listen queue until the server, built on the thread pool, takes it.
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable
 {
-    private readonly WebApplication mApp;
-    private readonly ServerStore mStore;
-    private string mVersionReply;
+    /// <summary>The request header that carries the admin key.</summary>
+    public const string AdminKeyHeader = "Admin-Key";
 
-    private GameServerHost(WebApplication app, ServerStore store, GameApi api, Faults faults, ContentFiles content, string versionReply)
+    /// <summary>How long the stop waits for requests in flight before it cuts them.</summary>
+    public static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(3);
+
+    private const int ListenBacklog = 512;
+    private const int KeptConfigForms = 100;
+    private readonly WebApplication mApp;
+    private readonly RawRequestCapture mCapture;
+    private readonly HashSet<string> mAdminHosts;
+
+    private GameServerHost(WebApplication app, RawRequestCapture capture, GameServerOptions options, string url, ServerStore store, RequestLog? log,
+        Faults? faults)
     {
-        Content = content;
         mApp = app;
-        mStore = store;
-        Api = api;
+        mCapture = capture;
+        Url = url;
+        Store = store;
+        Requests = log;
         Faults = faults;
-        mVersionReply = versionReply;
+        string publicUrl = (options.PublicUrl ?? url).TrimEnd('/');
+        Content = new ContentFiles(options.ContentFolder ?? DefaultContentFolder, faults, publicUrl);
+        Api = new GameApi(store, faults, log, Content, File.ReadAllText(Path.Combine(DataFolder, "tuning.json")));
+        VersionReply = File.ReadAllText(Path.Combine(DataFolder, "version.json"));
+        AdminKey = options.Faults ? RandomNumberGenerator.GetHexString(32, lowercase: true) : null;
+        mAdminHosts = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { new Uri(url).Authority, new Uri(publicUrl).Authority };
+        if (IPAddress.IsLoopback(options.Address)) mAdminHosts.Add("localhost:" + new Uri(url).Port);
     }
 
-    /// <summary>The base address, "http://127.0.0.1:PORT" (the game API posts go to it as it stands).</summary>
-    public string Url { get; private set; } = "";
+    /// <summary>The address the server listens at, "http://127.0.0.1:PORT" on loopback (the game API posts go to it as it stands).</summary>
+    public string Url { get; }
+
+    /// <summary>The key every admin request must carry in <see cref="AdminKeyHeader"/>, made for this run; null with the test switches off.</summary>
+    public string? AdminKey { get; }
 
     public GameApi Api { get; }
 
-    public Faults Faults { get; }
+    /// <summary>The fault settings; null with the test switches off.</summary>
+    public Faults? Faults { get; }
+
+    /// <summary>The game requests received; null with the test switches off.</summary>
+    public RequestLog? Requests { get; }
 
     public ContentFiles Content { get; }
 
-    public ServerStore Store => mStore;
+    public ServerStore Store { get; }
+
+    /// <summary>Connections open now.</summary>
+    public int OpenConnections => mCapture.OpenConnections;
 
     /// <summary>The text the version server answers; the built-in "Data/version.json" at first.</summary>
-    public string VersionReply
-    {
-        get => mVersionReply;
-        set => mVersionReply = value;
-    }
+    public string VersionReply { get; set; }
 
     /// <summary>The remote configuration's answer.</summary>
     public JsonObject RemoteConfig { get; set; } = new() { ["redeem"] = 0, ["idle"] = 1 };
 
-    /// <summary>Every remote-configuration form received, as field name to value.</summary>
+    /// <summary>The latest remote-configuration forms received with the test switches on, as field name to value.</summary>
     public List<Dictionary<string, string>> ConfigForms { get; } = new();
 
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "GameServer", "Data");
 
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "GameServer", "Content");
 
-    public static async Task<GameServerHost> StartAsync(int port, string databasePath, string? contentFolder = null)
+    /// <summary>Binds the port and starts the server; done when it answers.</summary>
+    public static Task<GameServerHost> StartAsync(GameServerOptions options) => Bind(options).Running;
+
+    /// <summary>
+    /// Binds the listening socket now (the address is known when this returns) and builds and starts the server on
+    /// the thread pool. A server off loopback must be served over https and be given its public address.
+    /// </summary>
+    public static BoundGameServer Bind(GameServerOptions options)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        var capture = new RawRequestCapture();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port, listen => capture.Attach(listen)));
-        var app = builder.Build();
-        var store = new ServerStore(databasePath);
-        var faults = new Faults();
-        var content = new ContentFiles(contentFolder ?? DefaultContentFolder, faults);
-        var api = new GameApi(store, faults, capture, content, Path.Combine(DataFolder, "tuning.json"));
-        var host = new GameServerHost(app, store, api, faults, content, File.ReadAllText(Path.Combine(DataFolder, "version.json")));
-        host.Map();
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        host.Url = address.Replace("[::1]", "127.0.0.1").TrimEnd('/');
-        return host;
+        if (!IPAddress.IsLoopback(options.Address) && options.Certificate is null)
+            throw new ArgumentException("a server reached over a network must be served over https: give it a certificate");
+        bool anyAddress = options.Address.Equals(IPAddress.Any) || options.Address.Equals(IPAddress.IPv6Any);
+        if (anyAddress && options.PublicUrl is null)
+            throw new ArgumentException("a server listening on every address needs the public address its clients use");
+        var socket = new Socket(options.Address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(options.Address, options.Port));
+            socket.Listen(ListenBacklog);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        var endpoint = (IPEndPoint)socket.LocalEndPoint!;
+        string host = endpoint.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + endpoint.Address + "]" : endpoint.Address.ToString();
+        string url = (options.Certificate is null ? "http" : "https") + "://" + host + ":" + endpoint.Port;
+        return new BoundGameServer(url, Task.Run(() => StartOn(socket, endpoint, url, options)));
     }
 
-    private void Map()
+    private static async Task<GameServerHost> StartOn(Socket socket, IPEndPoint endpoint, string url, GameServerOptions options)
     {
-        var content = Content;
-        mApp.MapPost("/", Api.Handle);
-        mApp.MapGet("/analytics", (string? rname) => Results.Json(mStore.ListAnalytics(rname).Select(r => new
+        ServerStore? store = null;
+        try
         {
-            id = r.Id, user_id = r.UserId, rname = r.Rname, cache_state = r.CacheState, received_ms = r.ReceivedMs,
-            body = JsonNode.Parse(r.Body),
-        })));
-        mApp.MapGet("/version", () => Results.Text(mVersionReply, "application/json"));
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            var capture = new RawRequestCapture();
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => socket);
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+                kestrel.Listen(endpoint, listen =>
+                {
+                    // one request after the other on a connection, so the capture can split them
+                    listen.Protocols = HttpProtocols.Http1;
+                    if (options.Certificate is { } certificate) listen.UseHttps(certificate);
+                    capture.Attach(listen);
+                });
+            });
+            var app = builder.Build();
+            store = new ServerStore(options.DatabasePath);
+            var host = new GameServerHost(app, capture, options, url, store, options.Faults ? new RequestLog() : null, options.Faults ? new Faults() : null);
+            host.Map(options);
+            await app.StartAsync();
+            return host;
+        }
+        catch
+        {
+            store?.Dispose();
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    private void Map(GameServerOptions options)
+    {
+        long limit = options.MaxRequestBodyBytes;
+        mApp.Use(async (context, next) =>
+        {
+            mCapture.TakeHeadFor(context);
+            if (context.Request.ContentLength > limit)
+            {
+                context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                return;
+            }
+            try { await next(context); }
+            catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge && !context.Response.HasStarted)
+            {
+                context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            }
+        });
+        mApp.MapPost("/", Api.Handle);
+        mApp.MapGet("/version", () => Results.Text(VersionReply, "application/json"));
         mApp.MapPost("/config", async (HttpContext context) =>
         {
             var form = await context.Request.ReadFormAsync();
-            lock (ConfigForms) ConfigForms.Add(form.ToDictionary(f => f.Key, f => f.Value.ToString()));
+            if (Faults is not null)
+                lock (ConfigForms)
+                {
+                    if (ConfigForms.Count == KeptConfigForms) ConfigForms.RemoveAt(0);
+                    ConfigForms.Add(form.ToDictionary(f => f.Key, f => f.Value.ToString()));
+                }
             return Results.Text(RemoteConfig.ToJsonString(), "application/json");
         });
-        mApp.MapGet(ContentFiles.CataloguePath, content.ServeCatalogue);
-        mApp.MapGet(ContentFiles.FilesPath + "{**key}", (HttpContext context, string key) => content.ServeFile(context, key));
-        mApp.MapGet("/admin/faults", () => Results.Json(Faults.Current));
-        mApp.MapPost("/admin/faults", async (HttpContext context) =>
-        {
-            var settings = await JsonSerializer.DeserializeAsync<Faults.FaultSettings>(context.Request.Body);
-            if (settings is null) return Results.BadRequest();
-            Faults.Set(settings);
-            return Results.Json(Faults.Current);
-        });
-        mApp.MapDelete("/admin/faults", () =>
-        {
-            Faults.Clear();
-            return Results.Ok();
-        });
-        mApp.MapGet("/admin/requests", () => Results.Json(Api.Requests));
-        mApp.MapDelete("/admin/requests", () =>
-        {
-            Api.ClearRequests();
-            return Results.Ok();
-        });
-        mApp.MapPost("/admin/version", async (HttpContext context) =>
-        {
-            using var reader = new StreamReader(context.Request.Body);
-            mVersionReply = await reader.ReadToEndAsync();
-            return Results.Ok();
-        });
+        mApp.MapGet(ContentFiles.CataloguePath, Content.ServeCatalogue);
+        mApp.MapGet(ContentFiles.FilesPath + "{**key}", (HttpContext context, string key) => Content.ServeFile(context, key));
+        if (Faults is not null && Requests is not null) new AdminApi(this, Faults, Requests).Map(mApp.MapGroup("/admin").AddEndpointFilter(GuardAdmin));
+    }
+
+    /// <summary>An admin request must name this server in "Host" (no page of another site can reach it), carry the key, and send JSON.</summary>
+    private async ValueTask<object?> GuardAdmin(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
+    {
+        var request = invocation.HttpContext.Request;
+        if (!mAdminHosts.Contains(request.Host.Value ?? "")) return Results.StatusCode(StatusCodes.Status403Forbidden);
+        if (!Secrets.SameText(request.Headers[AdminKeyHeader].ToString(), AdminKey!)) return Results.Unauthorized();
+        if (HttpMethods.IsPost(request.Method) && !request.HasJsonContentType()) return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
+        return await next(invocation);
     }
 
     /// <summary>Ends when the process is asked to stop (Ctrl+C, SIGTERM).</summary>
     public Task WaitForShutdownAsync() => mApp.WaitForShutdownAsync();
 
+    /// <summary>Stops taking requests, lets those in flight end within <see cref="StopTimeout"/>, and closes the database.</summary>
     public async ValueTask DisposeAsync()
     {
-        await mApp.StopAsync();
+        using (var timeout = new CancellationTokenSource(StopTimeout)) await mApp.StopAsync(timeout.Token);
         await mApp.DisposeAsync();
-        mStore.Dispose();
+        Store.Dispose();
     }
 }

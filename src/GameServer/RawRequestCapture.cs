@@ -1,30 +1,37 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.IO.Pipelines;
 using System.Text;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Http;
 
 namespace GameServer;
 
 /// <summary>
-/// Keeps the bytes each connection received, so a request's header lines can be recorded as they were sent, in
-/// their order and spelling (the parsed header collection keeps neither).
+/// Keeps each request's header lines as they were sent, in their order and spelling (the parsed header collection
+/// keeps neither). The bytes a connection receives are split into requests as they pass: a head ends at the blank
+/// line and its body is passed over by its "Content-Length", so every request of a reused connection gets its own
+/// head, whatever address it went to. A connection whose requests cannot be told apart that way (a chunked body,
+/// an oversized head) gives empty heads from then on rather than another request's.
 /// </summary>
 public sealed class RawRequestCapture
 {
-    private readonly ConcurrentDictionary<string, ConnectionBytes> mConnections = new();
+    /// <summary>A head longer than this is not kept (the server refuses far shorter ones).</summary>
+    public const int MaxHeadBytes = 64 * 1024;
+    /// <summary>Heads received but not yet taken by their request, per connection.</summary>
+    public const int MaxWaitingHeads = 8;
 
-    private sealed class ConnectionBytes
-    {
-        public readonly object Lock = new();
-        public readonly List<byte> Bytes = new();
-    }
+    private const string ItemKey = "raw-request-head";
+    private readonly ConcurrentDictionary<string, RequestSplitter> mConnections = new();
+
+    /// <summary>Connections being watched now.</summary>
+    public int OpenConnections => mConnections.Count;
 
     public void Attach(IConnectionBuilder listen) => listen.Use(next => async connection =>
     {
-        var bytes = mConnections.GetOrAdd(connection.ConnectionId, _ => new ConnectionBytes());
-        var input = new TeeStream(connection.Transport.Input.AsStream(), bytes);
+        var splitter = mConnections.GetOrAdd(connection.ConnectionId, _ => new RequestSplitter());
         var original = connection.Transport;
-        connection.Transport = new DuplexPipe(PipeReader.Create(input), original.Output);
+        connection.Transport = new DuplexPipe(PipeReader.Create(new TeeStream(original.Input.AsStream(), splitter)), original.Output);
         try { await next(connection); }
         finally
         {
@@ -33,24 +40,91 @@ public sealed class RawRequestCapture
         }
     });
 
-    /// <summary>
-    /// The header block of the oldest request of the connection not yet taken (request line and header lines,
-    /// without the blank line); its body of <paramref name="bodyLength"/> bytes is passed over.
-    /// </summary>
-    public string TakeRequestHead(string connectionId, long bodyLength)
+    /// <summary>Takes the oldest head of the request's connection for this request; every request passes here first.</summary>
+    public void TakeHeadFor(HttpContext context)
     {
-        if (!mConnections.TryGetValue(connectionId, out var bytes)) return "";
-        lock (bytes.Lock)
+        string head = mConnections.TryGetValue(context.Connection.Id, out var splitter) ? splitter.Take() : "";
+        context.Items[ItemKey] = head;
+    }
+
+    /// <summary>The request's header block (request line and header lines, without the blank line); "" when unknown.</summary>
+    public static string HeadOf(HttpContext context) => context.Items.TryGetValue(ItemKey, out var head) ? (string)head! : "";
+
+    /// <summary>Splits one connection's bytes into request heads and passes over their bodies.</summary>
+    private sealed class RequestSplitter
+    {
+        private readonly object mLock = new();
+        private readonly Queue<string> mHeads = new();
+        private readonly List<byte> mHead = new();
+        private long mBodyLeft;
+        private bool mLost;
+
+        public string Take()
         {
-            var all = bytes.Bytes;
-            for (int i = 0; i + 3 < all.Count; i++)
+            lock (mLock) return mHeads.Count > 0 ? mHeads.Dequeue() : "";
+        }
+
+        public void Feed(ReadOnlySpan<byte> bytes)
+        {
+            lock (mLock)
             {
-                if (all[i] != '\r' || all[i + 1] != '\n' || all[i + 2] != '\r' || all[i + 3] != '\n') continue;
-                string head = Encoding.Latin1.GetString(all.GetRange(0, i).ToArray());
-                all.RemoveRange(0, (int)Math.Min(all.Count, i + 4 + bodyLength));
-                return head;
+                while (!mLost && bytes.Length > 0)
+                {
+                    if (mBodyLeft > 0)
+                    {
+                        int skip = (int)Math.Min(mBodyLeft, bytes.Length);
+                        mBodyLeft -= skip;
+                        bytes = bytes[skip..];
+                        continue;
+                    }
+                    mHead.Add(bytes[0]);
+                    bytes = bytes[1..];
+                    if (mHead.Count > MaxHeadBytes) Lose();
+                    else if (EndsWithBlankLine()) EndHead();
+                }
             }
-            return "";
+        }
+
+        private bool EndsWithBlankLine()
+        {
+            int n = mHead.Count;
+            return n >= 4 && mHead[n - 1] == '\n' && mHead[n - 2] == '\r' && mHead[n - 3] == '\n' && mHead[n - 4] == '\r';
+        }
+
+        private void EndHead()
+        {
+            string head = Encoding.Latin1.GetString(mHead.ToArray(), 0, mHead.Count - 4);
+            mHead.Clear();
+            long length = 0;
+            foreach (var line in head.Split("\r\n").Skip(1))
+            {
+                int colon = line.IndexOf(':');
+                if (colon <= 0) continue;
+                string name = line[..colon].Trim(), value = line[(colon + 1)..].Trim();
+                bool chunked = name.Equals("Transfer-Encoding", StringComparison.OrdinalIgnoreCase);
+                bool badLength = name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)
+                    && !long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out length);
+                if (chunked || badLength)
+                {
+                    Lose();
+                    return;
+                }
+            }
+            // more heads than a client can have waiting means the split went wrong somewhere
+            if (mHeads.Count == MaxWaitingHeads)
+            {
+                Lose();
+                return;
+            }
+            mHeads.Enqueue(head);
+            mBodyLeft = length;
+        }
+
+        private void Lose()
+        {
+            mLost = true;
+            mHead.Clear();
+            mHeads.Clear();
         }
     }
 
@@ -60,7 +134,7 @@ public sealed class RawRequestCapture
         public PipeWriter Output { get; } = output;
     }
 
-    private sealed class TeeStream(Stream inner, ConnectionBytes copy) : Stream
+    private sealed class TeeStream(Stream inner, RequestSplitter splitter) : Stream
     {
         public override bool CanRead => true;
         public override bool CanSeek => false;
@@ -71,29 +145,19 @@ public sealed class RawRequestCapture
         public override int Read(byte[] buffer, int offset, int count)
         {
             int read = inner.Read(buffer, offset, count);
-            Keep(buffer.AsSpan(offset, read));
+            splitter.Feed(buffer.AsSpan(offset, read));
             return read;
         }
 
         public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
         {
             int read = await inner.ReadAsync(buffer, cancellationToken);
-            Keep(buffer.Span[..read]);
+            splitter.Feed(buffer.Span[..read]);
             return read;
         }
 
         public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
             => ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
-
-        private void Keep(ReadOnlySpan<byte> read)
-        {
-            lock (copy.Lock)
-            {
-                // a connection that is never asked about (a browser's) must not grow without end
-                if (copy.Bytes.Count > 1 << 20) copy.Bytes.Clear();
-                copy.Bytes.AddRange(read.ToArray());
-            }
-        }
 
         public override void Flush() { }
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();

@@ -35,7 +35,7 @@ public class TestManagerTests
         var game = StartGame(server, gate: true);
         using var host = game.Host;
 
-        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress(server.Url));
+        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress());
         ServerFixture.StepUntil(host, () => game.Finished.Count(f => f.Key.StartsWith("test_case/", StringComparison.Ordinal)) == 2,
             what: "the two test cases");
         host.FlushSaves();
@@ -63,7 +63,7 @@ public class TestManagerTests
         using var server = ServerFixture.Start();
         var game = StartGame(server, gate: true);
         using var host = game.Host;
-        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress(server.Url));
+        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress());
         // the cases' downloads end first, so the one spoiled reply below is the catalogue's
         ServerFixture.StepUntil(host, () => game.Finished.Count(f => f.Key.StartsWith("test_case/", StringComparison.Ordinal)) == 2,
             what: "the two test cases");
@@ -85,7 +85,7 @@ public class TestManagerTests
         var game = StartGame(server, gate: false);
         using var host = game.Host;
 
-        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress(server.Url));
+        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress());
         ServerFixture.StepUntil(host, () => !game.Cdn.IsRequesting && game.Cdn.ResourceStream.QueuedCount == 0, what: "the content catalogue");
         host.Step(30);
 

@@ -116,11 +116,12 @@ public class LoginTests
         server.SetFaults(fault);
         var login = Start(server.Url);
         using var host = login.Host;
-        // this device already belongs to an account, so a reply for another one is refused
-        UserInfoManager.GetInstance().UserId = 12345;
+        // this device already belongs to its account (without a token), so a reply for another one is refused
+        ulong account = (ulong)server.Server.Store.SignIn(SyncManager.GetInstance()!.GetInstallationId()).Id;
+        UserInfoManager.GetInstance().UserId = account;
         host.Step();
         ServerFixture.StepUntil(host, () => login.Events.Count > 0, what: what);
-        Assert.Equal(12345ul, UserInfoManager.GetInstance().UserId);
+        Assert.Equal(account, UserInfoManager.GetInstance().UserId);
 
         Assert.Equal(new[] { CommonEventType.PLAYER_DATA_INIT_END }, login.Events);
         Assert.True(login.Global.IsPlayerDataInit);

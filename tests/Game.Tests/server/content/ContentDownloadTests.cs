@@ -71,7 +71,7 @@ public class ContentDownloadTests
 
     private static void Fetch(Game game, ServerFixture server, int files)
     {
-        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress(server.Url));
+        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress());
         ServerFixture.StepUntil(game.Host, () => !game.Cdn.IsRequesting && game.Cdn.ResourceStream.QueuedCount == 0 && game.Finished.Count >= files,
             what: files + " downloads");
         game.Host.FlushSaves();
@@ -100,7 +100,7 @@ public class ContentDownloadTests
         Assert.Equal(new[] { (Level1, true), (Level2, true) }, game.Finished.OrderBy(f => f.Key));
         Assert.Equal("cdn-a", LoadedVersion());
         var record = new ResourceInfo(Level1);
-        Assert.Equal((server.Server.Content.FileAddress(server.Url, Level1), GameConfig.frontendVersion), (record.Version, record.DownloadTime));
+        Assert.Equal((server.Server.Content.FileAddress(Level1), GameConfig.frontendVersion), (record.Version, record.DownloadTime));
         // a key that only the server lists is not the game's to fetch
         Assert.False(File.Exists(Path.Combine(host.DataDirectory, "SelfLevels", "level9999.json")));
         Assert.Equal(1, server.Server.Content.CatalogueServed);
@@ -112,8 +112,8 @@ public class ContentDownloadTests
 
         // two logins in a row while the catalogue downloads start one download
         LocalDataManager.SetString(CDNManager.CDN_CATALOG, "x#0.0.0-old");
-        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress(server.Url));
-        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress(server.Url));
+        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress());
+        game.Cdn.OnGetCDNCatalogVersion(server.Server.Content.CatalogueAddress());
         ServerFixture.StepUntil(host, () => !game.Cdn.IsRequesting, what: "the catalogue");
         Assert.Equal(2, server.Server.Content.CatalogueServed);
     }
@@ -199,7 +199,7 @@ public class ContentDownloadTests
         string data = Path.Combine(Path.GetTempPath(), "bv-escape-" + Guid.NewGuid().ToString("N"), "data");
         Directory.CreateDirectory(data);
         foreach (var key in sEscapingKeys)
-            server.Server.Content.Extra[key] = server.Server.Content.FileAddress(server.Url, Level1);
+            server.Server.Content.Extra[key] = server.Server.Content.FileAddress(Level1);
         var game = StartGame(server, data);
         try
         {

@@ -144,7 +144,8 @@ public class ProtocolTests
         Assert.True(answered!.responseOK);
         Assert.NotEqual(firstNumber, answered.msgId);
         Assert.Empty(network.CachedKeys(Priority.HIGH));
-        // the token was cleared and the copy's reply stored the one the server handed out again
+        // the token was cleared and the copy's reply stored the one the server handed out again (a device login
+        // moments after the first is given the same token)
         Assert.Equal(oldToken, UserInfoManager.GetInstance().UserToken);
         var renew = server.Requests("r");
         Assert.Equal(new[] { 401, 200 }, renew.Select(r => r.Status));

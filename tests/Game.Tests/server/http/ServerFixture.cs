@@ -5,14 +5,13 @@ using Game.Tests.Framework;
 namespace Game.Tests.Server;
 
 /// <summary>
-/// The DevServer on a loopback port of its own (port 0) with a fresh database, and the game's server client in a
-/// headless engine pointed at it. <see cref="StepUntil"/> steps frames until a condition holds, within a wall-clock
-/// limit, since the replies come over real HTTP.
+/// The game server with its test switches on a loopback port of its own (port 0) with a fresh database, and the
+/// game's server client in a headless engine pointed at it. <see cref="StepUntil"/> steps frames until a condition
+/// holds, within a wall-clock limit, since the replies come over real HTTP.
 /// </summary>
 public sealed class ServerFixture : IDisposable
 {
     private readonly string mDatabase;
-    private static readonly HttpClient sAdmin = new();
 
     private ServerFixture(GameServerHost server, string database)
     {
@@ -24,11 +23,12 @@ public sealed class ServerFixture : IDisposable
 
     public string Url => Server.Url;
 
-    /// <summary>The DevServer with its own content, or the files of <paramref name="contentFolder"/>.</summary>
+    /// <summary>The server with its own content, or the files of <paramref name="contentFolder"/>.</summary>
     public static ServerFixture Start(string? contentFolder = null)
     {
         string database = Path.Combine(Path.GetTempPath(), "bv-devserver-" + Guid.NewGuid().ToString("N") + ".db");
-        return new ServerFixture(GameServerHost.StartAsync(0, database, contentFolder).GetAwaiter().GetResult(), database);
+        var options = new GameServerOptions { DatabasePath = database, ContentFolder = contentFolder, Faults = true };
+        return new ServerFixture(GameServerHost.StartAsync(options).GetAwaiter().GetResult(), database);
     }
 
     /// <summary>A headless game with the server client (and the managers its headers read) on the given data folder.</summary>
@@ -52,12 +52,10 @@ public sealed class ServerFixture : IDisposable
         }
     }
 
-    public void SetFaults(Faults.FaultSettings faults) => Server.Faults.Set(faults);
+    public void SetFaults(Faults.FaultSettings faults) => Server.Faults!.Set(faults);
 
-    public List<GameApi.RecordedRequest> Requests(string? cmd = null) =>
-        Server.Api.Requests.Where(r => cmd is null || r.Cmd == cmd).ToList();
-
-    public string GetText(string path) => sAdmin.GetStringAsync(Url + path).GetAwaiter().GetResult();
+    public List<RequestLog.RecordedRequest> Requests(string? cmd = null) =>
+        Server.Requests!.Requests.Where(r => cmd is null || r.Cmd == cmd).ToList();
 
     public void Dispose()
     {

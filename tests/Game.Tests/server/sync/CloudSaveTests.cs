@@ -44,7 +44,7 @@ public class CloudSaveTests
 
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "bv-device-" + Guid.NewGuid().ToString("N"));
 
-    private static JsonObject Body(GameApi.RecordedRequest request) => (JsonObject)JsonNode.Parse(request.Body)!;
+    private static JsonObject Body(RequestLog.RecordedRequest request) => (JsonObject)JsonNode.Parse(request.Body)!;
 
     private static void Win(uint level, uint score, uint stars)
     {
@@ -228,7 +228,7 @@ public class CloudSaveTests
                 d.WaitForReplies();
                 var push = Body(server.Requests("push").Last());
                 Assert.Equal((double)serverTime, (double)push["last_sync_time"]!);
-                Assert.Equal(d.Sync.GetInstallationId(), server.Server.Store.GetSnapshot(server.Requests("push")[0].UserId)!.DeviceCode);
+                Assert.Equal(Secrets.Digest(d.Sync.GetInstallationId()), server.Server.Store.GetSnapshot(server.Requests("push")[0].UserId)!.DeviceDigest);
                 Assert.Empty(d.Sync.GetUnCommittedData());
             }
         }
