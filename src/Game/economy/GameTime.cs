@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -26,8 +25,8 @@ public sealed class GameTime
     /// <summary>A stamp <paramref name="delta"/> seconds from now; its server clock stays 0 until a login gave the server time.</summary>
     public static GameTime FromNow(long delta)
     {
-        var global = GlobalManager.GetInstance();
-        long server = global is { HasServerTime: true } ? global.GetServerTime() + delta : 0;
+        var clock = ServerClock.GetInstance();
+        long server = clock.HasServerTime ? clock.GetServerTime() + delta : 0;
         long cpu = long.Parse(DeviceInfo.CPUTime, CultureInfo.InvariantCulture) + delta;
         return new GameTime(server, cpu, TimeUtil.GetDeviceTime() + delta);
     }

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Game.Play;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -68,7 +67,7 @@ public class AdBaseConfig
     }
 
     /// <summary>Whether the offer may be made now. Writes the day and interval restarts, so every call counts as an asking.</summary>
-    public virtual bool CanShow() => BaseCanShow(Ads, GlobalManager.ServerTimeNow());
+    public virtual bool CanShow() => BaseCanShow(Ads, ServerClock.Now());
 
     /// <summary>Whether a second ad may follow a watched one.</summary>
     public virtual bool CanTwiceShow() => false;
@@ -79,7 +78,7 @@ public class AdBaseConfig
     /// <summary>A show of this occasion was watched to its end.</summary>
     public virtual void OnShowEnd()
     {
-        long now = GlobalManager.ServerTimeNow();
+        long now = ServerClock.Now();
         RestartDay(now);
         mData.SetULong(mLastShowTimeKey, (ulong)now);
         mData.SetInt(mCountKeyForDay, CountForDay + 1);
@@ -113,7 +112,7 @@ public class AdBaseConfig
     /// <summary>The level an offer is made for: the highest level won plus one.</summary>
     protected static uint OfferLevel => LevelResultDataManager.GetInstance().MaxPlayedLevel + 1;
 
-    protected static long Day(long seconds) => seconds / GlobalManager.SecondsPerDay;
+    protected static long Day(long seconds) => seconds / ServerClock.SecondsPerDay;
 
     /// <summary>The common steps: open, the day's restart and cap, the interval, the interstitial's readiness, the global range.</summary>
     protected bool BaseCanShow(AdvertisementManager? ads, long now)
@@ -177,7 +176,7 @@ public class AdBaseConfig
 
     protected void CountReject()
     {
-        long now = GlobalManager.ServerTimeNow();
+        long now = ServerClock.Now();
         if (Day((long)mData.GetULong(mLastRejectTimeKey)) != Day(now)) mData.SetInt(mRejectCountKey, 0);
         mData.SetULong(mLastRejectTimeKey, (ulong)now);
         mData.SetInt(mRejectCountKey, RejectCount + 1);

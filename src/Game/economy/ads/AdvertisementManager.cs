@@ -248,16 +248,16 @@ public sealed class AdvertisementManager : MonoSingleton<AdvertisementManager>
     {
         get
         {
-            var clock = GlobalManager.GetInstance();
+            var clock = ServerClock.GetInstance();
             if (clock is { HasServerTime: true }
-                && (long)mData.GetULong(GEM_ADS_LAST_SHOW_TIME) / GlobalManager.SecondsPerDay != clock.GetServerDay())
+                && (long)mData.GetULong(GEM_ADS_LAST_SHOW_TIME) / ServerClock.SecondsPerDay != clock.GetServerDay())
                 GemRewardAdsRemainNum = mGemAdDailyNum;
             return (uint)mData.GetInt(GEM_REWARD_ADS_REMAIN_NUM);
         }
         set
         {
             mData.SetInt(GEM_REWARD_ADS_REMAIN_NUM, (int)value);
-            mData.SetULong(GEM_ADS_LAST_SHOW_TIME, (ulong)GlobalManager.ServerTimeNow());
+            mData.SetULong(GEM_ADS_LAST_SHOW_TIME, (ulong)ServerClock.Now());
             Messenger.Broadcast(CommonEventType.GEM_REWARD_ADS_NUM_CHANGED);
         }
     }

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Game.Play;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -31,7 +30,7 @@ public sealed class GameFailedConfig : AdBaseConfig
         && (RewardedReady || Refuse(RecordAction.NOT_FULL))
         && (StateMachine.ReadAttemptCount() >= mFailedThreshold || Refuse(RecordAction.FAILED_COUNT_LIMIT))
         && (ProbabilityPasses(mShowProb) || Refuse(RecordAction.PROB_LIMIT))
-        && (RejectsAllow(GlobalManager.ServerTimeNow(), mMaxRejectCount) || Refuse(RecordAction.CLOSE_LIMIT));
+        && (RejectsAllow(ServerClock.Now(), mMaxRejectCount) || Refuse(RecordAction.CLOSE_LIMIT));
 
     public override void OnRejectShowAd() => CountReject();
 }

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -29,7 +28,7 @@ public sealed class GameInPropertyConfig : AdBaseConfig
     {
         var ads = Ads;
         if (!mIsOpen || ads is null) return Refuse(RecordAction.CONFIG_INVALID);
-        long now = GlobalManager.ServerTimeNow();
+        long now = ServerClock.Now();
         RestartDay(now);
         if (CapReached()) return Refuse(RecordAction.DAY_COUNT_LIMIT);
         if (!mLevelRange.IsMatch(OfferLevel) || ads.LevelRange?.IsMatch(OfferLevel) != true) return Refuse(RecordAction.LEVEL_LIMIT);
@@ -47,7 +46,7 @@ public sealed class GameInPropertyConfig : AdBaseConfig
 
     public override void OnShowEnd()
     {
-        long now = GlobalManager.ServerTimeNow();
+        long now = ServerClock.Now();
         RestartDay(now);
         mData.SetULong(AdShowOccasion + LAST_SHOW_TIME, (ulong)now);
         if (mAlwaysShow) return;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -20,7 +19,7 @@ public sealed class GameWarnConfig : AdBaseConfig
     {
         var ads = Ads;
         if (!mIsOpen || ads is null) return Refuse(RecordAction.CONFIG_INVALID);
-        long now = GlobalManager.ServerTimeNow();
+        long now = ServerClock.Now();
         RestartDay(now);
         if (CapReached()) return Refuse(RecordAction.DAY_COUNT_LIMIT);
         if (!IntervalAllows(now)) return Refuse(RecordAction.SHOW_INTERVAL_LIMIT);

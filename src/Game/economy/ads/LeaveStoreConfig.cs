@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -20,11 +19,11 @@ public sealed class LeaveStoreConfig : StoreAddGemConfig
     }
 
     public override bool CanShow() =>
-        BaseCanShow(Ads, GlobalManager.ServerTimeNow())
+        BaseCanShow(Ads, ServerClock.Now())
         && (RewardedReady || Refuse(RecordAction.NOT_FULL))
         && (GemQuota > 0 || Refuse(RecordAction.DAY_COUNT_LIMIT))
         && (ProbabilityPasses(mShowProb) || Refuse(RecordAction.PROB_LIMIT))
-        && (RejectsAllow(GlobalManager.ServerTimeNow(), mMaxRejectCount) || Refuse(RecordAction.CLOSE_LIMIT));
+        && (RejectsAllow(ServerClock.Now(), mMaxRejectCount) || Refuse(RecordAction.CLOSE_LIMIT));
 
     public override void OnRejectShowAd() => CountReject();
 }

@@ -49,7 +49,7 @@ public sealed class CheckInManager : MonoSceneSingleton<CheckInManager>, IWindow
         {
             bool was = IsSignedToday;
             mData.SetInt(IS_SIGNED_TODAY_KEY, value ? 1 : 0);
-            if (value) LastSignInActionTime = (ulong)GlobalManager.ServerTimeNow();
+            if (value) LastSignInActionTime = (ulong)ServerClock.Now();
             if (was != value) Messenger.Broadcast(CommonEventType.CHECK_IN_FLAG_CHANGED);
         }
     }
@@ -60,7 +60,7 @@ public sealed class CheckInManager : MonoSceneSingleton<CheckInManager>, IWindow
         set
         {
             mData.SetInt(IS_ADS_SHOWED_TODAY_KEY, value ? 1 : 0);
-            if (value) LastSignInActionTime = (ulong)GlobalManager.ServerTimeNow();
+            if (value) LastSignInActionTime = (ulong)ServerClock.Now();
         }
     }
 
@@ -117,8 +117,8 @@ public sealed class CheckInManager : MonoSceneSingleton<CheckInManager>, IWindow
     {
         bool changed = false;
         ulong last = LastSignInActionTime;
-        if (last != 0 && GlobalManager.GetInstance() is { HasServerTime: true } clock
-            && clock.GetServerDay() != (long)(last / GlobalManager.SecondsPerDay))
+        if (last != 0 && ServerClock.GetInstance() is { HasServerTime: true } clock
+            && clock.GetServerDay() != (long)(last / ServerClock.SecondsPerDay))
         {
             LastSignInActionTime = 0;
             IsSignedToday = false;

@@ -4,7 +4,6 @@ using System.Numerics;
 using Engine;
 using Game.Common;
 using Game.Play;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -143,9 +142,9 @@ public sealed class CheckInWindow : Component, IBack
                 OnRefreshPanel();
                 yield break;
             }
-            long now = GlobalManager.ServerTimeNow();
+            long now = ServerClock.Now();
             if (m_signInButtonText is not null)
-                UiBuilder.Localize(m_signInButtonText, "[" + TimeUtil.TimeFormat(GlobalManager.SecondsPerDay - now % GlobalManager.SecondsPerDay) + "]");
+                UiBuilder.Localize(m_signInButtonText, "[" + TimeUtil.TimeFormat(ServerClock.SecondsPerDay - now % ServerClock.SecondsPerDay) + "]");
             yield return new WaitForSeconds(1f);
         }
     }

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
 using Game.Play;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -90,7 +89,7 @@ public sealed class PiggyBankManager : MonoSingleton<PiggyBankManager>, IWindowT
         _ => 0f,
     };
 
-    private static GlobalManager? Clock => GlobalManager.GetInstance() is { HasServerTime: true } clock ? clock : null;
+    private static ServerClock? Clock => ServerClock.GetInstance() is { HasServerTime: true } clock ? clock : null;
 
     public bool IsCountingDown => TurnOnCountdownTime != 0;
 
@@ -137,7 +136,7 @@ public sealed class PiggyBankManager : MonoSingleton<PiggyBankManager>, IWindowT
     {
         if (LastDisablePopWidowTime != 0)
         {
-            if (GlobalManager.ServerTimeNow() - (long)LastDisablePopWidowTime < PopupOptOutSeconds) return false;
+            if (ServerClock.Now() - (long)LastDisablePopWidowTime < PopupOptOutSeconds) return false;
             LastDisablePopWidowTime = 0;
         }
         if (LevelResultDataManager.GetInstance().MaxPlayedLevel < OpenLevel) return false;
@@ -157,6 +156,6 @@ public sealed class PiggyBankManager : MonoSingleton<PiggyBankManager>, IWindowT
     public void SetPopupDisabled(bool disabled)
     {
         if (!disabled) LastDisablePopWidowTime = 0;
-        else if (LastDisablePopWidowTime == 0) LastDisablePopWidowTime = (ulong)GlobalManager.ServerTimeNow();
+        else if (LastDisablePopWidowTime == 0) LastDisablePopWidowTime = (ulong)ServerClock.Now();
     }
 }

@@ -63,7 +63,7 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     /// <summary>On a new server day the reward waits again.</summary>
     public void CheckCrossDays()
     {
-        if (GlobalManager.GetInstance() is not { HasServerTime: true } clock) return;
+        if (ServerClock.GetInstance() is not { HasServerTime: true } clock) return;
         long now = clock.GetServerTime();
         if (mData.GetInt(CLAIM_UNSTAMPED) > 0)
         {
@@ -73,7 +73,7 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
             return;
         }
         long last = LastRewardTime;
-        if (last == 0 || now / GlobalManager.SecondsPerDay == last / GlobalManager.SecondsPerDay) return;
+        if (last == 0 || now / ServerClock.SecondsPerDay == last / ServerClock.SecondsPerDay) return;
         LastRewardTime = 0;
         Journal();
     }
@@ -91,7 +91,7 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     public bool IsOpenFor(uint maxPlayedLevel) => (ulong)maxPlayedLevel + 1 >= OpenMinLevel;
 
     public bool CanStartTransaction() =>
-        GlobalManager.GetInstance() is { HasServerTime: true, IsPlayerDataInit: true } && !IsCollected && !AutoPoppedUp;
+        ServerClock.GetInstance().HasServerTime && GlobalManager.GetInstance() is { IsPlayerDataInit: true } && !IsCollected && !AutoPoppedUp;
 
     public void StartTransaction()
     {
@@ -103,7 +103,7 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     /// <summary>Collects the daily reward; false (nothing granted) when it was already collected or no server time is known.</summary>
     public bool Collect()
     {
-        if (IsCollected || GlobalManager.GetInstance() is not { HasServerTime: true } clock) return false;
+        if (IsCollected || ServerClock.GetInstance() is not { HasServerTime: true } clock) return false;
         foreach (var reward in mDailyReward) PropertyDataManager.GetInstance().AddProperty(reward.m_propertyID, (ulong)reward.m_count);
         LastRewardTime = clock.GetServerTime();
         Journal();
@@ -119,7 +119,7 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     {
         if (data.received_sub_reward != 0)
         {
-            long stamp = data.sync_time > 0 ? (long)Math.Min(data.sync_time, long.MaxValue) : GlobalManager.ServerTimeNow();
+            long stamp = data.sync_time > 0 ? (long)Math.Min(data.sync_time, long.MaxValue) : ServerClock.Now();
             if (stamp > 0) LastRewardTime = Math.Max(stamp, LastRewardTime);
             else mData.SetInt(CLAIM_UNSTAMPED, 1);
         }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Play;
-using Game.Server;
 
 namespace Game.Economy;
 
@@ -61,13 +60,13 @@ public sealed class SubscribeRewardWindow : Component
     {
         var vip = SubscribeManager.GetInstance();
         vip?.CheckCrossDays();
-        if (vip is null || GlobalManager.GetInstance() is not { HasServerTime: true } clock)
+        if (vip is null || ServerClock.GetInstance() is not { HasServerTime: true } clock)
         {
             Show("need_network", null, usable: false);
             return;
         }
         if (vip.IsCollected)
-            Show("", TimeUtil.TimeFormat(GlobalManager.SecondsPerDay - clock.GetServerTime() % GlobalManager.SecondsPerDay), usable: false);
+            Show("", TimeUtil.TimeFormat(ServerClock.SecondsPerDay - clock.GetServerTime() % ServerClock.SecondsPerDay), usable: false);
         else
             Show("reward_receive", null, usable: true);
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Game.Board;
 using Game.Economy;
-using Game.Server;
 
 namespace Game.Play;
 
@@ -167,7 +166,7 @@ public sealed class BrickReplaceManager : Singleton<BrickReplaceManager>
 
     // ---- stored state ----
 
-    private static long ServerNow => GlobalManager.ServerTimeNow();
+    private static long ServerNow => ServerClock.Now();
 
     public long AdsBrickLastTime
     {
@@ -210,14 +209,14 @@ public sealed class BrickReplaceManager : Singleton<BrickReplaceManager>
         {
             var parts = mData.GetString(AD_DAY_SHOW_COUNT).Split('-');
             if (parts.Length != 2 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long stamp)) return 0;
-            if (stamp / GlobalManager.SecondsPerDay != ServerNow / GlobalManager.SecondsPerDay) return 0;
+            if (stamp / ServerClock.SecondsPerDay != ServerNow / ServerClock.SecondsPerDay) return 0;
             return uint.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out uint count) ? count : 0;
         }
         set
         {
             var parts = mData.GetString(AD_DAY_SHOW_COUNT).Split('-');
             if (parts.Length == 2 && long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long stamp)
-                && stamp / GlobalManager.SecondsPerDay == ServerNow / GlobalManager.SecondsPerDay)
+                && stamp / ServerClock.SecondsPerDay == ServerNow / ServerClock.SecondsPerDay)
                 mData.SetString(AD_DAY_SHOW_COUNT, parts[0] + "-" + value.ToString(CultureInfo.InvariantCulture));
             else
                 mData.SetString(AD_DAY_SHOW_COUNT, ServerNow.ToString(CultureInfo.InvariantCulture) + "-1");

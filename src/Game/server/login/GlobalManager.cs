@@ -7,9 +7,9 @@ namespace Game.Server;
 
 /// <summary>
 /// The manager of the login. It sends "login" when it starts and when the application regains focus (at most
-/// once per 8 s of uptime), hands the reply's tuning to the features in a fixed order and holds the server clock
-/// (device uptime plus the offset the last login reply gave) and the flag that tells the popup queue the player's
-/// data is ready.
+/// once per 8 s of uptime), hands the reply's tuning to the features in a fixed order, sets the server clock
+/// (<see cref="ServerClock"/>) from the reply and holds the flag that tells the popup queue the player's data is
+/// ready.
 /// </summary>
 public sealed class GlobalManager : MonoSingleton<GlobalManager>
 {
@@ -17,7 +17,7 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
     public const int APP_ID = 1;
     /// <summary>The number of avatar pictures ("0" to "9").</summary>
     public const int GAME_AVATAR_NUMBER = 10;
-    public const long SecondsPerDay = 86400;
+    public const long SecondsPerDay = ServerClock.SecondsPerDay;
     /// <summary>Uptime seconds within which a second login request is dropped.</summary>
     public const long LoginInterval = 8;
     public const string LogTag = "login";
@@ -28,14 +28,16 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
 
     /// <summary>The uptime second of the last login request, 0 for none.</summary>
     private long mRequestTime;
-    private long mServerTimeDelta;
-    private bool mServerTimeGot;
     private bool mPlayerDataInit;
 
-    /// <summary>The device uptime in whole seconds; 64-bit, so it neither wraps nor turns negative.</summary>
-    internal Func<long> UptimeSeconds { get; set; } = ReadUptime;
+    /// <summary>The device uptime in whole seconds, the server clock's own (the login's interval counts on it too).</summary>
+    internal Func<long> UptimeSeconds
+    {
+        get => ServerClock.GetInstance().UptimeSeconds;
+        set => ServerClock.GetInstance().UptimeSeconds = value;
+    }
 
-    public bool HasServerTime => mServerTimeGot;
+    public bool HasServerTime => ServerClock.GetInstance().HasServerTime;
 
     public bool IsPlayerDataInit => mPlayerDataInit;
 
@@ -154,33 +156,23 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
         Messenger.RemoveListener(CommonEventType.PLAYER_DATA_INIT_END, OnPlayerDataInitEnd);
     }
 
-    /// <summary>Server seconds: 0 before the first login reply, else uptime plus the learnt offset.</summary>
-    public long GetServerTime() => mServerTimeGot ? UptimeSeconds() + mServerTimeDelta : 0;
+    public long GetServerTime() => ServerClock.GetInstance().GetServerTime();
 
-    /// <summary>The game day of the server clock (0 before the first login reply).</summary>
-    public long GetServerDay() => GetServerTime() / SecondsPerDay;
+    public long GetServerDay() => ServerClock.GetInstance().GetServerDay();
 
-    /// <summary>Learns the offset from a server time stamp; a later call replaces it.</summary>
-    public void OnGetServerTime(ulong serverTime)
-    {
-        mServerTimeGot = true;
-        mServerTimeDelta = (long)serverTime - UptimeSeconds();
-    }
+    public void OnGetServerTime(ulong serverTime) => ServerClock.GetInstance().OnGetServerTime(serverTime);
 
     public void Reset()
     {
-        mServerTimeGot = false;
+        ServerClock.GetInstance().Reset();
         mPlayerDataInit = false;
     }
 
-    /// <summary>The server clock of the running game, 0 when no manager exists or no login has answered.</summary>
-    public static long ServerTimeNow() => GetInstance()?.GetServerTime() ?? 0;
+    public static long ServerTimeNow() => ServerClock.Now();
 
     private void OnPlayerDataInitEnd()
     {
         mPlayerDataInit = true;
         WindowTranstractionManager.GetInstance()?.TryTransaction();
     }
-
-    private static long ReadUptime() => long.Parse(DeviceInfo.CPUTime, CultureInfo.InvariantCulture);
 }
