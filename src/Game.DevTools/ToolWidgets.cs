@@ -26,12 +26,17 @@ public static class ToolWidgets
         return text;
     }
 
-    /// <summary>A button with a caption as it stands.</summary>
+    /// <summary>
+    /// A button with a caption as it stands. The caption stretches over the button (a small inset on each side), so
+    /// a button a layout group sizes later still shows it.
+    /// </summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 size, Vector2 position, Action onClick,
         int fontSize = 20, Color? color = null)
     {
         var button = UiBuilder.ImageButton(parent, name, color ?? ButtonColor, size, position, onClick);
-        Text(button.Transform, "Text", caption, size - new Vector2(6, 4), Vector2.Zero, fontSize, TextAnchor.MiddleCenter);
+        var text = Text(button.Transform, "Text", caption, Vector2.Zero, Vector2.Zero, fontSize, TextAnchor.MiddleCenter);
+        text.RectTransform.StretchToParent();
+        text.RectTransform.SizeDelta = new Vector2(-6, -4);
         return button;
     }
 

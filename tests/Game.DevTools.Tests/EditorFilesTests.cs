@@ -154,6 +154,38 @@ public class EditorFilesTests
         Assert.StartsWith("{\n\t\"version\":", File.ReadAllText(target));
     }
 
+    [Fact]
+    public void ThePathPanelDrawsTheNameOfEveryEntryOnItsRow()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bv-listing-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "easy"));
+        File.WriteAllText(Path.Combine(folder, "level0001.json"), "{}");
+        File.WriteAllText(Path.Combine(folder, "level0002.json"), "{}");
+        try
+        {
+            var renderer = new RecordingRenderer();
+            using var screen = new EditorScreen(renderer: renderer);
+            screen.Click("LoadButton");
+            var panel = screen.Editor.FileController!.PathPanel!;
+            panel.PathField!.Text = folder;
+            panel.Confirm();
+            screen.Host.Step(2);
+
+            var drawn = renderer.OfKind(DrawKind.Text).Select(c => c.Text).ToList();
+            Assert.Equal(4, panel.Listing!.ChildCount);
+            foreach (var entry in panel.Listing.Children)
+            {
+                var caption = entry.SceneObject.GetComponentInChildren<Text>()!;
+                Assert.True(caption.RectTransform.Size.X > 0, caption.Value + " is laid out with no width");
+                Assert.Contains(caption.Value, drawn);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static bool LevelModelControllerAccepts(string text) => Game.Play.LevelModelController.GetInstance().ParseLevel(text, false);
 
     private static void AssertSameLevel(int level, JsonElement before, JsonElement after)

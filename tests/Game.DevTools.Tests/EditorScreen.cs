@@ -10,9 +10,10 @@ internal sealed class EditorScreen : IDisposable
 {
     /// <param name="file">The level file the editor is started with; none for a new empty level.</param>
     /// <param name="layer">The layer it is started on.</param>
-    public EditorScreen(string? file = null, int layer = 2)
+    /// <param name="renderer">The renderer that gets each frame's draw list, for a test of what is drawn.</param>
+    public EditorScreen(string? file = null, int layer = 2, IRenderer? renderer = null)
     {
-        Host = new GameTestHost();
+        Host = new GameTestHost(renderer: renderer);
         GameApp.Register(Host.Engine);
         EditorScene.Register(Host.Engine, file, layer);
         Host.Engine.LoadSceneNow(EditorScene.SceneName);
