@@ -28,6 +28,9 @@ public sealed class LevelModelController : Singleton<LevelModelController>
     /// <summary>The parsed level document every model reads.</summary>
     public JsonElement FileContent => mFileContent;
     public bool IsTestCaseLevel => mIsTestCaseLevel;
+
+    /// <summary>The level's title as a string key: "Level 12", or "Test level" for a test-center level, which has no number.</summary>
+    public string TitleKey() => mIsTestCaseLevel ? "{test_level}" : LocalizationManager.NumberKey("level", mLevel);
     public IReadOnlyList<IBaseLevelModel> Models => mRgModels;
 
     public override void OnInitSingleton()

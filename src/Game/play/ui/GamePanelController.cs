@@ -55,7 +55,7 @@ public sealed class GamePanelController : Component, IBack
         Messenger.AddListener(CommonEventType.STEP_CHANGED, OnStepChanged);
         var level = LevelModelController.GetInstance();
         StepContent?.SetActive(level.IsStepMode());
-        if (LevelText is not null) UiBuilder.Localize(LevelText, LocalizationManager.NumberKey("level", level.Level));
+        if (LevelText is not null) UiBuilder.Localize(LevelText, level.TitleKey());
         OnStepChanged();
     }
 

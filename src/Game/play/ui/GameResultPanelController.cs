@@ -63,8 +63,7 @@ public sealed partial class GameResultPanelController : IEffectWindow
         WindowContent?.SetActive(true);
         WindowOpenEffect();
         bool win = StateMachine.GetInstance()?.State == GameState.GAMEWIN;
-        uint level = LevelModelController.GetInstance().Level;
-        if (Level is not null) UiBuilder.Localize(Level, LocalizationManager.NumberKey("level", level));
+        if (Level is not null) UiBuilder.Localize(Level, LevelModelController.GetInstance().TitleKey());
 
         ulong g = GainGoldManager.GetInstance()?.CurGold ?? 0;
         if (Text1 is not null) Text1.Value = AirPlaneConfigManager.ConvertULong2String(g);
@@ -83,7 +82,7 @@ public sealed partial class GameResultPanelController : IEffectWindow
         bool lucky = LuckyRewardManager.GetInstance().BLucky();
         ShowOffer(AdReceive, mAdReceive, !lucky);
         ShowOffer(LuckyReceive, mLuckyReceive, lucky);
-        if (win) StartRoutine(RevealAfterOpening(level));
+        if (win) StartRoutine(RevealAfterOpening(LevelModelController.GetInstance().Level));
     }
 
     private static void ShowOffer(Button? button, AdOffer offer, bool wanted)

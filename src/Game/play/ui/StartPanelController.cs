@@ -55,7 +55,7 @@ public sealed class StartPanelController : IEffectWindow
         m_preSelectByFailedAd = null;
         AudioPlayer.GetInstance()?.StopMusic();
         if (LevelText is not null)
-            UiBuilder.Localize(LevelText, LocalizationManager.NumberKey("level", LevelModelController.GetInstance().Level));
+            UiBuilder.Localize(LevelText, LevelModelController.GetInstance().TitleKey());
 
         bool goldAimOwned = (SubscribeManager.GetInstance()?.IsVIP ?? false)
             || PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.GOLD_AIM) > 0;

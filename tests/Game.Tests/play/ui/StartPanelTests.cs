@@ -111,6 +111,28 @@ public class StartPanelTests
     }
 
     [Fact]
+    public void ATestCenterLevelIsTitledAsATestLevelOnTheStartPanelTheHudAndTheResult()
+    {
+        using var host = new GameTestHost();
+        var scene = LevelScene.Open(host);
+        Assert.True(LevelModelController.GetInstance().ParseLevel(sLevel, true));
+        scene.Flow.ShowStartPanel(null);
+        host.StepSeconds(1.3);
+        var start = scene.Flow.m_startPanel!;
+        Assert.Equal("Test level", start.LevelText!.Value);
+
+        scene.Click(start.StartButton!.SceneObject);
+        host.Host.StepUntil(() => StateMachine.GetInstance()!.State == GameState.READY, 60 * 10);
+        var hud = scene.GamePanel.GetComponent<GamePanelController>()!;
+        Assert.Equal("Test level", hud.LevelText!.Value);
+
+        foreach (var goal in WinConditionManager.GetInstance().Targets) goal.Number = 0;
+        StateMachine.GetInstance()!.CheckGameState();
+        host.StepSeconds(0.5);
+        Assert.Equal("Test level", scene.Flow.m_ResultPanel!.GetComponent<GameResultPanelController>()!.Level!.Value);
+    }
+
+    [Fact]
     public void APaidStartBoostPutsItsRowBoostersOnTheBoardOfTheFirstTurn()
     {
         using var host = new GameTestHost();
