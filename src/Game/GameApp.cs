@@ -26,7 +26,6 @@ public static partial class GameApp
     {
         options ??= GameLaunchOptions.Default;
         GLogger.Init();
-        GameStatics.Bind(engine);
         LaunchSwitches.Set(engine, new LaunchSwitches(TestFramework: options.TestTools, ConsoleShowsInformation: options.LogPanel));
         engine.Log.Sink = ToLogger;
         engine.Rendering.DefaultFont ??= LoadTextFont(engine);

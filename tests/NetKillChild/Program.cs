@@ -23,7 +23,6 @@ public static class Program
         uint first = uint.Parse(args[2], CultureInfo.InvariantCulture);
         int count = int.Parse(args[3], CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = folder });
-        GameStatics.Bind(host.Engine);
         GLogger.Init();
         new SceneObject(nameof(SyncManager)).AddComponent<SyncManager>();
         var network = new SceneObject(nameof(NetworkController)).AddComponent<NetworkController>();

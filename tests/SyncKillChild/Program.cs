@@ -22,7 +22,6 @@ public static class Program
         uint level = uint.Parse(args[2], CultureInfo.InvariantCulture);
         uint score = uint.Parse(args[3], CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = folder });
-        GameStatics.Bind(host.Engine);
         GLogger.Init();
         new SceneObject(nameof(SyncManager)).AddComponent<SyncManager>();
         new SceneObject(nameof(NetworkController)).AddComponent<NetworkController>().SetServerUrl(url);

@@ -9,7 +9,10 @@ public sealed class GameEngine : IDisposable
     public const int ReferenceWidth = 720;
     public const int ReferenceHeight = 1280;
 
-    private static readonly AsyncLocal<GameEngine?> sCurrent = new();
+    // The current engine flows with the execution context (into tasks, threads, timers and continuations started
+    // under it); the thread-static copy, kept equal by the change notice, makes reading it as cheap as a field.
+    [ThreadStatic] private static GameEngine? sThreadCurrent;
+    private static readonly AsyncLocal<GameEngine?> sCurrent = new(static change => sThreadCurrent = change.CurrentValue);
     private readonly Dictionary<string, Action<GameEngine>> mSceneBuilders = new();
     private string? mPendingScene;
     private bool mQuitRequested;
@@ -17,7 +20,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>The engine of the running host (or of the test that created it).</summary>
     public static GameEngine? Current
     {
-        get => sCurrent.Value;
+        get => sThreadCurrent;
         private set => sCurrent.Value = value;
     }
 
@@ -33,6 +36,8 @@ public sealed class GameEngine : IDisposable
     public RenderPipeline Rendering { get; }
     public ResourceStore Resources { get; }
     public EngineServices Services { get; }
+    /// <summary>The state the game keeps per engine instead of in statics.</summary>
+    public EngineState State { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Frames per second the game asks for; the windowed host honours it.</summary>
@@ -41,9 +46,6 @@ public sealed class GameEngine : IDisposable
     public bool IsQuitting { get; private set; }
     /// <summary>Raised when the game asks to quit; the host closes its window.</summary>
     public bool QuitRequested => mQuitRequested;
-
-    /// <summary>Raised once when the engine is disposed, after the quit notice, so state bound to it can let go.</summary>
-    public event Action<GameEngine>? Disposed;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -165,9 +167,6 @@ public sealed class GameEngine : IDisposable
     {
         NotifyQuit();
         Services.Dispose();
-        var disposed = Disposed;
-        Disposed = null;
-        disposed?.Invoke(this);
         if (Current == this) Current = null;
     }
 }

@@ -118,6 +118,7 @@ public sealed class SaveWriter : IDisposable
             mPending[path] = new Pending(bytes, content.Length, keepDamagedCopy, since);
             if (mThread is null)
             {
+                // the thread writes files only; its reports are logged on the main thread (ReportWrites)
                 mThread = new Thread(WriteLoop) { IsBackground = true, Name = "save writer" };
                 mThread.Start();
             }

@@ -18,9 +18,7 @@ public static class LevelPlaythrough
     /// <summary>Loads the main scene into a fresh headless engine (its own private folder) ready to play.</summary>
     public static HeadlessHost CreateHost(string dataDirectory)
     {
-        GameStatics.Reset();
         var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDirectory }, rethrowExceptions: false);
-        GameStatics.Bind(host.Engine);
         GameApp.Register(host.Engine);
         host.Engine.LoadSceneNow(GameApp.MainScene);
         host.Step();

@@ -4,13 +4,10 @@ namespace Game.Board;
 
 /// <summary>
 /// A cell address: column from the left, row from the bottom. Compared by value; every operation yields a new
-/// value. The statics hold the tile geometry of the loaded level.
+/// value. The tile geometry of the loaded level is the current engine's (<see cref="BoardGeometry"/>).
 /// </summary>
 public readonly struct BoardPosition : IEquatable<BoardPosition>
 {
-    private static int sTileWidth = 70;
-    private static int sTileHeight = 70;
-    private static Vector2 sTileCenter = new(35f, 35f);
 
     public BoardPosition(int PosX, int PosY)
     {
@@ -21,32 +18,35 @@ public readonly struct BoardPosition : IEquatable<BoardPosition>
     /// <summary>The cell of a board-local position (no origin subtracted), bounded as the world conversions are.</summary>
     public BoardPosition(Vector2 boardPos)
     {
-        PositionX = ToCell(boardPos.X, GameBoard.MAX_COLS, sTileWidth);
-        PositionY = ToCell(boardPos.Y, GameBoard.MAX_ROWS, sTileHeight);
+        var geometry = BoardGeometry.Current;
+        PositionX = ToCell(boardPos.X, geometry.MaxCols, geometry.TileWidth);
+        PositionY = ToCell(boardPos.Y, geometry.MaxRows, geometry.TileHeight);
     }
 
     public int PositionX { get; }
     public int PositionY { get; }
 
-    public static int TileWidth => sTileWidth;
-    public static int TileHeight => sTileHeight;
+    public static int TileWidth => BoardGeometry.Current.TileWidth;
+    public static int TileHeight => BoardGeometry.Current.TileHeight;
     /// <summary>Offset of a cell's centre from its lower-left corner.</summary>
-    public static Vector2 TileCenter => sTileCenter;
+    public static Vector2 TileCenter => BoardGeometry.Current.TileCenter;
 
     /// <summary>Tile geometry of the loaded level: 70 at 10 columns, 64 otherwise.</summary>
-    public static void ResetBoardPosition()
-    {
-        bool tenColumns = GameBoard.MAX_COLS == 10;
-        sTileWidth = tenColumns ? 70 : 64;
-        sTileHeight = sTileWidth;
-        sTileCenter = new Vector2(sTileWidth * 0.5f, sTileHeight * 0.5f);
-    }
+    public static void ResetBoardPosition() => BoardGeometry.Current.SetTiles();
 
     /// <summary>Column of a world x: −1 left of the grid, <see cref="GameBoard.MAX_COLS"/> at or beyond its right edge.</summary>
-    public static int GetPositionX(float worldX) => ToCell(worldX - GameBoard.Origin.X, GameBoard.MAX_COLS, sTileWidth);
+    public static int GetPositionX(float worldX)
+    {
+        var geometry = BoardGeometry.Current;
+        return ToCell(worldX - geometry.Origin.X, geometry.MaxCols, geometry.TileWidth);
+    }
 
     /// <summary>Row of a world y: −1 below the grid, <see cref="GameBoard.MAX_ROWS"/> at or above the screen's top row.</summary>
-    public static int GetPositionY(float worldY) => ToCell(worldY - GameBoard.Origin.Y, GameBoard.MAX_ROWS, sTileHeight);
+    public static int GetPositionY(float worldY)
+    {
+        var geometry = BoardGeometry.Current;
+        return ToCell(worldY - geometry.Origin.Y, geometry.MaxRows, geometry.TileHeight);
+    }
 
     /// <summary>The cell of a distance <paramref name="d"/> from the grid's first edge: −1 before it, <paramref name="count"/> beyond its last.</summary>
     internal static int ToCell(float d, int count, int tile)
@@ -57,7 +57,11 @@ public readonly struct BoardPosition : IEquatable<BoardPosition>
     }
 
     /// <summary>The cell's centre in board-local coordinates.</summary>
-    public Vector2 ToPlotting() => new Vector2(PositionX * sTileWidth, PositionY * sTileHeight) + sTileCenter;
+    public Vector2 ToPlotting()
+    {
+        var geometry = BoardGeometry.Current;
+        return new Vector2(PositionX * geometry.TileWidth, PositionY * geometry.TileHeight) + geometry.TileCenter;
+    }
 
     /// <summary>Each offset component is truncated toward zero, then added.</summary>
     public static BoardPosition operator +(BoardPosition pos, Vector2 offset)

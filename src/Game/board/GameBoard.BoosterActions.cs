@@ -37,9 +37,9 @@ public sealed partial class GameBoard
     private static readonly Vector2 sLaunchFallback = new(0f, SIDE_BOTTOM + BallsManager.BallRadius);
 
     /// <summary>Height of one board row in world units.</summary>
-    public static float TileHeight => -2f * sOrigin.Y / sMaxRows;
+    public static float TileHeight => -2f * Origin.Y / MAX_ROWS;
 
-    private static Vector2 CellWorldCenter(int column, int row) => sOrigin + new BoardPosition(column, row).ToPlotting();
+    private static Vector2 CellWorldCenter(int column, int row) => Origin + new BoardPosition(column, row).ToPlotting();
 
     private static Vector2 WorldPoint(Transform? t, Vector2 fallback)
         => t is not null && t.IsAlive() ? new Vector2(t.Position.X, t.Position.Y) : fallback;
@@ -54,9 +54,9 @@ public sealed partial class GameBoard
         AudioPlayer.GetInstance()?.PlayAudio("Audios/AOEblock_explode", 0.5f);
         GamePlayEffectController.PlayEffect(EffectTemplates.ShockWave, CellWorldCenter(ActionColumn, QuakeRow), uponTop: true);
         float longest = 0f;
-        for (int x = 0; x < sColsOnBoard; x++)
+        for (int x = 0; x < ColsOnBoard; x++)
         {
-            for (int y = 0; y < sRowsOnBoard; y++)
+            for (int y = 0; y < RowsOnBoard; y++)
             {
                 if (!ItemComponentSet.IsLive(GetVisbleItem(x, y))) continue;
                 float t = QuakeCellSeconds * (Math.Abs(x - ActionColumn) + Math.Abs(y - QuakeRow)) - QuakeCellSeconds;
@@ -98,19 +98,19 @@ public sealed partial class GameBoard
     public void OnDelteOneRowUsed()
     {
         int y = GetYOfBottomUnCrossableItem();
-        if (y >= 0 && y < sRowsOnScreen)
+        if (y >= 0 && y < RowsOnScreen)
         {
             AudioPlayer.GetInstance()?.PlayAudio("Audios/bomb_explode", 0.1f);
             GamePlayEffectController.PlayEffect(EffectTemplates.RowBlast, CellWorldCenter(ActionColumn, y));
             var hit = new HitInfo(HitType.DestoryProperty);
-            for (int x = 0; x < sColsOnBoard; x++)
+            for (int x = 0; x < ColsOnBoard; x++)
             {
                 var item = GetItemOnBoard(x, y);
                 if (!ItemComponentSet.IsLive(item) || ItemHelper.IsCrossTypeCollide(item!)) continue;
                 if (y == 0) item!.BaseItem.DestroyImmediately();
                 item!.BaseItem.OnHitted(hit);
             }
-            StrikeTopItems(hit, new Vector4(0f, (y + 0.49f) * TileHeight + sOrigin.Y, WIDTH, TileHeight));
+            StrikeTopItems(hit, new Vector4(0f, (y + 0.49f) * TileHeight + Origin.Y, WIDTH, TileHeight));
         }
         StateMachine.GetInstance()?.CheckGameState();
     }
@@ -124,9 +124,9 @@ public sealed partial class GameBoard
         AudioPlayer.GetInstance()?.PlayAudio("Audios/bomb_explode", 0.1f);
         for (int y = 0; y < 3; y++) GamePlayEffectController.PlayEffect(EffectTemplates.RowBlast, CellWorldCenter(ActionColumn, y));
         var hit = new HitInfo(HitType.DestoryProperty);
-        for (int y = 0; y < 3 && y < sRowsOnBoard; y++)
+        for (int y = 0; y < 3 && y < RowsOnBoard; y++)
         {
-            for (int x = 0; x < sColsOnBoard; x++)
+            for (int x = 0; x < ColsOnBoard; x++)
             {
                 var item = GetItemOnBoard(x, y);
                 if (!ItemComponentSet.IsLive(item)) continue;
@@ -135,7 +135,7 @@ public sealed partial class GameBoard
                 if (!item.BaseItem.IsDead && ItemHelper.IsCrossTypeCollide(item)) item.BaseItem.OnFinal();
             }
         }
-        StrikeTopItems(hit, new Vector4(0f, 1.5f * TileHeight + sOrigin.Y, WIDTH, 3f * TileHeight));
+        StrikeTopItems(hit, new Vector4(0f, 1.5f * TileHeight + Origin.Y, WIDTH, 3f * TileHeight));
         StateMachine.GetInstance()?.CheckGameState();
     }
 

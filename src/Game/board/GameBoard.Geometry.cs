@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Game.Board;
 
-/// <summary>The play field's fixed walls and the per-level grid geometry, shared by everyone who asks the board.</summary>
+/// <summary>
+/// The play field's fixed walls and the per-level grid geometry (the current engine's <see cref="BoardGeometry"/>),
+/// shared by everyone who asks the board.
+/// </summary>
 public sealed partial class GameBoard
 {
     // inner edges of the fixed play field, world units
@@ -32,45 +35,26 @@ public sealed partial class GameBoard
     /// <summary>Sizes (width, height) of the four wall boxes, parallel to <see cref="WALL_BOX_CENTER"/>.</summary>
     public static ReadOnlySpan<Vector2> WALL_BOX_SIZE => sWallBoxSize;
 
-    private static int sMaxRows = 12;
-    private static int sMaxCols = 10;
-    private static int sRowsOnBoard;
-    private static int sColsOnBoard = 10;
-    private static int sRowsOnScreen;
-    private static float sItemScale = 1f;
-    private static Vector2 sOrigin = LayoutOrigin(10, 12, 70);
-
     /// <summary>Rows the screen can show: 12 at 10 columns, 13 at 11.</summary>
-    public static int MAX_ROWS => sMaxRows;
+    public static int MAX_ROWS => BoardGeometry.Current.MaxRows;
     /// <summary>The level width.</summary>
-    public static int MAX_COLS => sMaxCols;
+    public static int MAX_COLS => BoardGeometry.Current.MaxCols;
     /// <summary>The level height.</summary>
-    public static int RowsOnBoard => sRowsOnBoard;
-    public static int ColsOnBoard => sColsOnBoard;
+    public static int RowsOnBoard => BoardGeometry.Current.RowsOnBoard;
+    public static int ColsOnBoard => BoardGeometry.Current.ColsOnBoard;
     /// <summary>The smaller of <see cref="MAX_ROWS"/> and the level height.</summary>
-    public static int RowsOnScreen => sRowsOnScreen;
-    public static int ColsOnScreen => sColsOnBoard;
+    public static int RowsOnScreen => BoardGeometry.Current.RowsOnScreen;
+    public static int ColsOnScreen => BoardGeometry.Current.ColsOnBoard;
     /// <summary>Uniform scale of every item object: 1 at 10 columns, 10/11 at 11.</summary>
-    public static float ItemScale => sItemScale;
+    public static float ItemScale => BoardGeometry.Current.ItemScale;
 
     /// <summary>World position of the item root: the lower-left corner of cell (0, 0).</summary>
-    public static Vector2 Origin => sOrigin;
+    public static Vector2 Origin => BoardGeometry.Current.Origin;
 
     /// <summary>Sets the grid geometry for a level of this width and height (10 columns, or the 11-column layout).</summary>
     public static void ResetGameBoard(int width, int height)
     {
-        bool tenColumns = width == 10;
-        sMaxRows = tenColumns ? 12 : 13;
-        sMaxCols = width;
-        sColsOnBoard = width;
-        sRowsOnBoard = height;
-        sRowsOnScreen = Math.Min(sMaxRows, height);
-        sItemScale = tenColumns ? 1f : 10f / 11f;
-        sOrigin = LayoutOrigin(width, sMaxRows, tenColumns ? 70 : 64);
+        BoardGeometry.Current.SetLevel(width, height);
         GetInstance()?.PlaceItemRoot();
     }
-
-    // The grid sits centred in the field: 700 x 840 at 10 columns, 704 x 832 at 11.
-    private static Vector2 LayoutOrigin(int columns, int rows, int tile)
-        => new(-columns * tile * 0.5f, -rows * tile * 0.5f);
 }

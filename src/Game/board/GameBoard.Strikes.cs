@@ -15,13 +15,13 @@ public sealed partial class GameBoard
     /// <summary>Every on-screen item of the row, columns ascending, takes the hit.</summary>
     public void StrikeRow(int row, HitInfo hit)
     {
-        for (int x = 0; x < sColsOnBoard; x++) StrikeCell(x, row, hit);
+        for (int x = 0; x < ColsOnBoard; x++) StrikeCell(x, row, hit);
     }
 
     /// <summary>Every on-screen item of the column, rows ascending, takes the hit.</summary>
     public void StrikeColumn(int column, HitInfo hit)
     {
-        for (int y = 0; y < sRowsOnScreen; y++) StrikeCell(column, y, hit);
+        for (int y = 0; y < RowsOnScreen; y++) StrikeCell(column, y, hit);
     }
 
     /// <summary>The on-screen items of columns <paramref name="c0"/> to <paramref name="c1"/> and rows <paramref name="r0"/> to <paramref name="r1"/> (columns outer).</summary>

@@ -12,9 +12,9 @@ public sealed partial class GameBoard
     public float SwitchState()
     {
         float wait = 0f;
-        for (int x = 0; x < sColsOnBoard; x++)
+        for (int x = 0; x < ColsOnBoard; x++)
         {
-            for (int y = 0; y < sRowsOnBoard; y++)
+            for (int y = 0; y < RowsOnBoard; y++)
             {
                 var item = GetItemOnBoard(x, y);
                 if (item is not null) wait = Math.Max(wait, item.BaseItem.SwitchState());
@@ -65,10 +65,10 @@ public sealed partial class GameBoard
     private void StepFastItems()
     {
         // the fast items' step sounds once per scroll, whether or not one moves
-        if (sRowsOnScreen > 1 && sColsOnBoard > 0) AudioPlayer.GetInstance()?.PlayAudio("Audios/fastmove_move", 0.1f);
-        for (int y = 1; y < sRowsOnScreen; y++)
+        if (RowsOnScreen > 1 && ColsOnBoard > 0) AudioPlayer.GetInstance()?.PlayAudio("Audios/fastmove_move", 0.1f);
+        for (int y = 1; y < RowsOnScreen; y++)
         {
-            for (int x = 0; x < sColsOnBoard; x++)
+            for (int x = 0; x < ColsOnBoard; x++)
             {
                 var item = GetItemOnBoard(x, y);
                 if (item is null || item.BaseItem.ItemCode != ITEM_CODE.FAST || GetItemOnBoard(x, y - 1) is not null) continue;
@@ -80,9 +80,9 @@ public sealed partial class GameBoard
     private void ScrollGrid(int scrollRows, bool bIgnoreBlock)
     {
         if (scrollRows < 1) return;
-        for (int y = scrollRows; y < sRowsOnBoard; y++)
+        for (int y = scrollRows; y < RowsOnBoard; y++)
         {
-            for (int x = 0; x < sColsOnBoard; x++)
+            for (int x = 0; x < ColsOnBoard; x++)
             {
                 var item = GetItemOnBoard(x, y);
                 if (item is null) continue;
@@ -103,8 +103,8 @@ public sealed partial class GameBoard
 
     private bool HasItemAboveScreen()
     {
-        for (int y = sRowsOnScreen; y < sRowsOnBoard; y++)
-            for (int x = 0; x < sColsOnBoard; x++)
+        for (int y = RowsOnScreen; y < RowsOnBoard; y++)
+            for (int x = 0; x < ColsOnBoard; x++)
                 if (GetItemOnBoard(x, y) is not null) return true;
         return false;
     }
@@ -115,7 +115,7 @@ public sealed partial class GameBoard
     /// </summary>
     private void CleanBottomRow()
     {
-        for (int x = 0; x < sColsOnBoard; x++)
+        for (int x = 0; x < ColsOnBoard; x++)
         {
             var item = GetItemOnBoard(x, 0);
             if (item is null) continue;
@@ -135,14 +135,14 @@ public sealed partial class GameBoard
         for (int rowOffset = 0; rowOffset < dropRows; rowOffset++)
         {
             if (model.IsCircleEnd()) return;
-            int landingRow = sRowsOnScreen + rowOffset - dropRows;
-            for (int x = 0; x < sColsOnBoard; x++)
+            int landingRow = RowsOnScreen + rowOffset - dropRows;
+            for (int x = 0; x < ColsOnBoard; x++)
             {
                 // a landing cell below the top row that is still taken skips the column too, so nothing is lost
-                if (GetItemOnBoard(x, sRowsOnScreen - 1) is not null || GetItemOnBoard(x, landingRow) is not null) continue;
+                if (GetItemOnBoard(x, RowsOnScreen - 1) is not null || GetItemOnBoard(x, landingRow) is not null) continue;
                 var item = model.Drop(x);
                 if (item is null) continue;
-                item.BaseItem.SetBoardPosition(new BoardPosition(x, sRowsOnScreen + rowOffset));
+                item.BaseItem.SetBoardPosition(new BoardPosition(x, RowsOnScreen + rowOffset));
                 item.BaseItem.AddToBoard();
                 var landing = new BoardPosition(x, landingRow);
                 SetItem(landing, item);

@@ -63,7 +63,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     {
         var root = ItemRoot;
         var p = root.Position;
-        root.Position = new Vector3(sOrigin.X, sOrigin.Y, p.Z);
+        root.Position = new Vector3(Origin.X, Origin.Y, p.Z);
     }
 
     // ---- cell grid ----
@@ -111,14 +111,14 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     /// <summary>The cell's item on the rows shown; none outside them (the handle may read as destroyed).</summary>
     public ItemComponentSet? GetVisbleItem(int x, int y)
     {
-        if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnScreen || !InGrid(x, y)) return null;
+        if ((uint)x >= (uint)ColsOnBoard || (uint)y >= (uint)RowsOnScreen || !InGrid(x, y)) return null;
         return mItems[x * mGridHeight + y];
     }
 
     /// <summary>The floor item of a cell on the rows shown.</summary>
     public ItemComponentSet? GetTerrain(int x, int y)
     {
-        if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnScreen) return null;
+        if ((uint)x >= (uint)ColsOnBoard || (uint)y >= (uint)RowsOnScreen) return null;
         if ((uint)x >= (uint)mGridWidth || (uint)y >= (uint)mTerrainHeight) return null;
         return mTerrain[x * mTerrainHeight + y];
     }
@@ -128,13 +128,13 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => new(mItems, mTerrain, mFilled, mGridHeight, mTerrainHeight,
-        Math.Min(sColsOnBoard, mGridWidth), Math.Min(sRowsOnScreen, mGridHeight), Math.Min(sRowsOnScreen, mTerrainHeight));
+        Math.Min(ColsOnBoard, mGridWidth), Math.Min(RowsOnScreen, mGridHeight), Math.Min(RowsOnScreen, mTerrainHeight));
     }
 
     /// <summary>The live item of any cell of the level.</summary>
     public ItemComponentSet? GetItemOnBoard(int x, int y)
     {
-        if ((uint)x >= (uint)sColsOnBoard || (uint)y >= (uint)sRowsOnBoard || !InGrid(x, y)) return null;
+        if ((uint)x >= (uint)ColsOnBoard || (uint)y >= (uint)RowsOnBoard || !InGrid(x, y)) return null;
         var item = mItems[x * mGridHeight + y];
         return ItemComponentSet.IsLive(item) ? item : null;
     }
@@ -220,9 +220,9 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         mTopItems = new List<ItemComponentSet>();
         ItemFactory.CreateTopItems();
         mItems = new ItemComponentSet?[width * height];
-        mTerrain = new ItemComponentSet?[width * sRowsOnBoard];
+        mTerrain = new ItemComponentSet?[width * RowsOnBoard];
         mFilled = new ulong[width];
-        (mGridWidth, mGridHeight, mTerrainHeight) = (width, height, sRowsOnBoard);
+        (mGridWidth, mGridHeight, mTerrainHeight) = (width, height, RowsOnBoard);
         int handled = 0;
         for (int row = 0; row < height; row++)
         {
@@ -235,7 +235,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
                     item.BaseItem.AddToBoard();
                     SetItem(cell, item);
                 }
-                if (row < sRowsOnScreen)
+                if (row < RowsOnScreen)
                 {
                     var floor = ItemFactory.CreateTerrainItem(cell);
                     mTerrain[column * mTerrainHeight + row] = floor;
@@ -261,7 +261,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     /// <summary>A targeted item has reached row 0, or a droppable top item's lowest row is 0 (the loss test).</summary>
     public bool HasTargetBottom()
     {
-        for (int x = 0; x < sColsOnBoard; x++)
+        for (int x = 0; x < ColsOnBoard; x++)
             if (IsTargetedItem(GetVisbleItem(x, 0))) return true;
         foreach (var top in mTopItems)
             if (ItemComponentSet.IsLive(top) && CanDrop(top) && top.ITop?.GetBottomYIndex() == 0) return true;
@@ -271,7 +271,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     /// <summary>A targeted item on row 1, a fast item on row 2, or a droppable top item down to row 1.</summary>
     public bool IsInDanger()
     {
-        for (int x = 0; x < sColsOnBoard; x++)
+        for (int x = 0; x < ColsOnBoard; x++)
         {
             if (IsTargetedItem(GetItemOnBoard(x, 1))) return true;
             var two = GetItemOnBoard(x, 2);
@@ -285,11 +285,11 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     /// <summary>No targeted item on screen and every top item at or above the screen's top.</summary>
     public bool IsScreenCleared()
     {
-        for (int x = 0; x < sColsOnBoard; x++)
-            for (int y = 0; y < sRowsOnScreen; y++)
+        for (int x = 0; x < ColsOnBoard; x++)
+            for (int y = 0; y < RowsOnScreen; y++)
                 if (IsTargetedItem(GetVisbleItem(x, y))) return false;
         foreach (var top in mTopItems)
-            if (ItemComponentSet.IsLive(top) && top.BaseItem.BoardPosition.PositionY < sRowsOnScreen) return false;
+            if (ItemComponentSet.IsLive(top) && top.BaseItem.BoardPosition.PositionY < RowsOnScreen) return false;
         return true;
     }
 
@@ -306,8 +306,8 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     public int GetTargetNumOnboard()
     {
         int count = 0;
-        for (int x = 0; x < sColsOnBoard; x++)
-            for (int y = 0; y < sRowsOnBoard; y++)
+        for (int x = 0; x < ColsOnBoard; x++)
+            for (int y = 0; y < RowsOnBoard; y++)
                 if (IsTargetedItem(GetItemOnBoard(x, y))) count++;
         return count;
     }
@@ -315,10 +315,10 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     /// <summary>The lowest row holding an item balls cannot pass (top items included); MAX_ROWS when none does.</summary>
     public int GetYOfBottomUnCrossableItem()
     {
-        int lowest = sMaxRows;
-        for (int y = 0; y < sRowsOnBoard && lowest == sMaxRows; y++)
+        int lowest = MAX_ROWS;
+        for (int y = 0; y < RowsOnBoard && lowest == MAX_ROWS; y++)
         {
-            for (int x = 0; x < sColsOnBoard; x++)
+            for (int x = 0; x < ColsOnBoard; x++)
             {
                 var item = GetItemOnBoard(x, y);
                 if (item is not null && !ItemHelper.IsCrossTypeCollide(item))
@@ -340,9 +340,9 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     public BoardPosition[] GetEmptyPos(int count, int BottomIndex, BoardPosition[]? Except)
     {
         var candidates = new List<BoardPosition>();
-        for (int x = 0; x < sColsOnBoard; x++)
+        for (int x = 0; x < ColsOnBoard; x++)
         {
-            for (int y = BottomIndex; y < sRowsOnScreen; y++)
+            for (int y = BottomIndex; y < RowsOnScreen; y++)
             {
                 if (ItemComponentSet.IsLive(GetVisbleItem(x, y))) continue;
                 var cell = new BoardPosition(x, y);
@@ -375,9 +375,9 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     private List<ItemComponentSet> VisibleItemsSnapshot()
     {
         var list = new List<ItemComponentSet>();
-        for (int x = 0; x < sColsOnBoard; x++)
+        for (int x = 0; x < ColsOnBoard; x++)
         {
-            for (int y = 0; y < sRowsOnScreen; y++)
+            for (int y = 0; y < RowsOnScreen; y++)
             {
                 var item = GetVisbleItem(x, y);
                 if (item is not null) list.Add(item);

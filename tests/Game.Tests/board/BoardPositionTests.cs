@@ -1,10 +1,16 @@
 using System.Numerics;
 using Game.Board;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Board;
 
-public class BoardPositionTests
+public sealed class BoardPositionTests : IDisposable
 {
+    // the geometry is the engine's
+    private readonly GameTestHost mHost = new();
+
+    public void Dispose() => mHost.Dispose();
+
     private static void Layout(int width, int height)
     {
         GameBoard.ResetGameBoard(width, height);

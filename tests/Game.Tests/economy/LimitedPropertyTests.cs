@@ -75,6 +75,7 @@ public class LimitedPropertyTests
     [Fact]
     public void OnlyPiecesOfFiveNumbersAreRead()
     {
+        using var host = new GameTestHost();
         var read = LimitedPropertyDataManager.ParseFromStr("2|1|0|0|0,word,,3|1|0|0");
         var stack = Assert.Single(read);
         Assert.Equal((PropertyID.EARTHDIN, 1), (stack.ID, stack.Count));

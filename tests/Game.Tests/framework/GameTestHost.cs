@@ -1,9 +1,10 @@
 namespace Game.Tests.Framework;
 
 /// <summary>
-/// A headless engine for game tests: its own private folder, the logger bound to the test thread, and every
-/// logged line recorded. Disposing it forgets all static game state. Given a data folder, the host runs on it and
-/// leaves it in place (a restart of the game on the same data); otherwise it makes its own and deletes it.
+/// A headless engine for game tests: its own private folder, the logger's main thread the test's, and every line
+/// logged under it recorded. The game's state is the engine's, so it goes when the host is disposed. Given a data
+/// folder, the host runs on it and leaves it in place (a restart of the game on the same data); otherwise it makes
+/// its own and deletes it.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -12,14 +13,12 @@ public sealed class GameTestHost : IDisposable
 
     public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null, string? dataDirectory = null)
     {
-        GameStatics.Reset();
         // tests read English texts whatever the machine's system language (the device language is read from LC_ALL first)
         Environment.SetEnvironmentVariable("LC_ALL", "en_US.UTF-8");
         mOwnsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Renderer = renderer }, rethrowExceptions);
-        GameStatics.Bind(Host.Engine);
         Host.Engine.Log.Sink = GameApp.ToLogger;
         GLogger.Init();
         GLogger.LineWritten += Record;

@@ -148,7 +148,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void DisposingTheEngineForgetsEverySlot()
+    public void TheStateGoesWithItsEngineAndTheNextEngineStartsClean()
     {
         PlainA first;
         using (var host = new GameTestHost())
@@ -157,25 +157,26 @@ public class SingletonTests
             host.Add<AppManagerA>();
             host.Add<SceneManagerA>();
         }
+        Assert.Null(GameEngine.Current);
+        using var next = new GameTestHost();
         Assert.Null(AppManagerA.GetInstance());
         Assert.Null(SceneManagerA.GetInstance());
         Assert.Empty(SingletonManager.Singletons);
-        using var next = new GameTestHost();
         Assert.NotSame(first, PlainA.GetInstance());
     }
 
     [Fact]
     public void AnEngineLeftUndisposedDoesNotLeakIntoTheNextOne()
     {
-        var stale = new HeadlessHost();
-        new SceneObject("stale").AddComponent<AppManagerA>();
-        Assert.NotNull(AppManagerA.GetInstance());
-        var fresh = new HeadlessHost();
+        using var stale = new HeadlessHost();
+        var old = new SceneObject("stale").AddComponent<AppManagerA>();
+        Assert.Same(old, AppManagerA.GetInstance());
+        using var fresh = new HeadlessHost();
+        Assert.Null(AppManagerA.GetInstance());
         var m = new SceneObject("fresh").AddComponent<AppManagerA>();
         Assert.Same(m, AppManagerA.GetInstance());
         Assert.Equal(1, m.AwakeCount);
-        fresh.Dispose();
-        stale.Dispose();
-        Assert.Null(AppManagerA.GetInstance());
+        stale.Engine.MakeCurrent();
+        Assert.Same(old, AppManagerA.GetInstance());
     }
 }

@@ -16,10 +16,10 @@ internal readonly struct CellGrid
     public int Columns => mColumns;
     public int Rows => mRows;
 
-    private CellGrid(Vector2 origin, int columns, int rows, int tileWidth, int tileHeight)
+    public CellGrid(Vector2 origin, int columns, int rows, int tileWidth, int tileHeight)
     {
-        (mOriginX, mOriginY, mOrigin) = (origin.X, origin.Y, origin);
-        (mColumns, mRows, mTileWidthInt, mTileHeightInt) = (columns, rows, tileWidth, tileHeight);
+        (mOriginX, mOriginY) = (origin.X, origin.Y);
+        (mColumns, mRows) = (columns, rows);
         (mTileWidth, mTileHeight) = (tileWidth, tileHeight);
         (mWidth, mHeight) = (columns * tileWidth, rows * tileHeight);
         (mInverseWidth, mInverseHeight) = (ExactInverse(tileWidth), ExactInverse(tileHeight));
@@ -27,26 +27,8 @@ internal readonly struct CellGrid
 
     private static float ExactInverse(int tile) => tile > 0 && BitOperations.IsPow2(tile) ? 1f / tile : 0f;
 
-    // the last level's, kept while its inputs stay the same (they change only as a level loads); held by a
-    // reference so that it is replaced whole
-    private static StrongBox<CellGrid> sLast = new(default);
-    private readonly Vector2 mOrigin;
-    private readonly int mTileWidthInt, mTileHeightInt;
-
-    /// <summary>The loaded level's grid, read in place (it is not copied).</summary>
-    public static ref readonly CellGrid OfLevel()
-    {
-        var origin = GameBoard.Origin;
-        int columns = GameBoard.MAX_COLS, rows = GameBoard.MAX_ROWS, tileWidth = BoardPosition.TileWidth, tileHeight = BoardPosition.TileHeight;
-        var last = sLast;
-        ref readonly var grid = ref last.Value;
-        if (grid.mOrigin == origin && grid.mColumns == columns && grid.mRows == rows && grid.mTileWidthInt == tileWidth
-            && grid.mTileHeightInt == tileHeight && tileWidth > 0)
-            return ref grid;
-        last = new StrongBox<CellGrid>(new CellGrid(origin, columns, rows, tileWidth, tileHeight));
-        sLast = last;
-        return ref last.Value;
-    }
+    /// <summary>The loaded level's grid on the current engine, read in place (it is not copied).</summary>
+    public static ref readonly CellGrid OfLevel() => ref BoardGeometry.Current.Grid;
 
     /// <summary>
     /// The cells the ball's circle at <paramref name="p"/> reaches, bounded as <see cref="BoardPosition.GetPositionX"/>

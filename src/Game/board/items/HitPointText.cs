@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Game.Board;
@@ -10,9 +11,10 @@ public static class HitPointText
 {
     private const int Exact = 10_000;
     private const int Million = 1_000_000;
+    // shared by every engine: equal texts, so a race between threads only makes one of them twice
     private static readonly string?[] sExact = new string?[Exact];
     // keys: negative numbers as they are, thousands 10 to 999, millions 1000 and up
-    private static readonly Dictionary<int, string> sOther = new();
+    private static readonly ConcurrentDictionary<int, string> sOther = new();
 
     public static string Get(int hp)
     {
@@ -21,7 +23,7 @@ public static class HitPointText
         if (!sOther.TryGetValue(key, out var text))
         {
             text = hp < 0 ? Format(hp, "") : hp < Million ? Format(hp / 1000, "K") : Format(hp / Million, "M");
-            sOther[key] = text;
+            sOther.TryAdd(key, text);
         }
         return text;
     }

@@ -61,20 +61,15 @@ public static class TopItemTemplates
         mover.HitMeshes.Add(glow);
     }
 
-    private static Material? sGlow;
-
-    private static Material GlowMaterial
+    /// <summary>The hit glow's material, one shared by all top items of an engine.</summary>
+    private sealed class Glow
     {
-        get
-        {
-            if (sGlow is null)
-            {
-                sGlow = new Material("Tint", "horizontal_hit_glow");
-                sGlow.SetColor(EffectTemplates.TintColor, Color.White);
-            }
-            return sGlow;
-        }
+        public readonly Material Material = new("Tint", "horizontal_hit_glow");
+
+        public Glow() => Material.SetColor(EffectTemplates.TintColor, Color.White);
     }
+
+    private static Material GlowMaterial => EngineState.Current.Get<Glow>().Material;
 
     private static SceneObject Mover(ResourceStore resources)
     {

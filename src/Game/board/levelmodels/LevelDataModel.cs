@@ -9,8 +9,7 @@ namespace Game.Board;
 /// </summary>
 public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
 {
-    private static float sDifficulty = 1f;
-
+    private float mDifficulty = 1f;
     private bool mBIsValid;
     private LevelData mLevelData = new();
     private int mMaxNormalHp;
@@ -24,7 +23,7 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
     public bool HasTop => mBHasTop;
     public bool HasTerrain => mBHasTerrain;
     /// <summary>Multiplier of every hit point of the level.</summary>
-    public static float Difficulty => sDifficulty;
+    public static float Difficulty => GetInstance().mDifficulty;
 
     /// <summary>The selected plane's multiplier of every hit point; the level's reader sets it before the models run.</summary>
     public float PlaneFactor { get; set; } = 1f;
@@ -49,8 +48,9 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
     /// <summary>A hit point of the level file scaled by the plane factor and the difficulty, never below 1.</summary>
     public static int HPAjust(int hp)
     {
-        float scaled = GetInstance().PlaneFactor * hp;
-        scaled *= sDifficulty;
+        var model = GetInstance();
+        float scaled = model.PlaneFactor * hp;
+        scaled *= model.mDifficulty;
         return Math.Max(1, (int)scaled);
     }
 
@@ -72,7 +72,7 @@ public sealed class LevelDataModel : Singleton<LevelDataModel>, IBaseLevelModel
         int[][]? topHps = JsonRead.TryGet(file, "topHp", out var topHp) ? JsonRead.Grid(topHp, "topHp", width, height) : null;
         CheckCodes(tiles, "tile");
         if (tops is not null) CheckCodes(tops, "top");
-        sDifficulty = JsonRead.TryGet(file, "difficulty", out var difficulty) ? JsonRead.ToFloat(difficulty, "difficulty") : 1f;
+        mDifficulty = JsonRead.TryGet(file, "difficulty", out var difficulty) ? JsonRead.ToFloat(difficulty, "difficulty") : 1f;
 
         GameBoard.ResetGameBoard(width, height);
         BoardPosition.ResetBoardPosition();

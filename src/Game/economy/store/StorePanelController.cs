@@ -18,26 +18,30 @@ public sealed class StorePanelController : Component, IBack
     public SceneObject? NoAdsItem;
     public SceneObject? NewUserPkg;
 
-    // one for the whole application, reset at every opening
-    private static bool sBoughtOrAdShowed;
+    // one for the whole game (the engine), reset at every opening
+    private sealed class StoreVisit
+    {
+        public bool BoughtOrAdShowed;
+    }
+
     private bool mFromMain;
 
     public bool FromMain => mFromMain;
 
     /// <summary>Something was bought, or a free-gem ad watched, since the store last opened.</summary>
-    public static bool BoughtOrAdShowed => sBoughtOrAdShowed;
+    public static bool BoughtOrAdShowed => EngineState.Current.Get<StoreVisit>().BoughtOrAdShowed;
 
     /// <summary>Marks the store as opened from the lobby.</summary>
     public void SetFromMain() => mFromMain = true;
 
-    public static void OnBoughtOrAdShowed() => sBoughtOrAdShowed = true;
+    public static void OnBoughtOrAdShowed() => EngineState.Current.Get<StoreVisit>().BoughtOrAdShowed = true;
 
     protected override void Start() => CloseButton?.OnClick.AddListener(OnBackPressed);
 
     protected override void OnEnable()
     {
         CheckShowItem();
-        sBoughtOrAdShowed = false;
+        Engine.State.Get<StoreVisit>().BoughtOrAdShowed = false;
         InAppPurchaseManager.GetInstance()?.InitPurchaseController();
         Messenger.AddListener(CommonEventType.ON_LOGIN_SUCCESS, CheckShowItem);
         RButtonController.GetInstance()?.OnShopWindowOpen(true);
@@ -45,7 +49,7 @@ public sealed class StorePanelController : Component, IBack
 
     protected override void OnDisable()
     {
-        if (mFromMain && !sBoughtOrAdShowed && AdvertisementManager.GetInstance()?.CanShow(EAdShowOccasion.LEAVE_STORE) == true
+        if (mFromMain && !Engine.State.Get<StoreVisit>().BoughtOrAdShowed && AdvertisementManager.GetInstance()?.CanShow(EAdShowOccasion.LEAVE_STORE) == true
             && !Engine.IsQuitting)
             Util.loadWindow<LeaveStoreAdWindow>(LeaveStoreAdWindow.WindowName);
         mFromMain = false;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Framework;
 
 namespace Game.Common.Base;
@@ -9,16 +10,18 @@ public readonly record struct GLogLine(int Level, string Tag, string Line, bool 
 /// <summary>
 /// Tagged, time-stamped logging. Level 1 information and every error also reach the on-screen log panel, but only
 /// when logged on the main thread; level 2 goes to the console only, and information reaches the console only
-/// while the running engine's <see cref="LaunchSwitches.ConsoleShowsInformation"/> is set.
+/// while the running engine's <see cref="LaunchSwitches.ConsoleShowsInformation"/> is set. The listeners and the
+/// main thread are the current engine's.
 /// </summary>
 public static class GLogger
 {
-    private static int sMainThreadId = -1;
-
-    static GLogger()
+    private sealed class Listeners
     {
-        GameStatics.OnReset(() => LineWritten = null);
+        public Action<GLogLine>? LineWritten;
+        public int MainThreadId = -1;
     }
+
+    private static Listeners Current => EngineState.Current.Get<Listeners>();
 
     /// <summary>
     /// Information lines reach the console only in a developer's run; a player starting the game from a terminal
@@ -27,21 +30,25 @@ public static class GLogger
     private static bool ConsoleShowsInformation => LaunchSwitches.Current.ConsoleShowsInformation;
 
     /// <summary>Raised for every line written, on the thread that logged it (tests and tools listen here).</summary>
-    public static event Action<GLogLine>? LineWritten;
+    public static event Action<GLogLine>? LineWritten
+    {
+        add => Current.LineWritten += value;
+        remove => Current.LineWritten -= value;
+    }
 
     /// <summary>The managed id of the main thread; -1 until <see cref="Init"/> has run.</summary>
-    public static int MainThreadId => sMainThreadId;
+    public static int MainThreadId => Current.MainThreadId;
 
     /// <summary>Records the calling thread as the main thread; the start-up calls it on the game's thread.</summary>
-    public static void Init() => sMainThreadId = Environment.CurrentManagedThreadId;
+    public static void Init() => Current.MainThreadId = Environment.CurrentManagedThreadId;
 
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == sMainThreadId;
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == Current.MainThreadId;
 
     public static void LogInformation(int level, string tag, object? information)
     {
         string line = string.Format(CultureInfo.InvariantCulture, "L{0}[{1}][{2}]:{3}", level, tag, Now(), information);
         if (ConsoleShowsInformation) Console.Out.WriteLine(line);
-        LineWritten?.Invoke(new GLogLine(level, tag, line, false));
+        Current.LineWritten?.Invoke(new GLogLine(level, tag, line, false));
         if (level == 1) ToPanel(line);
     }
 
@@ -49,7 +56,7 @@ public static class GLogger
     {
         string line = string.Format(CultureInfo.InvariantCulture, "[{0}][{1}]:{2}", tag, Now(), information);
         Console.Error.WriteLine(line);
-        LineWritten?.Invoke(new GLogLine(0, tag, line, true));
+        Current.LineWritten?.Invoke(new GLogLine(0, tag, line, true));
         ToPanel(line);
     }
 
@@ -61,7 +68,7 @@ public static class GLogger
     public static void Log(string log)
     {
         if (ConsoleShowsInformation) Console.Out.WriteLine(log);
-        LineWritten?.Invoke(new GLogLine(2, "", log, false));
+        Current.LineWritten?.Invoke(new GLogLine(2, "", log, false));
     }
 
     private static string Now() => DateTime.Now.ToString(CultureInfo.InvariantCulture);

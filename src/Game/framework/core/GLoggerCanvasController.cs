@@ -13,14 +13,10 @@ public sealed class GLoggerCanvasController : MonoSingleton<GLoggerCanvasControl
 
     private readonly Queue<string> mLines = new();
     private bool mPaused;
+    private bool mExists;
 
-    static GLoggerCanvasController()
-    {
-        GameStatics.OnReset(() => GLoggerCanvasIsExist = false);
-    }
-
-    /// <summary>True from the panel's start until it is destroyed.</summary>
-    public static bool GLoggerCanvasIsExist { get; private set; }
+    /// <summary>True from the current engine's panel's start until it is destroyed.</summary>
+    public static bool GLoggerCanvasIsExist => GetInstance() is { mExists: true };
 
 #pragma warning disable IDE1006 // the flag's name as the version check sets it
     /// <summary>Whether new lines are shown; the debug build's version check turns it on.</summary>
@@ -50,7 +46,7 @@ public sealed class GLoggerCanvasController : MonoSingleton<GLoggerCanvasControl
     {
         TogglePause?.OnClick.AddListener(() => IsPaused = !IsPaused);
         ButtonClose?.OnClick.AddListener(OnClose);
-        GLoggerCanvasIsExist = true;
+        mExists = true;
         SceneObject.SetActive(false);
     }
 
@@ -67,5 +63,5 @@ public sealed class GLoggerCanvasController : MonoSingleton<GLoggerCanvasControl
 
     public void SetEnable(bool enable) => mEnable = enable;
 
-    protected override void OnDestroy() => GLoggerCanvasIsExist = false;
+    protected override void OnDestroy() => mExists = false;
 }

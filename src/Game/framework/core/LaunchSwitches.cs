@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Framework;
@@ -12,14 +11,11 @@ public sealed record LaunchSwitches(bool TestFramework = false, bool ConsoleShow
 {
     public static readonly LaunchSwitches Off = new();
 
-    private static readonly ConditionalWeakTable<GameEngine, LaunchSwitches> sByEngine = new();
-
     /// <summary>The switches of the engine the caller runs under (<see cref="GameEngine.Current"/>).</summary>
     public static LaunchSwitches Current => Of(GameEngine.Current);
 
-    public static LaunchSwitches Of(GameEngine? engine) =>
-        engine is not null && sByEngine.TryGetValue(engine, out var switches) ? switches : Off;
+    public static LaunchSwitches Of(GameEngine? engine) => engine?.State.Find<LaunchSwitches>() ?? Off;
 
-    /// <summary>Hands <paramref name="engine"/> its switches for the rest of its run.</summary>
-    public static void Set(GameEngine engine, LaunchSwitches switches) => sByEngine.AddOrUpdate(engine, switches);
+    /// <summary>Hands <paramref name="engine"/> its switches for the rest of its run (kept in its state).</summary>
+    public static void Set(GameEngine engine, LaunchSwitches switches) => engine.State.Set(switches);
 }

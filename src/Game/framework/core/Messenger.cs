@@ -1,10 +1,11 @@
+using Engine;
 using Game.Common.Base;
 using Game.Framework;
 
 namespace Game.Common.Event;
 
 /// <summary>
-/// The application-wide event bus: event names to listeners typed by their argument list (0 to 3 arguments).
+/// The application-wide event bus, one per engine: event names to listeners typed by their argument list (0 to 3 arguments).
 /// The first listener of a name fixes its argument list. Delivery is synchronous, in the order added, to the
 /// listeners present when the broadcast began; a listener that throws is logged and the others still run.
 /// </summary>
@@ -21,33 +22,31 @@ public static class Messenger
 
     public sealed class BroadcastException(string msg) : Exception(msg);
 
-    private static readonly Dictionary<string, EventListeners> sEventTable = new();
-    private static readonly List<string> sPermanentMessages = new();
-
-    static Messenger()
+    /// <summary>One engine's bus.</summary>
+    private sealed class Table
     {
-        GameStatics.OnReset(() =>
-        {
-            sEventTable.Clear();
-            sPermanentMessages.Clear();
-        });
+        public readonly Dictionary<string, EventListeners> Events = new();
+        public readonly List<string> PermanentMessages = new();
     }
 
+    private static Table Current => EngineState.Current.Get<Table>();
+
     /// <summary>True when the name has an entry (it has listeners, or had them and was never emptied).</summary>
-    public static bool HasEvent(string eventType) => sEventTable.ContainsKey(eventType);
+    public static bool HasEvent(string eventType) => Current.Events.ContainsKey(eventType);
 
     public static int ListenerCount(string eventType) =>
-        sEventTable.TryGetValue(eventType, out var entry) ? entry.Listeners.Length : 0;
+        Current.Events.TryGetValue(eventType, out var entry) ? entry.Listeners.Length : 0;
 
-    public static void MarkAsPermanent(string eventType) => sPermanentMessages.Add(eventType);
+    public static void MarkAsPermanent(string eventType) => Current.PermanentMessages.Add(eventType);
 
     /// <summary>Forgets every event whose name is not marked permanent.</summary>
     public static void Cleanup()
     {
+        var table = Current;
         var toRemove = new List<string>();
-        foreach (var name in sEventTable.Keys)
-            if (!sPermanentMessages.Contains(name)) toRemove.Add(name);
-        foreach (var name in toRemove) sEventTable.Remove(name);
+        foreach (var name in table.Events.Keys)
+            if (!table.PermanentMessages.Contains(name)) toRemove.Add(name);
+        foreach (var name in toRemove) table.Events.Remove(name);
     }
 
     public static BroadcastException CreateBroadcastSignatureException(string eventType) =>
@@ -156,10 +155,11 @@ public static class Messenger
     private static void Add(string eventType, Delegate handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!sEventTable.TryGetValue(eventType, out var entry))
+        var events = Current.Events;
+        if (!events.TryGetValue(eventType, out var entry))
         {
             entry = new EventListeners();
-            sEventTable.Add(eventType, entry);
+            events.Add(eventType, entry);
         }
         var stored = entry.Type;
         if (stored is not null && stored != handler.GetType())
@@ -174,7 +174,8 @@ public static class Messenger
 
     private static void Remove(string eventType, Delegate handler)
     {
-        if (!sEventTable.TryGetValue(eventType, out var entry)) return;
+        var events = Current.Events;
+        if (!events.TryGetValue(eventType, out var entry)) return;
         var stored = entry.Type;
         if (stored is null)
             throw new ListenerException(string.Format(
@@ -191,13 +192,13 @@ public static class Messenger
             Array.Copy(entry.Listeners, index + 1, listeners, index, listeners.Length - index);
             entry.Listeners = listeners;
         }
-        if (entry.Listeners.Length == 0) sEventTable.Remove(eventType);
+        if (entry.Listeners.Length == 0) events.Remove(eventType);
     }
 
     /// <summary>The listeners stored when the broadcast begins, or none (logged) when the name or the argument list does not match.</summary>
     private static Delegate[] ListenersFor<TCallback>(string eventType) where TCallback : Delegate
     {
-        if (!sEventTable.TryGetValue(eventType, out var entry))
+        if (!Current.Events.TryGetValue(eventType, out var entry))
         {
             GLogger.LogInformation(1, "event", "no handler for:" + eventType);
             return Array.Empty<Delegate>();

@@ -3,25 +3,18 @@ using Engine;
 namespace Game.Framework;
 
 /// <summary>
-/// Base of per-scene managers: the newest component created is the instance until its object is destroyed.
+/// Base of per-scene managers: on each engine, the newest component created is the instance (kept in the engine's
+/// <see cref="EngineState"/>, found through the current engine) until its object is destroyed.
 /// </summary>
 public abstract class MonoSceneSingleton<T> : Component where T : MonoSceneSingleton<T>
 {
-    private static T? sInstance;
-    private static bool sResetRegistered;
-
-    public static T? GetInstance() => sInstance;
+    public static T? GetInstance() => EngineState.Current.Find<T>();
 
     protected sealed override void Awake()
     {
-        GameStatics.Bind(Engine);
-        if (sInstance is not null) Console.Error.WriteLine("SceneSingleton " + typeof(T).Name + " already created!");
-        if (!sResetRegistered)
-        {
-            sResetRegistered = true;
-            GameStatics.OnReset(() => sInstance = null);
-        }
-        sInstance = (T)this;
+        var state = Engine.State;
+        if (state.Find<T>() is not null) Console.Error.WriteLine("SceneSingleton " + typeof(T).Name + " already created!");
+        state.Set((T)this);
         OnSingletonAwake();
     }
 
@@ -29,7 +22,8 @@ public abstract class MonoSceneSingleton<T> : Component where T : MonoSceneSingl
     {
         OnSingletonDestroy();
         // an older instance replaced by a newer one must not clear the newer one's slot
-        if (ReferenceEquals(sInstance, this)) sInstance = null;
+        var state = Engine.State;
+        if (ReferenceEquals(state.Find<T>(), this)) state.Set<T>(null);
     }
 
     protected virtual void OnSingletonDestroy() { }

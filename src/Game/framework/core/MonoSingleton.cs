@@ -4,35 +4,28 @@ using Game.Common.Base;
 namespace Game.Framework;
 
 /// <summary>
-/// Base of application-lifetime managers placed in the main scene: the first component created becomes the
-/// instance and survives scene loads; the accessor never creates one.
+/// Base of application-lifetime managers placed in the main scene: the first component created on an engine
+/// becomes that engine's instance (kept in its <see cref="EngineState"/>) and survives scene loads; the accessor,
+/// which asks the current engine, never creates one.
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 {
-    private static T? sInstance;
-    private static bool sResetRegistered;
+    public static T? GetInstance() => EngineState.Current.Find<T>();
 
-    public static T? GetInstance() => sInstance;
-
-    public static bool IsEnable() => sInstance is not null;
+    public static bool IsEnable() => GetInstance() is not null;
 
     protected sealed override void Awake()
     {
-        GameStatics.Bind(Engine);
-        if (sInstance is not null)
+        var state = Engine.State;
+        if (state.Find<T>() is not null)
         {
             GLogger.LogError("", "Singleton " + typeof(T).Name + " already created!");
             return;
         }
-        if (!sResetRegistered)
-        {
-            sResetRegistered = true;
-            GameStatics.OnReset(() => sInstance = null);
-        }
-        sInstance = (T)this;
+        state.Set((T)this);
         SceneObject.DontDestroyOnLoad();
         OnSingletonAwake();
-        SingletonManager.AddSingleton(this);
+        SingletonManager.AddSingleton(state, this);
     }
 
     protected virtual void OnSingletonAwake() { }

@@ -3,28 +3,25 @@ using Engine;
 namespace Game.Framework;
 
 /// <summary>
-/// Base of plain managers and models: the one instance is created by the first <see cref="GetInstance"/>,
-/// initialised once and then registered.
+/// Base of plain managers and models: one instance per engine, created by the first <see cref="GetInstance"/>
+/// under that engine (<see cref="EngineState.Current"/>), initialised once and then registered. It lives in the
+/// engine's state and goes with it.
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
-    private static T? sInstance;
-    private static bool sResetRegistered;
-
     public static T GetInstance()
     {
-        if (sInstance is not null) return sInstance;
-        GameStatics.Bind(GameEngine.Current);
-        if (!sResetRegistered)
-        {
-            sResetRegistered = true;
-            GameStatics.OnReset(() => sInstance = null);
-        }
+        var state = EngineState.Current;
+        return state.Find<T>() ?? Create(state);
+    }
+
+    private static T Create(EngineState state)
+    {
         var instance = new T();
         // stored before initialising, so a GetInstance from inside OnInitSingleton returns this object
-        sInstance = instance;
+        state.Set(instance);
         instance.OnInitSingleton();
-        SingletonManager.AddSingleton(instance);
+        SingletonManager.AddSingleton(state, instance);
         return instance;
     }
 

@@ -11,23 +11,20 @@ public static class UIUtil
 {
     public const float kAspect = 16f / 9f;
 
-    private static float sFactor = 1f;
-    private static bool sInited;
-
-    static UIUtil()
+    /// <summary>The current engine's factor, worked out on first use.</summary>
+    private sealed class Screen
     {
-        GameStatics.OnReset(() =>
-        {
-            sFactor = 1f;
-            sInited = false;
-        });
+        public float Factor = 1f;
+        public bool Inited;
     }
+
+    private static Screen Current => EngineState.Current.Get<Screen>();
 
 #pragma warning disable IDE1006 // the names the conversions have always had
     /// <summary>Canvas units per screen pixel; 1 until first used.</summary>
-    public static float kFactor => sFactor;
+    public static float kFactor => Current.Factor;
 
-    public static bool inited => sInited;
+    public static bool inited => Current.Inited;
 #pragma warning restore IDE1006
 
     /// <summary>Canvas units per pixel of a screen of this size.</summary>
@@ -50,9 +47,10 @@ public static class UIUtil
     // the desktop host letterboxes the game into the reference screen, so that is the screen the canvas sees
     private static float Init()
     {
-        if (sInited) return sFactor;
-        sFactor = Factor(GameEngine.ReferenceWidth, GameEngine.ReferenceHeight);
-        sInited = true;
-        return sFactor;
+        var screen = Current;
+        if (screen.Inited) return screen.Factor;
+        screen.Factor = Factor(GameEngine.ReferenceWidth, GameEngine.ReferenceHeight);
+        screen.Inited = true;
+        return screen.Factor;
     }
 }

@@ -33,10 +33,18 @@ public sealed class TutorialManager : MonoSceneSingleton<TutorialManager>, IBack
     private Material? mMaterial;
     private readonly List<RaycastResult> mHits = new();
 
-    static TutorialManager() => GameStatics.OnReset(() => OnTutorialComplete = null);
+    /// <summary>One engine's listeners of <see cref="OnTutorialComplete"/>.</summary>
+    private sealed class CompletionListeners
+    {
+        public EventHandler? OnTutorialComplete;
+    }
 
     /// <summary>Raised once when the last step is passed; every listener hears one completion only.</summary>
-    public static event EventHandler? OnTutorialComplete;
+    public static event EventHandler? OnTutorialComplete
+    {
+        add => EngineState.Current.Get<CompletionListeners>().OnTutorialComplete += value;
+        remove => EngineState.Current.Get<CompletionListeners>().OnTutorialComplete -= value;
+    }
 
     public IReadOnlyList<TutorialData> RgData => mRgData;
     public Vector2 Center => mCenter;
@@ -88,8 +96,9 @@ public sealed class TutorialManager : MonoSceneSingleton<TutorialManager>, IBack
         }
         SceneObject.SetActive(false);
         Arrow?.Transform.DOKill();
-        var listeners = OnTutorialComplete;
-        OnTutorialComplete = null;
+        var completion = Engine.State.Get<CompletionListeners>();
+        var listeners = completion.OnTutorialComplete;
+        completion.OnTutorialComplete = null;
         listeners?.Invoke(this, EventArgs.Empty);
     }
 

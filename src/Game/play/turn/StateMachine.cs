@@ -7,7 +7,7 @@ namespace Game.Play;
 
 /// <summary>
 /// The turn loop of a level: READY (aim), GAME (the volley flies), SWITCH and DROP (the board's turn end), CHECK
-/// (win, loss or the next turn). Its static events carry the level's life: <see cref="InitOnStart"/> at the first
+/// (win, loss or the next turn). Its static events (each engine's own) carry the level's life: <see cref="InitOnStart"/> at the first
 /// turn of every start, <see cref="OnNewStep"/> at every turn, <see cref="ClearOnEnd"/> when the level is left or
 /// restarted. One turn wait in scaled seconds holds the loop; anyone may raise it, only the count-down lowers it.
 /// </summary>
@@ -25,8 +25,6 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// <summary>Shown while the volley is out.</summary>
     public SceneObject? m_battleContent;
 
-    private static int sAttemptId;
-
     private float mFGameTime;
     private int mFrameCount;
     // frames the host showed while in GAME, and their real seconds
@@ -42,20 +40,45 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     // won, or lost with the continue declined: nothing but a new start changes the state
     private bool mLevelOver;
 
-    static StateMachine() => GameStatics.OnReset(ResetStatics);
+    /// <summary>One engine's level events and attempt count.</summary>
+    private sealed class LevelLife
+    {
+        public EventHandler? InitOnStart;
+        public EventHandler? ClearOnEnd;
+        public EventHandler? OnNewStep;
+        public int AttemptId;
+    }
+
+    private static LevelLife CurrentLife => EngineState.Current.Get<LevelLife>();
+
+    private LevelLife Life => Engine.State.Get<LevelLife>();
 
     /// <summary>Raised at the first READY of every start and restart: level-scoped state resets.</summary>
-    public static event EventHandler InitOnStart = delegate { };
+    public static event EventHandler InitOnStart
+    {
+        add => CurrentLife.InitOnStart += value;
+        remove => CurrentLife.InitOnStart -= value;
+    }
+
     /// <summary>Raised when the level ends (left or restarted): level-scoped state is cleared.</summary>
-    public static event EventHandler ClearOnEnd = delegate { };
+    public static event EventHandler ClearOnEnd
+    {
+        add => CurrentLife.ClearOnEnd += value;
+        remove => CurrentLife.ClearOnEnd -= value;
+    }
+
     /// <summary>Raised at every entry to READY, after <see cref="InitOnStart"/> on the first.</summary>
-    public static event EventHandler OnNewStep = delegate { };
+    public static event EventHandler OnNewStep
+    {
+        add => CurrentLife.OnNewStep += value;
+        remove => CurrentLife.OnNewStep -= value;
+    }
 
     /// <summary>
     /// The identity of the current attempt at a level; it changes at every start and end, so work scheduled for
     /// one attempt can tell that it has outlived it (<see cref="LevelDelay"/>).
     /// </summary>
-    public static int AttemptId => sAttemptId;
+    public static int AttemptId => CurrentLife.AttemptId;
 
     public GameState State => mState;
 
@@ -74,14 +97,6 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// </summary>
     public float FrameRate => mShownSeconds > 0.0 ? (float)(mShownFrames / mShownSeconds) : 0f;
 
-    private static void ResetStatics()
-    {
-        sAttemptId = 0;
-        InitOnStart = delegate { };
-        ClearOnEnd = delegate { };
-        OnNewStep = delegate { };
-    }
-
     protected override void OnSingletonAwake() => DangerousEffectController.RegisterTemplate(Engine.Resources);
 
     /// <summary>
@@ -90,7 +105,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// </summary>
     public void StartGame()
     {
-        sAttemptId++;
+        Life.AttemptId++;
         mLevelOver = false;
         mAddStepPending = false;
         // a wait raised by the previous attempt's effects must not hold this one
@@ -111,11 +126,12 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// <summary>Ends the running level (left or restarted): <see cref="ClearOnEnd"/>, then INIT.</summary>
     public void EndGame()
     {
-        sAttemptId++;
+        var life = Life;
+        life.AttemptId++;
         mStarting = false;
         mFirstReadyDue = false;
         mAddStepPending = false;
-        ClearOnEnd(this, EventArgs.Empty);
+        life.ClearOnEnd?.Invoke(this, EventArgs.Empty);
         mState = GameState.INIT;
         mLevelOver = false;
     }
@@ -245,7 +261,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         if (gameStart)
         {
             AudioPlayer.GetInstance()?.PlayMusic("Audios/Bg/game");
-            InitOnStart(this, EventArgs.Empty);
+            Life.InitOnStart?.Invoke(this, EventArgs.Empty);
             GameBoard.GetInstance()?.TopStartMove();
             if (hint.IsValid() && IsAimHintAttempt(ReadAttemptCount(), hint.RetryA, hint.RetryB))
                 AimManager.GetInstance()?.ShowZZAim(hint.AimPosition);
@@ -255,7 +271,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         {
             AimManager.GetInstance()?.HideZZAim();
         }
-        OnNewStep(this, EventArgs.Empty);
+        Life.OnNewStep?.Invoke(this, EventArgs.Empty);
     }
 
     /// <summary>The volley has been released.</summary>

@@ -44,10 +44,18 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     private ulong mInLevelGet;
     private int mInLevelAccumlate;
 
-    static RButtonController() => GameStatics.OnReset(() => OnRUse = null);
+    /// <summary>One engine's listeners of <see cref="OnRUse"/>.</summary>
+    private sealed class SkillListeners
+    {
+        public EventHandler? OnRUse;
+    }
 
     /// <summary>Raised when a charge was spent on the skill; the plane manager applies the selected plane's skill.</summary>
-    public static event EventHandler? OnRUse;
+    public static event EventHandler? OnRUse
+    {
+        add => EngineState.Current.Get<SkillListeners>().OnRUse += value;
+        remove => EngineState.Current.Get<SkillListeners>().OnRUse -= value;
+    }
 
     /// <summary>Charges of this level still to use.</summary>
     public ulong InLevelLeft => mCountInLevel;
@@ -154,7 +162,7 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
         if (StateMachine.GetInstance()?.State != GameState.READY || mRInUse || !ConsumeR()) return;
         AudioPlayer.GetInstance()?.PlayAudio(UseSound, 1f);
         mRInUse = true;
-        OnRUse?.Invoke(this, EventArgs.Empty);
+        Engine.State.Get<SkillListeners>().OnRUse?.Invoke(this, EventArgs.Empty);
         if (AimPlaneManager.GetInstance() is { } plane)
         {
             float d = plane.GetAnimationLength(PlaneAction.SHAPEUP);

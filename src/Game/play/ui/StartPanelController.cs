@@ -24,13 +24,12 @@ public sealed class StartPanelController : IEffectWindow
     /// <summary>Start boosters to pre-select, handed over by a failed-ad window; none for a plain opening.</summary>
     public List<PropertyID>? m_preSelectByFailedAd;
 
-    public static StartPanelController? Instance { get; private set; }
-
-    static StartPanelController() => GameStatics.OnReset(() => Instance = null);
+    /// <summary>The current engine's start panel, from its creation until it is destroyed.</summary>
+    public static StartPanelController? Instance => EngineState.Current.Find<StartPanelController>();
 
     protected override void Awake()
     {
-        Instance = this;
+        Engine.State.Set(this);
         for (int i = 0; i < StartProperties.Length && i < StartPropertyIds.Length; i++) StartProperties[i].SetPropertyId(StartPropertyIds[i]);
         StartButton?.OnClick.AddListener(EnterGame);
         CloseButton?.OnClick.AddListener(Close);
@@ -38,7 +37,7 @@ public sealed class StartPanelController : IEffectWindow
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Engine.State.Find<StartPanelController>() == this) Engine.State.Set<StartPanelController>(null);
     }
 
     protected override void OnEnable()

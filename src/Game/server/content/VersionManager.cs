@@ -243,6 +243,7 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
         string file = Path.Combine(folder, SafeFileName(info.Name));
         string versionFile = file + ".version";
         string version = info.Version.ToString(CultureInfo.InvariantCulture);
+        // files and the fetch only, no game state: the result is taken by a routine of this engine
         return Task.Run(async () =>
         {
             try

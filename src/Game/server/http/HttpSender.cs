@@ -73,6 +73,7 @@ public static class HttpSender
     private static Task<HttpResult> Run(string url, TimeSpan timeout, Func<HttpRequestMessage> makeRequest)
     {
         if (!IsHttpAddress(url)) return Task.FromResult(HttpResult.Failed("not an http(s) address"));
+        // the request touches no game state; the caller takes the result on its engine's main thread
         return Task.Run(() => Send(makeRequest, timeout));
     }
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Server;
 
 /// <summary>
@@ -8,10 +10,11 @@ namespace Game.Server;
 /// </summary>
 public class PlatformInterface
 {
-    private static PlatformInterface? sAdapter;
-
-    /// <summary>The adapter in use, made on first use: the Android adapter over the desktop's stand-in bridge.</summary>
-    public static PlatformInterface Adapter => sAdapter ??= new PlatformInterfaceAndroid(new DesktopDeviceBridge());
+    /// <summary>
+    /// The current engine's adapter, made on first use: the Android adapter over the desktop's stand-in bridge.
+    /// </summary>
+    public static PlatformInterface Adapter =>
+        EngineState.Current.Get<PlatformInterface>(static () => new PlatformInterfaceAndroid(new DesktopDeviceBridge()));
 
 #pragma warning disable IDE1006 // the adapter's operations keep the names of the device class they mirror
     public virtual string getIMEI() => "IMEI";

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine;
 
 namespace Game.Server;
 
@@ -35,8 +36,15 @@ public sealed class SocketNetwork
         mSocket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         mHost = host;
         mPort = port;
-        mNetworkThread = new Thread(ReceiveLoop) { IsBackground = true, Name = "socket " + mId };
-        mNetworkThread.Start(mSocket);
+        // the receive thread logs and reports as the engine that opened the connection
+        var engine = GameEngine.Current;
+        var socket = mSocket;
+        mNetworkThread = new Thread(() =>
+        {
+            engine?.MakeCurrent();
+            ReceiveLoop(socket);
+        }) { IsBackground = true, Name = "socket " + mId };
+        mNetworkThread.Start();
     }
 
     public void Send(NetPackage package)
@@ -44,6 +52,7 @@ public sealed class SocketNetwork
         GLogger.LogInformation(2, "network", "send package id=" + package.Id);
         var socket = mSocket;
         if (socket is null || !socket.Connected) return;
+        // the continuation runs under the sender's execution context, so it logs to the sender's engine
         socket.SendAsync(package.GetBytes(), SocketFlags.None).ContinueWith(task =>
             GLogger.LogInformation(2, "network", task.IsCompletedSuccessfully ? "send complete" : "send failed"),
             TaskScheduler.Default);
@@ -53,9 +62,8 @@ public sealed class SocketNetwork
 
     public bool Connected() => mSocket is { Connected: true };
 
-    private void ReceiveLoop(object? state)
+    private void ReceiveLoop(Socket socket)
     {
-        var socket = (Socket)state!;
         try
         {
             var address = Common.Util.IsIP(mHost)

@@ -30,13 +30,12 @@ public class LocalizationTests
     {
         using var host = new GameTestHost();
         var strings = English();
-        using var log = new LogCapture();
 
         Assert.Equal("no_such_id", strings.GetString("no_such_id"));
         Assert.Equal("no_such_inner: OK", strings.GetString("{no_such_inner}[: ]{ok}"));
 
-        Assert.True(log.Contains("No string of no_such_id for en"));
-        Assert.True(log.Contains("No string of no_such_inner for en"));
+        Assert.Contains(host.Lines, l => l.Line.Contains("No string of no_such_id for en", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Line.Contains("No string of no_such_inner for en", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,21 +1,21 @@
 using Game.Common.Base;
+using Game.Tests.Framework;
 
 namespace Game.Tests;
 
-/// <summary>Collects the logger's lines while it lives.</summary>
+/// <summary>
+/// Collects the logger's lines while it lives, under an engine of its own, so that the lines of tests running
+/// beside it never reach it.
+/// </summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly List<GLogLine> mLines = new();
+    private readonly GameTestHost mHost = new();
 
-    public LogCapture() => GLogger.LineWritten += OnLine;
+    public IReadOnlyList<GLogLine> Lines => mHost.Lines;
 
-    public IReadOnlyList<GLogLine> Lines => mLines;
+    public IEnumerable<GLogLine> Errors(string tag) => mHost.Errors(tag);
 
-    public IEnumerable<GLogLine> Errors(string tag) => mLines.Where(l => l.IsError && l.Tag == tag);
+    public bool Contains(string text) => Lines.Any(l => l.Line.Contains(text, StringComparison.Ordinal));
 
-    public bool Contains(string text) => mLines.Any(l => l.Line.Contains(text, StringComparison.Ordinal));
-
-    public void Dispose() => GLogger.LineWritten -= OnLine;
-
-    private void OnLine(GLogLine line) => mLines.Add(line);
+    public void Dispose() => mHost.Dispose();
 }

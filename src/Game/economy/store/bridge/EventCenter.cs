@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Economy;
 
 /// <summary>The argument of "BuyGold": the key the order was started with.</summary>
@@ -11,7 +13,6 @@ public sealed class EventCenter
 {
     public static readonly string[] EventNames = { "BuyManager", "BuyUpgrade", "UseMoney", "AddMoney", "AddGold", "RestartAllBusiness", "FirstUpdate", "BuyGold" };
 
-    private static EventCenter? sInstance;
     private readonly Dictionary<string, List<EventHandler>> mHandlers = new();
 
     private EventCenter()
@@ -19,15 +20,8 @@ public sealed class EventCenter
         foreach (string name in EventNames) mHandlers[name] = new List<EventHandler>();
     }
 
-    public static EventCenter GetInstance()
-    {
-        if (sInstance is null)
-        {
-            sInstance = new EventCenter();
-            GameStatics.OnReset(() => sInstance = null);
-        }
-        return sInstance;
-    }
+    /// <summary>The current engine's hub.</summary>
+    public static EventCenter GetInstance() => EngineState.Current.Get(static () => new EventCenter());
 
     public void AddEventHandler(string name, EventHandler handler)
     {

@@ -1,22 +1,25 @@
-using Game.Framework;
+using Engine;
 
 namespace Game.Common.Base;
 
-/// <summary>A language-keyed string stub with no table behind it; localised text comes from the localisation manager.</summary>
+/// <summary>
+/// A language-keyed string stub with no table behind it, its language the current engine's; localised text comes
+/// from the localisation manager.
+/// </summary>
 public static class Lang
 {
     private const string DefaultLanguage = "zh-cn";
 
-    private static string sLanguage = DefaultLanguage;
-
-    static Lang()
+    private sealed class Choice
     {
-        GameStatics.OnReset(() => sLanguage = DefaultLanguage);
+        public string Language = DefaultLanguage;
     }
 
-    public static void SetLanguage(string language) => sLanguage = language;
+    private static Choice Current => EngineState.Current.Get<Choice>();
 
-    public static string GetLanguage() => sLanguage;
+    public static void SetLanguage(string language) => Current.Language = language;
+
+    public static string GetLanguage() => Current.Language;
 
     public static string GetString(int key)
     {
@@ -32,6 +35,7 @@ public static class Lang
 
     private static void CheckLanguage()
     {
-        if (sLanguage != "zh-cn" && sLanguage != "en") GLogger.LogError("", "No Language");
+        string language = GetLanguage();
+        if (language != "zh-cn" && language != "en") GLogger.LogError("", "No Language");
     }
 }

@@ -9,45 +9,54 @@ namespace Game.Framework;
 /// Timers in real milliseconds, kept in a heap by due tick and run by <see cref="Tick"/>. The clock is the whole
 /// real time since the first tick (64-bit), so no fraction of a millisecond is lost from frame to frame. A
 /// repeating timer is due one interval after its previous due tick and may run several times in one tick.
-/// Besides it keeps a server-time offset in milliseconds. The game itself schedules with <see cref="Delay"/>.
+/// Besides it keeps a server-time offset in milliseconds. Each engine has its own timers and clock (the current
+/// engine's are used). The game itself schedules with <see cref="Delay"/>.
 /// </summary>
 public static class TimerManager
 {
-    private static readonly KeyedPriorityQueue<uint, AbsTimerData, ulong> sQueue = new();
-    private static readonly object sQueueLock = new();
-    private static readonly Stopwatch sStopWatch = new();
-    private static Func<long> sElapsedMilliseconds = () => sStopWatch.ElapsedMilliseconds;
-    private static bool sStarted;
-    private static long sStartMilliseconds;
-    private static uint sNextTimerId;
-    private static ulong sUnTick;
-    private static long sServerTimeSub;
-    private static bool sServerTimeEnable;
-
-    static TimerManager()
+    /// <summary>One engine's timers and clock.</summary>
+    private sealed class Clock
     {
-        GameStatics.OnReset(Reset);
+        public readonly KeyedPriorityQueue<uint, AbsTimerData, ulong> Queue = new();
+        public readonly Lock QueueLock = new();
+        public readonly Stopwatch StopWatch = new();
+        public Func<long> ElapsedMilliseconds;
+        public bool Started;
+        public long StartMilliseconds;
+        public uint NextTimerId;
+        public ulong UnTick;
+        public long ServerTimeSub;
+        public bool ServerTimeEnable;
+
+        public Clock() => ElapsedMilliseconds = () => StopWatch.ElapsedMilliseconds;
     }
 
+    private static Clock Current => EngineState.Current.Get<Clock>();
+
     /// <summary>Milliseconds since the first tick.</summary>
-    public static ulong UnTick => sUnTick;
+    public static ulong UnTick => Current.UnTick;
 
     public static int Count
     {
-        get { lock (sQueueLock) return sQueue.Count; }
+        get
+        {
+            var clock = Current;
+            lock (clock.QueueLock) return clock.Queue.Count;
+        }
     }
 
     /// <summary>Replaces the real-time source (elapsed milliseconds of any origin); tests drive the clock with it.</summary>
     public static void UseClock(Func<long> elapsedMilliseconds)
     {
-        sElapsedMilliseconds = elapsedMilliseconds;
-        sStarted = false;
+        var clock = Current;
+        clock.ElapsedMilliseconds = elapsedMilliseconds;
+        clock.Started = false;
     }
 
     public static uint AddTimer(uint start, int interval, Action handler)
     {
         var data = new TimerData();
-        lock (sQueueLock) GetTimerData(data, start, interval);
+        GetTimerData(data, start, interval);
         data.Action = handler;
         return AddTimer(data);
     }
@@ -55,7 +64,7 @@ public static class TimerManager
     public static uint AddTimer<T>(uint start, int interval, Action<T> handler, T arg1)
     {
         var data = new TimerData<T> { Arg1 = arg1 };
-        lock (sQueueLock) GetTimerData(data, start, interval);
+        GetTimerData(data, start, interval);
         data.Action = handler;
         return AddTimer(data);
     }
@@ -63,7 +72,7 @@ public static class TimerManager
     public static uint AddTimer<T1, T2>(uint start, int interval, Action<T1, T2> handler, T1 arg1, T2 arg2)
     {
         var data = new TimerData<T1, T2> { Arg1 = arg1, Arg2 = arg2 };
-        lock (sQueueLock) GetTimerData(data, start, interval);
+        GetTimerData(data, start, interval);
         data.Action = handler;
         return AddTimer(data);
     }
@@ -71,7 +80,7 @@ public static class TimerManager
     public static uint AddTimer<T1, T2, T3>(uint start, int interval, Action<T1, T2, T3> handler, T1 arg1, T2 arg2, T3 arg3)
     {
         var data = new TimerData<T1, T2, T3> { Arg1 = arg1, Arg2 = arg2, Arg3 = arg3 };
-        lock (sQueueLock) GetTimerData(data, start, interval);
+        GetTimerData(data, start, interval);
         data.Action = handler;
         return AddTimer(data);
     }
@@ -79,47 +88,54 @@ public static class TimerManager
     /// <summary>Gives the record the next id and a due tick <paramref name="start"/> + 1 ms from now.</summary>
     internal static T GetTimerData<T>(T data, uint start, int interval) where T : AbsTimerData
     {
+        var clock = Current;
         data.NInterval = interval;
-        data.NTimerId = ++sNextTimerId;
-        data.UnNextTick = start + sUnTick + 1;
+        lock (clock.QueueLock)
+        {
+            data.NTimerId = ++clock.NextTimerId;
+            data.UnNextTick = start + clock.UnTick + 1;
+        }
         return data;
     }
 
     internal static uint AddTimer(AbsTimerData data)
     {
-        lock (sQueueLock) sQueue.Enqueue(data.NTimerId, data, data.UnNextTick);
+        var clock = Current;
+        lock (clock.QueueLock) clock.Queue.Enqueue(data.NTimerId, data, data.UnNextTick);
         return data.NTimerId;
     }
 
     public static void DelTimer(uint timerId)
     {
-        lock (sQueueLock) sQueue.Remove(timerId);
+        var clock = Current;
+        lock (clock.QueueLock) clock.Queue.Remove(timerId);
     }
 
     public static void Tick()
     {
-        long now = sElapsedMilliseconds();
-        if (!sStarted)
+        var clock = Current;
+        long now = clock.ElapsedMilliseconds();
+        if (!clock.Started)
         {
             // the first tick only starts the clock
-            sStarted = true;
-            sStopWatch.Start();
-            sStartMilliseconds = sElapsedMilliseconds();
+            clock.Started = true;
+            clock.StopWatch.Start();
+            clock.StartMilliseconds = clock.ElapsedMilliseconds();
             return;
         }
-        sUnTick = (ulong)Math.Max(0, now - sStartMilliseconds);
+        clock.UnTick = (ulong)Math.Max(0, now - clock.StartMilliseconds);
         while (true)
         {
             AbsTimerData? due;
-            lock (sQueueLock)
+            lock (clock.QueueLock)
             {
-                due = sQueue.Peek();
-                if (due is null || due.UnNextTick > sUnTick) return;
-                sQueue.Dequeue();
+                due = clock.Queue.Peek();
+                if (due is null || due.UnNextTick > clock.UnTick) return;
+                clock.Queue.Dequeue();
                 if (due.NInterval > 0)
                 {
                     due.UnNextTick += (ulong)due.NInterval;
-                    sQueue.Enqueue(due.NTimerId, due, due.UnNextTick);
+                    clock.Queue.Enqueue(due.NTimerId, due, due.UnNextTick);
                 }
             }
             try { due.DoAction(); }
@@ -130,7 +146,8 @@ public static class TimerManager
     /// <summary>Removes every timer; ids and the clock go on.</summary>
     public static void Clear()
     {
-        lock (sQueueLock) sQueue.Clear();
+        var clock = Current;
+        lock (clock.QueueLock) clock.Queue.Clear();
     }
 
     /// <summary>Hours (unbounded), minutes and seconds, each part with a leading 0 below 10.</summary>
@@ -155,30 +172,16 @@ public static class TimerManager
     /// <summary>Learns the offset between the local UTC clock and the server's (milliseconds since the epoch).</summary>
     public static void UpdateServerTime(ulong servertime)
     {
-        sServerTimeSub = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - (long)servertime;
-        sServerTimeEnable = true;
+        var clock = Current;
+        clock.ServerTimeSub = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - (long)servertime;
+        clock.ServerTimeEnable = true;
     }
 
-    public static ulong GetServerTime() => (ulong)(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - sServerTimeSub);
+    public static ulong GetServerTime() => (ulong)(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - Current.ServerTimeSub);
 
-    public static bool IsServerTimeEnable() => sServerTimeEnable;
+    public static bool IsServerTimeEnable() => Current.ServerTimeEnable;
 
-    public static void SetServerTimeEnable(bool enable) => sServerTimeEnable = enable;
-
-    private static void Reset()
-    {
-        lock (sQueueLock)
-        {
-            sQueue.Clear();
-            sNextTimerId = 0;
-        }
-        sElapsedMilliseconds = () => sStopWatch.ElapsedMilliseconds;
-        sStopWatch.Reset();
-        sStarted = false;
-        sUnTick = 0;
-        sServerTimeSub = 0;
-        sServerTimeEnable = false;
-    }
+    public static void SetServerTimeEnable(bool enable) => Current.ServerTimeEnable = enable;
 }
 
 /// <summary>Advances the timer clock once per frame.</summary>
