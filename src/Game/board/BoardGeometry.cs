@@ -40,6 +40,15 @@ internal sealed class BoardGeometry
         }
     }
 
+    /// <summary>The geometry of the engine the component runs on.</summary>
+    public static BoardGeometry Of(Component component) => component.Engine.State.Get<BoardGeometry>();
+
+    /// <summary>Column of a world x: −1 left of the grid, <see cref="MaxCols"/> at or beyond its right edge.</summary>
+    public int Column(float worldX) => BoardPosition.ToCell(worldX - Origin.X, MaxCols, TileWidth);
+
+    /// <summary>Row of a world y: −1 below the grid, <see cref="MaxRows"/> at or above the screen's top row.</summary>
+    public int Row(float worldY) => BoardPosition.ToCell(worldY - Origin.Y, MaxRows, TileHeight);
+
     /// <summary>The grid of a level of this width and height (10 columns, or the 11-column layout).</summary>
     public void SetLevel(int width, int height)
     {

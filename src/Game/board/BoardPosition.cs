@@ -35,18 +35,10 @@ public readonly struct BoardPosition : IEquatable<BoardPosition>
     public static void ResetBoardPosition() => BoardGeometry.Current.SetTiles();
 
     /// <summary>Column of a world x: −1 left of the grid, <see cref="GameBoard.MAX_COLS"/> at or beyond its right edge.</summary>
-    public static int GetPositionX(float worldX)
-    {
-        var geometry = BoardGeometry.Current;
-        return ToCell(worldX - geometry.Origin.X, geometry.MaxCols, geometry.TileWidth);
-    }
+    public static int GetPositionX(float worldX) => BoardGeometry.Current.Column(worldX);
 
     /// <summary>Row of a world y: −1 below the grid, <see cref="GameBoard.MAX_ROWS"/> at or above the screen's top row.</summary>
-    public static int GetPositionY(float worldY)
-    {
-        var geometry = BoardGeometry.Current;
-        return ToCell(worldY - geometry.Origin.Y, geometry.MaxRows, geometry.TileHeight);
-    }
+    public static int GetPositionY(float worldY) => BoardGeometry.Current.Row(worldY);
 
     /// <summary>The cell of a distance <paramref name="d"/> from the grid's first edge: −1 before it, <paramref name="count"/> beyond its last.</summary>
     internal static int ToCell(float d, int count, int tile)

@@ -51,6 +51,11 @@ public sealed partial class GameBoard
     /// <summary>World position of the item root: the lower-left corner of cell (0, 0).</summary>
     public static Vector2 Origin => BoardGeometry.Current.Origin;
 
+    private BoardGeometry? mGeometry;
+
+    // this board's engine's: the object stays for the engine's life, its values change as levels load
+    private BoardGeometry Geometry => mGeometry ??= BoardGeometry.Of(this);
+
     /// <summary>Sets the grid geometry for a level of this width and height (10 columns, or the 11-column layout).</summary>
     public static void ResetGameBoard(int width, int height)
     {

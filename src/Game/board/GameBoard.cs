@@ -111,14 +111,16 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     /// <summary>The cell's item on the rows shown; none outside them (the handle may read as destroyed).</summary>
     public ItemComponentSet? GetVisbleItem(int x, int y)
     {
-        if ((uint)x >= (uint)ColsOnBoard || (uint)y >= (uint)RowsOnScreen || !InGrid(x, y)) return null;
+        var geometry = Geometry;
+        if ((uint)x >= (uint)geometry.ColsOnBoard || (uint)y >= (uint)geometry.RowsOnScreen || !InGrid(x, y)) return null;
         return mItems[x * mGridHeight + y];
     }
 
     /// <summary>The floor item of a cell on the rows shown.</summary>
     public ItemComponentSet? GetTerrain(int x, int y)
     {
-        if ((uint)x >= (uint)ColsOnBoard || (uint)y >= (uint)RowsOnScreen) return null;
+        var geometry = Geometry;
+        if ((uint)x >= (uint)geometry.ColsOnBoard || (uint)y >= (uint)geometry.RowsOnScreen) return null;
         if ((uint)x >= (uint)mGridWidth || (uint)y >= (uint)mTerrainHeight) return null;
         return mTerrain[x * mTerrainHeight + y];
     }
@@ -127,14 +129,19 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     internal ShownCells Shown
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => new(mItems, mTerrain, mFilled, mGridHeight, mTerrainHeight,
-        Math.Min(ColsOnBoard, mGridWidth), Math.Min(RowsOnScreen, mGridHeight), Math.Min(RowsOnScreen, mTerrainHeight));
+        get
+        {
+            var geometry = Geometry;
+            return new(mItems, mTerrain, mFilled, mGridHeight, mTerrainHeight, Math.Min(geometry.ColsOnBoard, mGridWidth),
+                Math.Min(geometry.RowsOnScreen, mGridHeight), Math.Min(geometry.RowsOnScreen, mTerrainHeight));
+        }
     }
 
     /// <summary>The live item of any cell of the level.</summary>
     public ItemComponentSet? GetItemOnBoard(int x, int y)
     {
-        if ((uint)x >= (uint)ColsOnBoard || (uint)y >= (uint)RowsOnBoard || !InGrid(x, y)) return null;
+        var geometry = Geometry;
+        if ((uint)x >= (uint)geometry.ColsOnBoard || (uint)y >= (uint)geometry.RowsOnBoard || !InGrid(x, y)) return null;
         var item = mItems[x * mGridHeight + y];
         return ItemComponentSet.IsLive(item) ? item : null;
     }

@@ -243,8 +243,9 @@ public sealed partial class BallMove : Component
     {
         var board = GameBoard.GetInstance();
         if (board is null) return false;
-        int c0 = BoardPosition.GetPositionX(pos.X - Radius), c1 = BoardPosition.GetPositionX(pos.X + Radius);
-        int r0 = BoardPosition.GetPositionY(pos.Y - Radius), r1 = BoardPosition.GetPositionY(pos.Y + Radius);
+        var geometry = BoardGeometry.Of(board);
+        int c0 = geometry.Column(pos.X - Radius), c1 = geometry.Column(pos.X + Radius);
+        int r0 = geometry.Row(pos.Y - Radius), r1 = geometry.Row(pos.Y + Radius);
         for (int c = c0; c <= c1; c++)
         {
             for (int r = r0; r <= r1; r++)

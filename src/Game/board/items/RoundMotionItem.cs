@@ -286,8 +286,8 @@ public sealed class RoundMotionItem : BaseItem, ITop, ISquareCollide
     public Vector4 GetBoundingBox()
     {
         var p = Transform.LocalPosition;
-        return new Vector4(GameBoard.Origin.X + p.X, GameBoard.Origin.Y + p.Y, mData.Width * BoardPosition.TileWidth,
-            mData.Height * BoardPosition.TileHeight);
+        var geometry = BoardGeometry.Of(this);
+        return new Vector4(geometry.Origin.X + p.X, geometry.Origin.Y + p.Y, mData.Width * geometry.TileWidth, mData.Height * geometry.TileHeight);
     }
 
     public int GetBottomYIndex() => mBoardPos.PositionY;

@@ -36,6 +36,7 @@ public sealed partial class AimManager
         bool gold = type == AimType.Gold;
         int points = gold ? 4 : 2;
         var board = GameBoard.GetInstance();
+        var geometry = BoardGeometry.Of(this);
         bool tail = false;
         float budget = 0f;
         float step = Framework.GameConfig.precision;
@@ -49,15 +50,15 @@ public sealed partial class AimManager
             }
             p += d * step;
             mTouches.Clear();
-            int c0 = BoardPosition.GetPositionX(p.X - Radius), c1 = BoardPosition.GetPositionX(p.X + Radius);
-            int r0 = BoardPosition.GetPositionY(p.Y - Radius), r1 = BoardPosition.GetPositionY(p.Y + Radius);
+            int c0 = geometry.Column(p.X - Radius), c1 = geometry.Column(p.X + Radius);
+            int r0 = geometry.Row(p.Y - Radius), r1 = geometry.Row(p.Y + Radius);
 
             if (gold && !tail && board is not null)
             {
                 TouchTopItems(board, p);
                 TouchGridItems(board, p, c0, c1, r0, r1);
             }
-            if ((c0 < 0 || c1 >= GameBoard.MAX_COLS || r0 < 0 || r1 >= GameBoard.MAX_ROWS) && TouchWalls(p, tail))
+            if ((c0 < 0 || c1 >= geometry.MaxCols || r0 < 0 || r1 >= geometry.MaxRows) && TouchWalls(p, tail))
             {
                 path.Add(p);
                 return;
