@@ -17,7 +17,8 @@ public sealed record GameOptions
         "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, bricks, continue, win, lose, retry, all-won, danger, ad, reward" +
         "\n  --ads MODE          the ad stand-in: normal, never-ready, fail or instant (else the stored setting)" +
         "\n  --store MODE        the store stand-in: normal, fail-init, fail-purchase or pending (else the stored setting)" +
-        "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm)" +
+        "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm); a page of" +
+        "\n                      the product cells (gems) or the ball-skin cells (balls), or the purchase-result window (bought)" +
         "\n  --lobby VIEW        a look at the lobby: lobby, planes, checkin, piggy, vip, settings or progress" +
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
         "\n  --test-tools        switch the test tools on: the lobby's test center, its stored switches, the frame-rate overlay" +

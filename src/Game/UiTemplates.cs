@@ -24,5 +24,9 @@ public static class UiTemplates
         store.RegisterTemplate(Util.WindowTemplateFolder + AirPlaneUIManager.EvolutionWindow, EvolutionarySuccessController.BuildTemplate);
         UiPulseEffect.Register(store);
         store.RegisterTemplate(Util.WindowTemplateFolder + WindowTranstractionManager.SelectProgressWindowName, SelectProgressWindow.BuildTemplate);
+        store.RegisterTemplate(GemCellController.TemplatePath, GemCellController.BuildTemplate);
+        store.RegisterTemplate(BallCellController.TemplatePath, BallCellController.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + BuySuccessWindow.WindowName, BuySuccessWindow.BuildTemplate);
+        store.RegisterTemplate(BuyRewardItem.TemplatePath, BuyRewardItem.BuildTemplate);
     }
 }

@@ -85,7 +85,7 @@ public class GameOptionsTests
     [InlineData("--store", "pending", null)]
     [InlineData("--store", "sometimes", "--store takes one of: normal, fail-init, fail-purchase, pending")]
     [InlineData("--store-view", "confirm", null)]
-    [InlineData("--store-view", "shelf", "--store-view takes one of: panel, confirm")]
+    [InlineData("--store-view", "shelf", "--store-view takes one of: panel, confirm, gems, balls, bought")]
     public void TheStoreOptionsTakeTheirNames(string flag, string value, string? expected)
     {
         string[] args = [flag, value, "--frames", "9"];

@@ -188,6 +188,8 @@ public class ArchitectureTests
         ("Game.Economy.AirPlaneManager", "Game.Server.SyncManager", "journals plane changes for the cloud save"),
         ("Game.Economy.AirPlaneManager", "Game.Server.SyncUserData", "imports the planes of a pulled snapshot"),
         ("Game.Economy.AirPlaneUIManager", "Game.Server.BIManager", "reports the plane screen's actions"),
+        ("Game.Economy.BallCellController", "Game.Server.BIManager", "reports a ball skin bought with gems"),
+        ("Game.Economy.BallCellController", "Game.Server.UserInfoManager", "the selected ball skin is kept with the user's data"),
         ("Game.Economy.CheckInManager", "Game.Server.BIManager", "reports a check-in"),
         ("Game.Economy.CheckInManager", "Game.Server.GlobalManager", "the check-in pops up once the login has made the player's data ready"),
         ("Game.Economy.CheckInManager", "Game.Server.SyncManager", "journals check-ins for the cloud save"),

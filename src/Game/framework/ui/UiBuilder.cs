@@ -145,4 +145,15 @@ public static class UiBuilder
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>
+    /// Where item i of n sits, from the centre of their parent, laid out <paramref name="perLine"/> to a line: each line
+    /// centred, the block of lines centred on the middle.
+    /// </summary>
+    public static Vector2 LinePlace(int i, int n, int perLine, Vector2 pitch)
+    {
+        int lines = (n + perLine - 1) / perLine, line = i / perLine;
+        int onLine = Math.Min(perLine, n - line * perLine);
+        return new Vector2((i % perLine - (onLine - 1) / 2f) * pitch.X, ((lines - 1) / 2f - line) * pitch.Y);
+    }
 }

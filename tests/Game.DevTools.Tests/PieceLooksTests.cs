@@ -1,0 +1,41 @@
+using Game.Economy;
+using Game.Tests.Framework;
+
+namespace Game.DevTools.Tests;
+
+/// <summary>The look options of the pieces the game places nowhere bring each piece up over the lobby, as a person sees it.</summary>
+public class PieceLooksTests
+{
+    private static GameTestHost Launch(params string[] args)
+    {
+        var options = GameOptions.Take(ref args, out var error) ?? throw new InvalidOperationException(error);
+        var host = new GameTestHost();
+        ToolsLaunch.LoadFirstScene(host.Engine, options);
+        return host;
+    }
+
+    private static List<T> Open<T>() where T : class =>
+        SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag).SelectMany(w => w.GetComponentsInChildren<T>()).ToList();
+
+    [Theory]
+    [InlineData("gems", 10)]
+    [InlineData("balls", 9)]
+    public void TheStorePagesShowEveryCellOnAPage(string view, int cells)
+    {
+        using var host = Launch("--store-view", view, "--server", "off");
+        host.Host.StepUntil(() => Open<GemCellController>().Count + Open<BallCellController>().Count > 0, 600);
+        host.Step();
+        Assert.Equal(cells, view == "gems" ? Open<GemCellController>().Count : Open<BallCellController>().Count);
+        Assert.Single(SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag), w => w.Name == nameof(ShowcasePage));
+        if (view == "balls") Assert.Single(Open<BallCellController>(), c => c.IsInUse);
+        else Assert.All(Open<GemCellController>(), c => Assert.StartsWith("$", c.OkBtnText!.Value));
+    }
+
+    [Fact]
+    public void TheBoughtLookOpensThePurchaseResultOfTheLargestPackage()
+    {
+        using var host = Launch("--store-view", "bought", "--server", "off");
+        host.Host.StepUntil(() => Open<BuySuccessWindow>().Count > 0, 600);
+        Assert.Equal(6, Open<BuyRewardItem>().Count);
+    }
+}
