@@ -154,6 +154,49 @@ public class EditorFilesTests
         Assert.StartsWith("{\n\t\"version\":", File.ReadAllText(target));
     }
 
+    [Theory]
+    [InlineData("too large", "larger than")]
+    [InlineData("empty", "empty or not a regular file")]
+    [InlineData("pipe", "empty or not a regular file")]
+    public void AFileThatIsNoBoundedRegularFileIsRefusedWithoutReadingIt(string kind, string reason)
+    {
+        if (kind == "pipe" && OperatingSystem.IsWindows()) return;
+        using var screen = new EditorScreen();
+        string path = Path.Combine(screen.Host.DataDirectory, "odd.json");
+        switch (kind)
+        {
+            case "too large":
+                using (var file = File.Create(path)) file.SetLength(EditorController.MaxLevelFileBytes + 1L);
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "pipe":
+                // a named pipe with no writer: opening it to read would wait for ever
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+        }
+        // a load that opens the pipe is let go after 3 s by a writer that opens it and closes it at once
+        using var release = new CancellationTokenSource();
+        var writer = kind == "pipe"
+            ? Task.Delay(3000, release.Token).ContinueWith(t => { if (!t.IsCanceled) File.WriteAllBytes(path, []); }, TaskScheduler.Default)
+            : Task.CompletedTask;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(screen.Editor.LoadFrom(path));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), "the load waited on the file");
+        release.Cancel();
+        Assert.Contains(reason, screen.Status);
+    }
+
+    [Fact]
+    public void ADeviceThatNeverEndsIsRefused()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var screen = new EditorScreen();
+        Assert.False(screen.Editor.LoadFrom("/dev/zero"));
+        Assert.Contains("empty or not a regular file", screen.Status);
+    }
+
     [Fact]
     public void ThePathPanelDrawsTheNameOfEveryEntryOnItsRow()
     {

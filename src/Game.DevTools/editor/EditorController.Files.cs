@@ -10,6 +10,8 @@ namespace Game.DevTools.Editor;
 public sealed partial class EditorController
 {
     private const string LogTag = "editor";
+    /// <summary>Far above any level file; a larger file is no level.</summary>
+    public const int MaxLevelFileBytes = 4 << 20;
     private static readonly UTF8Encoding sUtf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private bool mInTipState;
@@ -168,19 +170,19 @@ public sealed partial class EditorController
     public bool LoadFrom(string path)
     {
         if (path.Length == 0) return false;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        string? text = BoundedFile.ReadText(path, MaxLevelFileBytes, out string problem);
+        if (text is { Length: 0 }) problem = "it is empty or not a regular file";
+        if (text is not { Length: > 0 })
         {
-            GLogger.LogError(LogTag, "cannot read " + path + ": " + e.Message);
-            Status("not loaded: " + e.Message);
+            GLogger.LogError(LogTag, "cannot read " + path + ": " + problem);
+            Status("not loaded: " + problem);
             return false;
         }
-        var level = EditorLevelReader.Read(text, out string? problem);
+        var level = EditorLevelReader.Read(text, out string? unplayable);
         if (level is null)
         {
-            GLogger.LogError(LogTag, "not loaded " + path + ": " + problem);
-            Status("not loaded: " + problem);
+            GLogger.LogError(LogTag, "not loaded " + path + ": " + unplayable);
+            Status("not loaded: " + unplayable);
             return false;
         }
         Apply(level);
