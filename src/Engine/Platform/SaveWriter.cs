@@ -32,6 +32,8 @@ public sealed class SaveWriter : IDisposable
     private readonly Queue<string> mOrder = new();
     private readonly Dictionary<string, Pending> mPending = new();
     private readonly Queue<WriteReport> mReports = new();
+    // under mLock: files whose last write failed, with the hand-over of the oldest change that is not on disk
+    private readonly Dictionary<string, long> mUnwritten = new();
     private bool mWriting;
     // under mLock: the hand-over of the frame whose oldest change the copy being written holds
     private long mWritingSince;
@@ -66,7 +68,8 @@ public sealed class SaveWriter : IDisposable
 
     /// <summary>
     /// True when every change handed over up to and including hand-over <paramref name="commit"/> is on disk, so
-    /// work that must follow a saved record (a message sent only once its copy is kept) can wait for it.
+    /// work that must follow a saved record (a message sent only once its copy is kept) can wait for it. A change
+    /// whose write failed is not on disk until a later write of its file succeeds.
     /// </summary>
     public bool IsWrittenThrough(long commit)
     {
@@ -76,6 +79,8 @@ public sealed class SaveWriter : IDisposable
             if (mWriting && mWritingSince <= commit) return false;
             foreach (var pending in mPending.Values)
                 if (pending.Since <= commit) return false;
+            foreach (long since in mUnwritten.Values)
+                if (since <= commit) return false;
             return true;
         }
     }
@@ -103,7 +108,8 @@ public sealed class SaveWriter : IDisposable
             if (mStopped)
             {
                 // a change after the quit: written at once on this thread
-                mReports.Enqueue(Write(path, new Pending(bytes, content.Length, keepDamagedCopy, mCommits)));
+                var job = new Pending(bytes, content.Length, keepDamagedCopy, mCommits);
+                Finish(path, job, Write(path, job));
                 ArrayPool<byte>.Shared.Return(bytes);
                 return;
             }
@@ -187,11 +193,19 @@ public sealed class SaveWriter : IDisposable
             ArrayPool<byte>.Shared.Return(job.Bytes);
             lock (mLock)
             {
-                mReports.Enqueue(report);
+                Finish(path, job, report);
                 mWriting = false;
                 Monitor.PulseAll(mLock);
             }
         }
+    }
+
+    // under mLock: a written copy brings its file's older failed changes to disk with it
+    private void Finish(string path, Pending job, WriteReport report)
+    {
+        mReports.Enqueue(report);
+        if (report.Error is null) mUnwritten.Remove(path);
+        else mUnwritten.TryAdd(path, job.Since);
     }
 
     private WriteReport Write(string path, Pending job)

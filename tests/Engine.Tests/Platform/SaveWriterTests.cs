@@ -113,6 +113,9 @@ public sealed class SaveWriterTests : IDisposable
         Assert.Equal(0, file.Commits);
         mWriter.CommitFrame();
         Assert.Equal(1, file.Commits);
+        // a frame with no change hands nothing over
+        mWriter.CommitFrame();
+        Assert.Equal(1, file.Commits);
         // later frames hand over again, possibly before the writer has caught up: the last one lands
         for (int i = 4; i <= 50; i++)
         {
@@ -124,6 +127,99 @@ public sealed class SaveWriterTests : IDisposable
         Assert.Equal("change 50", File.ReadAllText(path));
         Assert.False(File.Exists(path + ".tmp"));
         Assert.Empty(Errors);
+        Assert.DoesNotContain(mLog, l => l.Text.StartsWith("saving works again", StringComparison.Ordinal));
+    }
+
+    // A purchase confirmed on a record that never reached the disk would be lost with the next kill.
+    [Fact]
+    public void AChangeWhoseWriteFailedIsNotWrittenThroughUntilItsFileIsWrittenAgain()
+    {
+        string path = mData.Write("K.txt", "old");
+        var files = new TracedFiles { MoveFails = "disk full" };
+        var writer = new SaveWriter(new EngineLog(), files);
+        try
+        {
+            var file = new TextFile(path) { Text = "new" };
+            long failed = writer.NextCommit;
+            writer.MarkChanged(file);
+            // the failure is reported by a later frame, with no flush asked for
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            do
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the failed write was never reported");
+                Thread.Sleep(1);
+                writer.CommitFrame();
+            } while (writer.Failure is null);
+            Assert.Equal("disk full", writer.Failure);
+            Assert.False(writer.IsWrittenThrough(failed));
+            Assert.Equal("old", File.ReadAllText(path));
+
+            // another file fails for another cause: the first cause stands, and that file holds back its own hand-over
+            files.MoveFails = "disk gone";
+            var other = new TextFile(Path.Combine(mData.Path, "L.txt")) { Text = "other" };
+            long otherFailed = writer.NextCommit;
+            writer.MarkChanged(other);
+            writer.Flush();
+            Assert.Equal("disk full", writer.Failure);
+
+            files.MoveFails = null;
+            writer.MarkChanged(file);
+            writer.Flush();
+            Assert.Equal("new", File.ReadAllText(path));
+            Assert.True(writer.IsWrittenThrough(failed));
+            Assert.False(writer.IsWrittenThrough(otherFailed));
+            writer.MarkChanged(other);
+            writer.Flush();
+            Assert.True(writer.IsWrittenThrough(otherFailed));
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AFileHandedOverDamagedAndAgainBeforeItsWriteKeepsItsDamagedCopy()
+    {
+        string held = Path.Combine(mData.Path, "H.txt");
+        string path = mData.Write("S.txt", "damaged");
+        var files = new TracedFiles { HoldMoves = true };
+        var writer = new SaveWriter(new EngineLog(), files);
+        try
+        {
+            writer.MarkChanged(new TextFile(held) { Text = "first" });
+            writer.CommitFrame();
+            Assert.True(files.AtMove.Wait(TimeSpan.FromSeconds(10)), "the write never reached its move");
+            var file = new TextFile(path) { Text = "repaired", Damaged = true };
+            writer.MarkChanged(file);
+            writer.CommitFrame();
+            // found damaged again before the first copy was written: still one copy of the file as it is on disk
+            file.Text = "repaired again";
+            file.Damaged = true;
+            writer.MarkChanged(file);
+            writer.CommitFrame();
+            files.Release.Set();
+            writer.Flush();
+            Assert.Equal("damaged", File.ReadAllText(Assert.Single(AtomicFile.DamagedCopies(path))));
+            Assert.Equal("repaired again", File.ReadAllText(path));
+        }
+        finally
+        {
+            files.Release.Set();
+            writer.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AChangeHandedOverAfterTheQuitIsWrittenAtOnce()
+    {
+        string path = Path.Combine(mData.Path, "Q.txt");
+        mWriter.Dispose();
+        long handOver = mWriter.NextCommit;
+        mWriter.Enqueue(path, "late"u8, keepDamagedCopy: false);
+        Assert.Equal("late", File.ReadAllText(path));
+        mWriter.CommitFrame();
+        Assert.True(mWriter.IsWrittenThrough(handOver));
     }
 
     [Fact]

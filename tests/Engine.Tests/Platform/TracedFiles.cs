@@ -19,7 +19,7 @@ internal sealed class TracedFiles : IAtomicWriteFiles
     public ManualResetEventSlim Release { get; } = new();
 
     /// <summary>What an IO failure of the move says, or null when moves succeed.</summary>
-    public string? MoveFails { get; init; }
+    public string? MoveFails { get; set; }
 
     public string[] Calls
     {
