@@ -32,6 +32,15 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void AMissingFileNeedsNoDamagedCopy()
+    {
+        string path = Path.Combine(mData.Path, "none.txt");
+        AtomicFile.KeepDamagedCopy(path, 5);
+        Assert.Empty(AtomicFile.DamagedCopies(path));
+        Assert.Empty(Directory.GetFiles(mData.Path));
+    }
+
+    [Fact]
     public void ACopyLeftByAnEarlierCrashIsReplacedAndAPrivateFileStaysPrivate()
     {
         string path = mData.Write("S.txt", "old");

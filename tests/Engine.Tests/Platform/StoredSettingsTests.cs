@@ -54,6 +54,15 @@ public sealed class StoredSettingsTests : IDisposable
         s.Save();
         host.Engine.Services.Saves.Flush();
         Assert.Equal("{ \"audio\": 1, ", File.ReadAllText(Assert.Single(AtomicFile.DamagedCopies(path))));
+        // the repaired file is no longer damaged: later saves keep no more copies
+        s.SetInt("audio", 2);
+        s.Save();
+        host.Engine.Services.Saves.Flush();
+        s.SetInt("audio", 1);
+        s.Save();
+        host.Engine.Services.Saves.Flush();
+        Assert.Single(AtomicFile.DamagedCopies(path));
+        Assert.Single(errors);
         Assert.Equal(1, new StoredSettings(path, host.Engine.Log, host.Engine.Services.Saves).GetInt("audio"));
     }
 
@@ -81,7 +90,19 @@ public sealed class StoredSettingsTests : IDisposable
         var s = host.Engine.Services.Settings;
         s.SetString("music", "on");
         Assert.Equal(1, s.GetInt("music", 1));
+        Assert.Equal(0.5f, s.GetFloat("music", 0.5f));
         s.SetInt("level", 3);
         Assert.Equal("none", s.GetString("level", "none"));
+    }
+
+    [Fact]
+    public void AMissingFileStartsEmptyWithoutAComplaint()
+    {
+        var errors = new List<string>();
+        var log = new EngineLog { Sink = (level, text) => { if (level == EngineLogLevel.Error) errors.Add(text); } };
+        using var writer = new SaveWriter(log);
+        var s = new StoredSettings(Path.Combine(mData.Path, "none.json"), log, writer);
+        Assert.Empty(s.Keys);
+        Assert.Empty(errors);
     }
 }
