@@ -91,6 +91,77 @@ public class BallFlightTests
         AssertDirection(new Vector2(inward, 0f), across.Speed);
     }
 
+    // the top-left triangle's slanted face looks down and right: a ball coming straight up under it leaves along x
+    [Theory]
+    [InlineData("runs")]
+    [InlineData("every pass")]
+    public void ATriangleTakesTheHitOnItsSlantedFaceAndTurnsTheBallAlongIt(string flight)
+    {
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(10, 12, (6, 5, (int)ITEM_CODE.LEFTTOP_TRIANGLE, 5)));
+        if (flight == "every pass") InertTopItem.Create(f.Board);
+        var triangle = f.Item(6, 5);
+        var ball = f.Fly(BoardFixture.CellCenter(6, 2) + new Vector2(15f, 0f), new Vector2(0f, Speed));
+        f.Host.Step(20);
+        Assert.Equal(4, triangle.HP);
+        AssertDirection(new Vector2(1f, 0f), ball.Speed, 1e-2f);
+    }
+
+    [Theory]
+    [InlineData("runs")]
+    [InlineData("every pass")]
+    public void AHiddenTopItemIsFlownThrough(string flight)
+    {
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(10, 12));
+        if (flight == "every pass") InertTopItem.Create(f.Board);
+        var top = TestTopItem.Create(f.Board, BoardFixture.CellCenter(4, 6), new Vector2(40f, 40f));
+        top.SceneObject.SetActive(false);
+        var velocity = new Vector2(0f, Speed);
+        var ball = f.Fly(BoardFixture.CellCenter(4, 3), velocity);
+        f.Host.Step(20);
+        Assert.Equal(0, top.Hits);
+        Assert.Equal(velocity, ball.Speed);
+    }
+
+    // the cell grid of the flight is kept from level to level only while the level's shape is the same
+    [Fact]
+    public void ALevelOfAnotherWidthIsFlownOnItsOwnCells()
+    {
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(10, 12, (9, 6, 1, 5)));
+        var first = f.Fly(BoardFixture.CellCenter(9, 3), new Vector2(0f, Speed));
+        f.Host.Step(20);
+        Assert.Equal(4, f.Item(9, 6).HP);
+        f.Balls.DeleteBall(first);
+        f.Build(BoardFixture.Level(11, 14, (10, 6, 1, 5), (9, 6, 1, 5)));
+        var second = f.Fly(BoardFixture.CellCenter(10, 3), new Vector2(0f, Speed));
+        f.Host.Step(20);
+        Assert.Equal(4, f.Item(10, 6).HP);
+        Assert.Equal(5, f.Item(9, 6).HP);
+        AssertDirection(new Vector2(0f, -1f), second.Speed);
+    }
+
+    [Theory]
+    // none: straight on; one: mirrored about the line from the contact to the centre
+    [InlineData(new float[0], 1f, 0f, 1f, 0f)]
+    [InlineData(new[] { 9f, 0f }, 1f, 0f, -1f, 0f)]
+    [InlineData(new[] { 0f, 9f }, 0.6f, 0.8f, 0.6f, -0.8f)]
+    // two: mirrored about the face through both, whichever side the ball comes from
+    [InlineData(new[] { -5f, 9f, 5f, 9f }, 0.6f, 0.8f, 0.6f, -0.8f)]
+    [InlineData(new[] { 5f, 9f, -5f, 9f }, 0.6f, 0.8f, 0.6f, -0.8f)]
+    [InlineData(new[] { 6f, 6f, 2f, 10f }, 1f, 0f, 0f, -1f)]
+    [InlineData(new[] { 2f, 10f, 6f, 6f }, 0f, 1f, -1f, 0f)]
+    // three or more: straight back
+    [InlineData(new[] { 9f, 0f, 0f, 9f, 6f, 6f }, 0.6f, 0.8f, -0.6f, -0.8f)]
+    public void ABounceFollowsItsContacts(float[] touches, float ux, float uy, float vx, float vy)
+    {
+        var points = new Vector2[touches.Length / 2];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(touches[2 * i], touches[2 * i + 1]);
+        var v = BallMove.Bounce(points, new Vector2(ux, uy), Vector2.Zero);
+        Assert.True(Vector2.Distance(new Vector2(vx, vy), v) < 1e-4f, $"expected ({vx}, {vy}), got {v}");
+    }
+
     [Fact]
     public void InnerCornerOfThreeBricksTurnsTheBallBack()
     {
@@ -161,6 +232,9 @@ public class BallFlightTests
         Assert.Equal(2, freeze.HP);
         Assert.True(ball.BallEffect.HasIce);
         Assert.Equal(velocity, ball.Speed);
+        // the flight ends where the ball touched the freeze brick's bottom face, with the rest of the frame unflown
+        float face = BoardFixture.CellCenter(4, 6).Y - 33f;
+        Assert.InRange(ball.Position.Y, face - 9f - 2f, face - 9f + 0.01f);
         float y = ball.Position.Y;
         f.Host.Step();
         Assert.Equal(y - 500f / 60f, ball.Position.Y, 2);

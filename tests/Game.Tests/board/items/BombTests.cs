@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Board;
 using Game.Play;
+using Game.Tests.Play.Turn;
 
 namespace Game.Tests.Board.Items;
 
@@ -72,24 +73,28 @@ public class BombTests
         Assert.NotEmpty(f.EffectsNamed("Effect_bomb_3x3_boom"));
     }
 
-    // bricks on every cell within two of the bomb: the eight around it go, the ring beyond stays whole
+    // bricks on every cell within two of the bomb: the eight around it go, the ring beyond stays whole; the area
+    // bomb after its fuse, the directional bomb (all four sides open) at once
     [Theory]
-    [InlineData(10, 12, 4, 5)]
-    [InlineData(10, 12, 9, 5)]
-    [InlineData(10, 12, 0, 5)]
-    [InlineData(11, 13, 10, 6)]
-    [InlineData(11, 13, 5, 11)]
-    public void AnAreaBombStrikesTheEightCellsAroundItAndNoFarther(int width, int height, int bombX, int bombY)
+    [InlineData(35, 10, 12, 4, 5)]
+    [InlineData(35, 10, 12, 9, 5)]
+    [InlineData(35, 10, 12, 0, 5)]
+    [InlineData(35, 11, 13, 10, 6)]
+    [InlineData(35, 11, 13, 5, 11)]
+    [InlineData(50, 10, 12, 4, 5)]
+    [InlineData(50, 11, 13, 10, 11)]
+    [InlineData(50, 10, 12, 0, 0)]
+    public void ABombStrikesTheEightCellsAroundItAndNoFarther(int code, int width, int height, int bombX, int bombY)
     {
         using var f = new ItemFixture();
-        var cells = new List<(int, int, int, int)> { (bombX, bombY, 35, 1) };
+        var cells = new List<(int, int, int, int)> { (bombX, bombY, code, 1) };
         for (int x = bombX - 2; x <= bombX + 2; x++)
             for (int y = bombY - 2; y <= bombY + 2; y++)
                 if ((x, y) != (bombX, bombY) && x >= 0 && x < width && y >= 0 && y < height) cells.Add((x, y, 1, 50));
         f.Board.Build(BoardFixture.Level(width, height, cells.ToArray()));
         var top = AreaTopItem.Create(f.Board.Board, BoardFixture.CellCenter(bombX, bombY));
-        var bomb = f.Item<AreaBombItem>(bombX, bombY);
-        bomb.OnHitted(ItemFixture.BallHit(bomb));
+        var bomb = f.Item(bombX, bombY);
+        bomb.OnHitted(new HitInfo(HitType.BombBoost));
         f.Board.Host.StepSeconds(0.55);
         Assert.True(bomb.IsDead);
         foreach (var (x, y, _, _) in cells.Skip(1))
@@ -99,7 +104,25 @@ public class BombTests
             if (near) Assert.True(left is null, $"({x}, {y}) beside the bomb was not struck");
             else Assert.True(left?.BaseItem.HP == 50, $"({x}, {y}) two cells off was struck");
         }
-        Assert.Equal(new Vector4(BoardFixture.CellCenter(bombX, bombY), 3f * BoardPosition.TileWidth, 3f * BoardPosition.TileHeight), top.LastArea);
+        if (code == 35)
+            Assert.Equal(new Vector4(BoardFixture.CellCenter(bombX, bombY), 3f * BoardPosition.TileWidth, 3f * BoardPosition.TileHeight), top.LastArea);
+        else Assert.Equal(1, top.AreaHits);
+    }
+
+    // the turn waits for a strike to land: the area bomb's fuse and its blast, the row bomb's tenth of a second,
+    // the earthquake's farthest wave
+    [Theory]
+    [InlineData(35, 1.0f)]
+    [InlineData(9, 0.1f)]
+    [InlineData(33, 0.315f)]
+    public void ABombHoldsTheTurnUntilItsStrikeHasLanded(int code, float seconds)
+    {
+        using var f = new ItemFixture();
+        var turn = f.Board.Host.Add<StateMachine>("StateMachine");
+        // the earthquake's farthest item is 8 cells away: 7 steps of 0.045 s
+        f.Board.Build(BoardFixture.Level(10, 12, Quake(0, 1), (1, 4, code, 1), (5, 8, 1, 50), (2, 4, 1, 50)));
+        f.Item(1, 4).OnHitted(new HitInfo(HitType.BombBoost));
+        Assert.Equal(seconds, turn.DelayTime, 3);
     }
 
     [Fact]
@@ -212,7 +235,7 @@ public class BombTests
     public void TheEarthquakeWaveReachesItemsLaterTheFartherTheyAreAndShakesTheTopItems()
     {
         using var f = new ItemFixture();
-        f.Board.Build(BoardFixture.Level(10, 12, Quake(0, 1), (5, 3, 33, 1), (4, 3, 1, 9), (5, 4, 1, 9), (0, 3, 1, 9), (1, 3, 1, 9)));
+        f.Board.Build(BoardFixture.Level(10, 12, Quake(0, 1), (5, 3, 33, 1), (4, 3, 1, 9), (5, 4, 1, 9), (0, 3, 1, 9), (1, 3, 1, 9), (4, 5, 1, 9)));
         var top = AreaTopItem.Create(f.Board.Board, BoardFixture.CellCenter(8, 8));
         f.Item(5, 3).OnHitted(ItemFixture.BallHit(f.Item(5, 3)));
         Assert.NotEmpty(f.EffectsNamed("Effect_chongjibo_1"));
@@ -221,8 +244,11 @@ public class BombTests
         Assert.Equal(8, f.Item(4, 3).HP);
         Assert.Equal(8, f.Item(5, 4).HP);
         Assert.Equal(9, f.Item(0, 3).HP);
+        // a column and two rows off: three cells, after 0.09 s
+        Assert.Equal(9, f.Item(4, 5).HP);
         // (1, 3) after 0.135 s, (0, 3) after 0.18 s, the top items after 0.2 s
         f.Step(9);
+        Assert.Equal(8, f.Item(4, 5).HP);
         Assert.Equal(8, f.Item(1, 3).HP);
         Assert.Equal(9, f.Item(0, 3).HP);
         f.Step(1);
@@ -248,6 +274,22 @@ public class BombTests
         Assert.Equal(50, f.Item(8, 5).HP);
         f.Board.Host.StepSeconds(0.55);
         Assert.Null(f.Board.Board.GetItemOnBoard(8, 5));
+    }
+
+    // the last brick gone by a strike outside the turn's own hits: the level is won there and then
+    [Theory]
+    [InlineData(9)]
+    [InlineData(35)]
+    [InlineData(33)]
+    public void ABombThatDestroysTheLastBrickWinsTheLevelBeforeTheNextTurn(int code)
+    {
+        using var f = new TurnFixture();
+        f.Start(BoardFixture.Level(10, 12, Quake(0, 5), (4, 6, code, 1), (5, 6, 1, 1)));
+        f.Kill(4, 6);
+        Assert.Equal(GameState.READY, f.State);
+        f.StepUntil(() => f.State == GameState.GAMEWIN, 60 * 3);
+        Assert.Equal(GameState.GAMEWIN, f.State);
+        Assert.Null(f.Item(5, 6));
     }
 
     [Fact]
