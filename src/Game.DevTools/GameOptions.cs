@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Economy;
 using Game.Play;
+using Game.Server;
 
 namespace Game.DevTools;
 
@@ -20,7 +21,7 @@ public sealed record GameOptions
         "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm); a page of" +
         "\n                      the product cells (gems) or the ball-skin cells (balls), or the purchase-result window (bought)" +
         "\n  --lobby VIEW        a look at the lobby: lobby, planes, checkin, piggy, vip, settings or progress" +
-        "\n  --server URL        talk to the game server at URL (http or https; kept for later runs, \"off\" forgets it)" +
+        "\n  --server URL        talk to the game server at URL (http or https; kept for later runs), or off: play offline and forget it" +
         "\n  --test-tools        switch the test tools on: the lobby's test center, its stored switches, the frame-rate overlay" +
         "\n  --test-center       --test-tools with the test center's panel open over the lobby" +
         "\n  --editor [FILE]     open the level editor instead of the game, with the level file FILE loaded when given" +
@@ -106,9 +107,9 @@ public sealed record GameOptions
         if (Array.IndexOf(args, "--server") >= 0)
         {
             server = TakeValue(ref args, "--server");
-            if (server is null)
+            if (server != ServerAddress.Off && !HttpSender.IsHttpAddress(server))
             {
-                error = "--server needs an http or https address (or off)";
+                error = $"--server needs an absolute http or https address (or off), not '{server}'";
                 return null;
             }
         }

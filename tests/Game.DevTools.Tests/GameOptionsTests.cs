@@ -64,6 +64,29 @@ public class GameOptionsTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:5080", true)]
+    [InlineData("https://game.example/api", true)]
+    [InlineData("off", true)]
+    [InlineData("127.0.0.1:5080", false)]
+    [InlineData("ftp://game.example", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--frames", false)]
+    public void ServerTakesAnHttpAddressOrOff(string value, bool taken)
+    {
+        string[] args = ["--server", value, "--size", "540x960"];
+        var options = GameOptions.Take(ref args, out var error);
+        if (!taken)
+        {
+            // the host answers a mistake in its options with exit code 2 and this message
+            Assert.Null(options);
+            Assert.StartsWith("--server needs an absolute http or https address (or off), not '", error);
+            return;
+        }
+        Assert.Equal(value, options!.Game.Server);
+        Assert.Equal(new[] { "--size", "540x960" }, args);
+    }
+
+    [Theory]
     [InlineData("beam", true)]
     [InlineData("rest", true)]
     [InlineData("fire", false)]

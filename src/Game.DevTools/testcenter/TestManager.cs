@@ -61,7 +61,7 @@ public sealed class TestManager : MonoSingleton<TestManager>
         }
         DeleteCatalogue();
         mIsRequesting = true;
-        network.GetRequest(url, response => OnTCCatalogDownloadFinished(response, version), null);
+        network.GetRequest(url, response => OnTCCatalogDownloadFinished(response, version), null, ReplyLimit.Catalogue);
     }
 
     public void OnTCCatalogDownloadFinished(HttpResult response, string version)

@@ -49,27 +49,58 @@ public sealed class LevelModelController : Singleton<LevelModelController>
     }
 
     /// <summary>
-    /// Reads and parses the file of a level. False (with one logged error) when the file is missing or broken;
-    /// the previously loaded level then stays loaded.
+    /// Reads and parses the file of a level. A downloaded copy that does not open is set aside and the built-in
+    /// file is read instead. False (with a logged error) when the file is missing or broken; the previously loaded
+    /// level then stays loaded.
     /// </summary>
     public bool LoadLevel(uint level)
     {
         string path = GetLevelPath(level);
-        string? text = LoadJsonFile(path);
-        if (text is null && path != GetLevelPath(level, false))
+        bool? loaded = LoadFrom(path, level);
+        if (loaded is null && path != GetLevelPath(level, false))
         {
             // test levels come only by download: a level without one is played from the built-in set
             GLogger.LogError(LogTag, $"level {level}: no test level file at {path}; the built-in level is played");
             path = GetLevelPath(level, false);
-            text = LoadJsonFile(path);
+            loaded = LoadFrom(path, level);
         }
-        if (text is null)
-        {
-            GLogger.LogError(LogTag, $"level {level}: no level file at {path}");
-            return false;
-        }
-        return Parse(text, false, level, path);
+        if (loaded is null) GLogger.LogError(LogTag, $"level {level}: no level file at {path}");
+        return loaded == true;
     }
+
+    /// <summary>Whether the level file at the path opened; null when there is none.</summary>
+    private bool? LoadFrom(string path, uint level)
+    {
+        string? text = LoadJsonFile(path);
+        if (text is null) return null;
+        if (Parse(text, false, level, path)) return true;
+        if (!SetAsideDownloadedCopy(path, level)) return false;
+        text = LoadJsonFile(path);
+        return text is null ? null : Parse(text, false, level, path + " (built-in)");
+    }
+
+    /// <summary>
+    /// A downloaded copy that does not open is renamed to "*.bad" beside it and its download record forgotten, so
+    /// the built-in file is read from now on (a later catalogue may offer a good copy); false when the path has none.
+    /// </summary>
+    private static bool SetAsideDownloadedCopy(string path, uint level)
+    {
+        if (GameEngine.Current is not { } engine) return false;
+        string fileKey = path + ".json";
+        string downloaded = Path.Combine(engine.Services.DataDirectory, fileKey);
+        if (!ResourceInfo.CanUseCDNFile(fileKey) || !File.Exists(downloaded)) return false;
+        ResourceInfo.Forget(fileKey);
+        try { File.Move(downloaded, downloaded + SetAsideSuffix, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GLogger.LogError(LogTag, $"level {level}: cannot set the downloaded copy aside: {e.Message}");
+        }
+        GLogger.LogError(LogTag, $"level {level}: the downloaded copy does not open; set aside as {fileKey}{SetAsideSuffix}, the built-in level is played");
+        return true;
+    }
+
+    /// <summary>The suffix of a downloaded level copy set aside because it does not open.</summary>
+    public const string SetAsideSuffix = ".bad";
 
     /// <summary>"SelfLevels/level0007"; the test folder when the test switch is on. At least four digits.</summary>
     public static string GetLevelPath(uint level) => GetLevelPath(level, UserInfoManager.GetInstance().IsLevelTest);

@@ -46,7 +46,7 @@ public sealed class CDNManager : MonoSingleton<CDNManager>
         }
         DeleteCatalogue();
         mIsRequesting = true;
-        network.GetRequest(url, response => OnCDNCatalogDownloadFinished(response, version), null);
+        network.GetRequest(url, response => OnCDNCatalogDownloadFinished(response, version), null, ReplyLimit.Catalogue);
     }
 
     public void Stop() => ResourceStream.StopStreaming();

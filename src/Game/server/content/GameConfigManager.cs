@@ -32,11 +32,19 @@ public sealed class GameConfigManager : MonoSingleton<GameConfigManager>
             new KeyValuePair<string, string>("channel", (versions?.Channel ?? EChannelType.GooglePlay).ToString()),
             new KeyValuePair<string, string>("version", versions?.GetVersion().GetString() ?? GameConfig.frontendVersion),
         };
-        var request = HttpSender.PostForm(ConfigURL, fields, HttpSender.DefaultTimeout);
+        var request = HttpSender.PostForm(ConfigURL, fields, HttpSender.DefaultTimeout, ReplyLimit.RemoteConfig);
         while (!request.IsCompleted) yield return null;
-        if (request.Result.Error is not null) yield break;
+        if (request.Result.Error is not null)
+        {
+            GLogger.LogError(VersionManager.LogTag, "remote configuration failed: " + request.Result.Error);
+            yield break;
+        }
         var reply = JsonRead.ParseObject(request.Result.Text);
-        if (reply is null) yield break;
+        if (reply is null)
+        {
+            GLogger.LogError(VersionManager.LogTag, "the remote configuration is no JSON object");
+            yield break;
+        }
         mValid = true;
         ShowRedeem = JsonRead.TryInt(reply["redeem"], out int redeem) && redeem == 1;
         ShowIdleButton = JsonRead.TryInt(reply["idle"], out int idle) && idle == 1;

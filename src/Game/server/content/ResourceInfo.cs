@@ -30,6 +30,9 @@ public sealed class ResourceInfo
     public static void Save(string resourceKey, string resourceVersion)
         => LocalDataManager.SetString(resourceKey, resourceVersion + Separator + GameConfig.frontendVersion);
 
+    /// <summary>Drops the key's record: its downloaded copy is not used, and the next catalogue fetches it again.</summary>
+    public static void Forget(string resourceKey) => LocalDataManager.SetString(resourceKey, "");
+
     /// <summary>True when the key's record was written by the running application version.</summary>
     public static bool CanUseCDNFile(string fileKey) => new ResourceInfo(fileKey).DownloadTime == GameConfig.frontendVersion;
 }

@@ -33,7 +33,7 @@ public sealed class ResourceLoadDescriptor
             FileDownloadFinish(false);
             return;
         }
-        network.GetRequest(url, FileDownloadFinished, null);
+        network.GetRequest(url, FileDownloadFinished, null, ReplyLimit.ContentFile);
     }
 
     public void FileDownloadFinished(HttpResult response)
@@ -51,9 +51,34 @@ public sealed class ResourceLoadDescriptor
             FileDownloadFinish(false);
             return;
         }
+        if (!ContentFileWriter.CheckHash(response, response.Bytes, mResourceId, out _))
+        {
+            FileDownloadFinish(false);
+            return;
+        }
+        // a whole body that is no JSON (a level file's form) would only stand in for the built-in copy and fail
+        if (mResourceId.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && !IsJson(response.Bytes))
+        {
+            GLogger.LogError(LogTag, $"{mResourceId}: the download is no JSON document; not stored, the copy on the device stays");
+            FileDownloadFinish(false);
+            return;
+        }
         bool stored = ContentFileWriter.Store(path, response, mResourceId);
         if (stored) ResourceInfo.Save(mResourceId, mServerVersion);
         FileDownloadFinish(stored);
+    }
+
+    private static bool IsJson(byte[] body)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(body);
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Tells the listeners ("cdn_file_download_finish") which file finished and how.</summary>

@@ -108,9 +108,10 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
         if (HttpSender.IsHttpAddress(VersionURL))
         {
             string address = string.Format(CultureInfo.InvariantCulture, "{0}?v={1}&c={2}", VersionURL, mVersion.GetString(), GetChannelName());
-            var request = HttpSender.Get(address, null, HttpSender.DefaultTimeout);
+            var request = HttpSender.Get(address, null, HttpSender.DefaultTimeout, ReplyLimit.Version);
             while (!request.IsCompleted) yield return null;
             if (request.Result.Error is null) text = request.Result.Text;
+            else GLogger.LogError(LogTag, "version check failed: " + request.Result.Error);
         }
         var reply = JsonRead.ParseObject(text) ?? JsonRead.ParseObject(ResourceLoader.LoadResource<TextAsset>(LocalVersionFile)?.Text);
         if (reply is null)
@@ -252,7 +253,7 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
                     return new HttpResult { Bytes = File.ReadAllBytes(file), StatusCode = 200 };
                 var result = info.Local
                     ? (File.Exists(address) ? new HttpResult { Bytes = File.ReadAllBytes(address), StatusCode = 200 } : HttpResult.Failed("no packaged bundle " + info.Name))
-                    : await HttpSender.Get(address, null, HttpSender.DefaultTimeout).ConfigureAwait(false);
+                    : await HttpSender.Get(address, null, HttpSender.DefaultTimeout, ReplyLimit.Bundle).ConfigureAwait(false);
                 if (result.Error is not null) return result;
                 Directory.CreateDirectory(folder);
                 File.WriteAllBytes(file, result.Bytes);

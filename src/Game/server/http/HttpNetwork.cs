@@ -107,13 +107,13 @@ public class HttpNetwork : MonoSingleton<HttpNetwork>
         return message;
     }
 
-    /// <summary>A GET with the given headers; never numbered, cached or pending. The callback may be null.</summary>
-    public void GetRequest(string url, Callback<HttpResult>? callback, IDictionary<string, string>? headers)
-        => StartRoutine(Await(HttpSender.Get(url, headers, RequestTimeout), callback));
+    /// <summary>A GET with the given headers, its reply read up to the limit; never numbered, cached or pending. The callback may be null.</summary>
+    public void GetRequest(string url, Callback<HttpResult>? callback, IDictionary<string, string>? headers, ReplyLimit limit)
+        => StartRoutine(Await(HttpSender.Get(url, headers, RequestTimeout, limit), callback));
 
     /// <summary>A POST of URL-encoded form fields; never numbered, cached or pending.</summary>
-    public void PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Callback<HttpResult>? callback)
-        => StartRoutine(Await(HttpSender.PostForm(url, fields, RequestTimeout), callback));
+    public void PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Callback<HttpResult>? callback, ReplyLimit limit)
+        => StartRoutine(Await(HttpSender.PostForm(url, fields, RequestTimeout, limit), callback));
 
     public ulong GetNextMsgID()
     {
@@ -173,7 +173,7 @@ public class HttpNetwork : MonoSingleton<HttpNetwork>
         if (sendDelay > 0f) yield return new WaitForSecondsRealtime(sendDelay);
         var saves = Engine.Services.Saves;
         while (keptAt > 0 && !saves.IsWrittenThrough(keptAt)) yield return null;
-        var task = HttpSender.Post(ServerUrl, GetHttpUserHeadersDic(message), message.request, RequestTimeout);
+        var task = HttpSender.Post(ServerUrl, GetHttpUserHeadersDic(message), message.request, RequestTimeout, ReplyLimit.GameApi);
         while (!task.IsCompleted) yield return null;
         message.response = task.Result;
         NoteReply(message.response);

@@ -4,8 +4,9 @@ namespace Game.Server;
 
 /// <summary>
 /// Runs HTTP requests on a background task through one shared <see cref="HttpClient"/>. Every request ends:
-/// with the server's reply, with its failure, or with a time-out. Header values are cleaned of CR, LF and
-/// everything outside printable ASCII before they are sent.
+/// with the server's reply, with its failure, or with a time-out. A reply body is read as it streams in, never
+/// past its <see cref="ReplyLimit"/>. Header values are cleaned of CR, LF and everything outside printable ASCII
+/// before they are sent.
 /// </summary>
 public static class HttpSender
 {
@@ -35,14 +36,16 @@ public static class HttpSender
         return value;
     }
 
+    private const int ReadChunk = 16 << 10;
+
     /// <summary>Starts a POST of the body on a background task.</summary>
-    public static Task<HttpResult> Post(string url, IEnumerable<KeyValuePair<string, string>> headers, byte[] body, TimeSpan timeout)
+    public static Task<HttpResult> Post(string url, IEnumerable<KeyValuePair<string, string>> headers, byte[] body, TimeSpan timeout, ReplyLimit limit)
     {
         var contentHeaders = new List<KeyValuePair<string, string>>();
         var requestHeaders = new List<KeyValuePair<string, string>>();
         foreach (var header in headers)
             (header.Key.Equals("Content-Type", StringComparison.OrdinalIgnoreCase) ? contentHeaders : requestHeaders).Add(header);
-        return Run(url, timeout, () =>
+        return Run(url, timeout, limit, () =>
         {
             var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
             AddHeaders(request.Headers, requestHeaders);
@@ -52,10 +55,10 @@ public static class HttpSender
     }
 
     /// <summary>Starts a GET on a background task.</summary>
-    public static Task<HttpResult> Get(string url, IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout)
+    public static Task<HttpResult> Get(string url, IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout, ReplyLimit limit)
     {
         var requestHeaders = headers?.ToList() ?? new List<KeyValuePair<string, string>>();
-        return Run(url, timeout, () =>
+        return Run(url, timeout, limit, () =>
         {
             var request = new HttpRequestMessage(HttpMethod.Get, url);
             AddHeaders(request.Headers, requestHeaders);
@@ -64,31 +67,34 @@ public static class HttpSender
     }
 
     /// <summary>Starts a POST of URL-encoded form fields on a background task.</summary>
-    public static Task<HttpResult> PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan timeout)
+    public static Task<HttpResult> PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan timeout, ReplyLimit limit)
     {
         var list = fields.ToList();
-        return Run(url, timeout, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) });
+        return Run(url, timeout, limit, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) });
     }
 
-    private static Task<HttpResult> Run(string url, TimeSpan timeout, Func<HttpRequestMessage> makeRequest)
+    private static Task<HttpResult> Run(string url, TimeSpan timeout, ReplyLimit limit, Func<HttpRequestMessage> makeRequest)
     {
         if (!IsHttpAddress(url)) return Task.FromResult(HttpResult.Failed("not an http(s) address"));
         // the request touches no game state; the caller takes the result on its engine's main thread
-        return Task.Run(() => Send(makeRequest, timeout));
+        return Task.Run(() => Send(makeRequest, timeout, limit));
     }
 
-    private static async Task<HttpResult> Send(Func<HttpRequestMessage> makeRequest, TimeSpan timeout)
+    private static async Task<HttpResult> Send(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, ReplyLimit limit)
     {
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
             using var request = makeRequest();
-            using var response = await sClient.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+            using var response = await sClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var header in response.Headers.Concat(response.Content.Headers))
                 headers[header.Key] = string.Join(",", header.Value);
-            int status = (int)response.StatusCode;
+            // disposing the response mid-body drops the connection: the rest of an oversized reply is never read
+            var bytes = await ReadBounded(response.Content, limit, cancel.Token).ConfigureAwait(false);
+            if (bytes is null)
+                return new HttpResult { Error = $"the {limit.Kind} is over its limit of {limit.MaxBytes} bytes; cut off", StatusCode = status, Headers = headers };
             string? error = response.IsSuccessStatusCode ? null : "HTTP/1.1 " + status + " " + response.ReasonPhrase;
             return new HttpResult { Error = error, StatusCode = status, Headers = headers, Bytes = bytes };
         }
@@ -104,6 +110,23 @@ public static class HttpSender
         {
             return HttpResult.Failed(e.GetType().Name + ": " + e.Message);
         }
+    }
+
+    /// <summary>The body, read chunk by chunk; null as soon as it announces or brings more than the limit.</summary>
+    private static async Task<byte[]?> ReadBounded(HttpContent content, ReplyLimit limit, CancellationToken cancel)
+    {
+        long? announced = content.Headers.ContentLength;
+        if (announced > limit.MaxBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream((int)Math.Min(announced ?? ReadChunk, limit.MaxBytes));
+        var chunk = new byte[ReadChunk];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > limit.MaxBytes) return null;
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
     }
 
     private static void AddHeaders(HttpHeaders target, IEnumerable<KeyValuePair<string, string>> headers)

@@ -46,7 +46,7 @@ public sealed class AvatarManager : MonoSingleton<AvatarManager>
         string address = profile.SocialType == (int)SocialIdType.FACEBOOK
             ? GraphAddress + profile.SocialId + "/picture?width=200&height=200" : "";
         mIsDownloading = true;
-        HttpNetwork.GetInstance()?.GetRequest(address, OnDownloaded, null);
+        HttpNetwork.GetInstance()?.GetRequest(address, OnDownloaded, null, ReplyLimit.Avatar);
         return null;
     }
 

@@ -24,6 +24,13 @@ public class ContentDownloadTests
             File.WriteAllText(path, builtIn.Replace("{\"version\":1,", "{\"version\":\"" + version + "\",", StringComparison.Ordinal));
         }
 
+        public void WriteText(string key, string text)
+        {
+            string path = Path.Combine(Root, key);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+
         public void Dispose()
         {
             try { Directory.Delete(Root, recursive: true); }
@@ -159,6 +166,76 @@ public class ContentDownloadTests
         Assert.Equal(goodVersion, new ResourceInfo(Level1).Version);
         Assert.Equal("cdn-a", LoadedVersion());
         Assert.Empty(Directory.GetFiles(Path.Combine(host.DataDirectory, "SelfLevels"), "*.download"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnOversizedContentFileIsCutOffAsItStreamsInAndNothingIsKept(bool announced)
+    {
+        using var session = new Session();
+        var (_, server, game, host) = session;
+        using var huge = RawReplyServer.Start(300L << 20, announced);
+        server.Server.Content.Extra[Level2] = huge.Url + "/level0002.json";
+        Fetch(game, server, 2);
+
+        Assert.Contains((Level2, false), game.Finished);
+        Assert.True(huge.Sent < 64L << 20, huge.Sent + " bytes sent");
+        Assert.False(File.Exists(Path.Combine(host.DataDirectory, Level2)));
+        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataDirectory, "SelfLevels"), "*.download"));
+        Assert.Contains(host.Errors(ResourceLoadDescriptor.LogTag), l => l.Line.Contains("content file is over its limit"));
+        Assert.True(LevelModelController.GetInstance().LoadLevel(2));
+        Assert.Equal("1", LevelModelController.GetInstance().Version);
+    }
+
+    [Fact]
+    public void ADownloadedLevelThatIsNoJsonIsNotStoredAndTheBuiltInLevelPlays()
+    {
+        using var content = new ContentFolder();
+        content.WriteText(Level1, "{\"version\":\"cut\",\"tile\":[[1,");
+        using var server = ServerFixture.Start(content.Root);
+        var game = StartGame(server);
+        using var host = game.Host;
+        Fetch(game, server, 1);
+
+        Assert.Equal(new[] { (Level1, false) }, game.Finished);
+        Assert.False(File.Exists(Path.Combine(host.DataDirectory, Level1)));
+        Assert.Equal("", new ResourceInfo(Level1).Version);
+        Assert.Single(host.Errors(ResourceLoadDescriptor.LogTag));
+        Assert.Equal("1", LoadedVersion());
+    }
+
+    [Fact]
+    public void ADownloadedLevelThatDoesNotOpenIsSetAsideAndTheBuiltInLevelPlaysFromThenOnOffline()
+    {
+        using var content = new ContentFolder();
+        content.WriteText(Level1, "{\"version\":\"broken\",\"tile\":\"no grid\"}");
+        using var server = ServerFixture.Start(content.Root);
+        string data = Path.Combine(Path.GetTempPath(), "bv-setaside-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var game = StartGame(server, data);
+            using (game.Host)
+            {
+                Fetch(game, server, 1);
+                Assert.Equal(new[] { (Level1, true) }, game.Finished);
+
+                Assert.Equal("1", LoadedVersion());
+                Assert.True(File.Exists(Path.Combine(data, Level1 + LevelModelController.SetAsideSuffix)));
+                Assert.False(File.Exists(Path.Combine(data, Level1)));
+                Assert.Equal("", new ResourceInfo(Level1).Version);
+                Assert.Contains(game.Host.Errors("level"), l => l.Line.Contains("set aside"));
+                game.Host.FlushSaves();
+            }
+            // the next start, without a server, plays the built-in level at once
+            using var offline = new GameTestHost(dataDirectory: data);
+            Assert.Equal("1", LoadedVersion());
+            Assert.Empty(offline.Errors("level"));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

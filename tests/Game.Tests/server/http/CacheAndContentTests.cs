@@ -28,8 +28,8 @@ public class CacheAndContentTests
         using var host = new GameTestHost();
         var network = ServerFixture.AddClient(host, server.Url);
         HttpResult? catalogue = null;
-        network.GetRequest(server.Url + ContentFiles.CataloguePath, r => catalogue = r, new Dictionary<string, string> { ["Accept"] = "*/*" });
-        network.GetRequest(server.Url + ContentFiles.CataloguePath, null, null);
+        network.GetRequest(server.Url + ContentFiles.CataloguePath, r => catalogue = r, new Dictionary<string, string> { ["Accept"] = "*/*" }, ReplyLimit.Catalogue);
+        network.GetRequest(server.Url + ContentFiles.CataloguePath, null, null, ReplyLimit.Catalogue);
         ServerFixture.StepUntil(host, () => catalogue is not null, what: "the catalogue");
 
         Assert.True(catalogue!.Error is null, catalogue.Error);
@@ -37,7 +37,7 @@ public class CacheAndContentTests
         var files = JsonNode.Parse(catalogue.Text)!.AsObject();
         string address = files["test_case/test_case_catalog.json"]!.ToString();
         HttpResult? file = null;
-        network.GetRequest(address, r => file = r, null);
+        network.GetRequest(address, r => file = r, null, ReplyLimit.ContentFile);
         ServerFixture.StepUntil(host, () => file is not null, what: "the test catalogue");
         Assert.Equal("\"" + Convert.ToHexStringLower(MD5.HashData(file!.Bytes)) + "\"", file.Headers["ETag"]);
         Assert.Equal("Basic", JsonNode.Parse(file.Text)!["testCases"]![0]!["folderName"]!.ToString());
@@ -45,7 +45,7 @@ public class CacheAndContentTests
         Assert.Empty(server.Requests());
 
         HttpResult? outside = null;
-        network.GetRequest(server.Url + ContentFiles.FilesPath + "..%2F..%2Fetc%2Fpasswd", r => outside = r, null);
+        network.GetRequest(server.Url + ContentFiles.FilesPath + "..%2F..%2Fetc%2Fpasswd", r => outside = r, null, ReplyLimit.ContentFile);
         ServerFixture.StepUntil(host, () => outside is not null, what: "the refused path");
         Assert.Equal(404, outside!.StatusCode);
     }
