@@ -11,14 +11,14 @@ public sealed class GameTestHost : IDisposable
     private readonly List<GLogLine> mLines = new();
     private readonly bool mOwnsDataDirectory;
 
-    public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null, string? dataDirectory = null)
+    public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null, string? dataDirectory = null, string? resourceRoot = null)
     {
         // tests read English texts whatever the machine's system language (the device language is read from LC_ALL first)
         Environment.SetEnvironmentVariable("LC_ALL", "en_US.UTF-8");
         mOwnsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Renderer = renderer }, rethrowExceptions);
+        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Renderer = renderer, ResourceRoot = resourceRoot }, rethrowExceptions);
         Host.Engine.Log.Sink = GameApp.ToLogger;
         GLogger.Init();
         GLogger.LineWritten += Record;
