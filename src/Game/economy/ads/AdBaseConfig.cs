@@ -135,14 +135,17 @@ public class AdBaseConfig
 
     protected bool CapReached() => mMaxShowCount >= 0 && CountForDay >= mMaxShowCount;
 
+    /// <summary>The interval count stands exactly at N: only then does the interval hold the next show back.</summary>
+    protected bool AtIntervalLimit => mShowInterval is not null && CountForInterval == mShowInterval.ShowCount;
+
     /// <summary>
-    /// At or past N counted shows the next waits M minutes from the last show, then the count restarts. The count
-    /// is compared as a range, so a count that went past N (a show counted while always-show was on) still waits.
+    /// At exactly N counted shows the next waits M minutes from the last show, then the count restarts. A count
+    /// that went past N (a one-part interval is N 0) is never held back again until something restarts it.
     /// </summary>
     protected bool IntervalAllows(long now)
     {
-        if (mShowInterval is null || CountForInterval < mShowInterval.ShowCount) return true;
-        if (now - (long)LastShowTime < mShowInterval.Interval * 60L) return false;
+        if (!AtIntervalLimit) return true;
+        if (now - (long)LastShowTime < mShowInterval!.Interval * 60L) return false;
         mData.SetInt(mCountKeyForInterval, 0);
         return true;
     }

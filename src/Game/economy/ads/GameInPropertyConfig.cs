@@ -34,7 +34,7 @@ public sealed class GameInPropertyConfig : AdBaseConfig
         if (!mLevelRange.IsMatch(OfferLevel) || ads.LevelRange?.IsMatch(OfferLevel) != true) return Refuse(RecordAction.LEVEL_LIMIT);
         if (!RewardedReady) return Refuse(RecordAction.NOT_FULL);
         if (mAlwaysShow) return true;
-        if (mShowInterval is null || CountForInterval < mShowInterval.ShowCount) return true;
+        if (!AtIntervalLimit) return true;
         if (ProbabilityPasses(mAlwaysShowProp))
         {
             mAlwaysShow = true;

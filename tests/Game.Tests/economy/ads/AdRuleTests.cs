@@ -52,7 +52,7 @@ public sealed class AdRuleTests
     }
 
     [Fact]
-    public void An_interval_of_one_part_waits_a_million_minutes_after_every_show()
+    public void An_interval_of_one_part_holds_back_only_before_the_first_counted_show()
     {
         using var fx = new AdFixture();
         fx.TuneOne("relive_eliminate_line_ad", "{\"is_open\":1,\"interval\":\"5\"}");
@@ -60,10 +60,27 @@ public sealed class AdRuleTests
         Assert.Equal((0, 1000000), (rule.ShowInterval!.ShowCount, rule.ShowInterval.Interval));
         Assert.True(rule.CanShow());
         rule.OnShowEnd();
-        // the count is compared as a range, so a show counted past N still waits out the interval
-        Assert.False(rule.CanShow());
-        fx.Pass(60_000_000);
+        // the count now stands past N = 0, so the interval never refuses again
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(rule.CanShow());
+            rule.OnShowEnd();
+            fx.Pass(30);
+        }
+        Assert.Equal(6, rule.CountForInterval);
+    }
+
+    [Fact]
+    public void A_count_that_ran_past_the_interval_limit_is_not_held_back()
+    {
+        using var fx = new AdFixture();
+        fx.TuneOne("relive_eliminate_line_ad", "{\"is_open\":1,\"interval\":\"3-10\"}");
+        var rule = fx.Rule(EAdShowOccasion.RELIVE);
+        for (int i = 0; i < 2; i++) rule.OnShowEnd();
+        // a tuning that lowers N below the count already reached: the count never equals it again
+        fx.TuneOne("relive_eliminate_line_ad", "{\"is_open\":1,\"interval\":\"1-10\"}");
         Assert.True(rule.CanShow());
+        Assert.Equal(2, rule.CountForInterval);
     }
 
     [Theory]
