@@ -28,5 +28,8 @@ public static class UiTemplates
         store.RegisterTemplate(BallCellController.TemplatePath, BallCellController.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + BuySuccessWindow.WindowName, BuySuccessWindow.BuildTemplate);
         store.RegisterTemplate(BuyRewardItem.TemplatePath, BuyRewardItem.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + PiggyCollectWindow.WindowName, PiggyCollectWindow.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + FBBindResultWindow.WindowName, FBBindResultWindow.BuildTemplate);
+        store.RegisterTemplate(SwitchController.TemplatePath, SwitchController.BuildTemplate);
     }
 }

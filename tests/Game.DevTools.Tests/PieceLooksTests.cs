@@ -38,4 +38,24 @@ public class PieceLooksTests
         host.Host.StepUntil(() => Open<BuySuccessWindow>().Count > 0, 600);
         Assert.Equal(6, Open<BuyRewardItem>().Count);
     }
+
+    [Theory]
+    [InlineData("piggy-collect")]
+    [InlineData("social")]
+    [InlineData("bind-result")]
+    [InlineData("widgets")]
+    public void TheLobbyLooksOpenThePiecesNothingInTheGameOpens(string view)
+    {
+        using var host = Launch("--lobby", view, "--server", "off");
+        Func<bool> shown = view switch
+        {
+            "piggy-collect" => () => Open<PiggyCollectWindow>().Count == 1,
+            "social" => () => WindowTranstractionManager.GetInstance()?.m_setPanel is { FBButton.SceneObject.ActiveInHierarchy: true } panel
+                && panel.FBButtonText!.Value == "Switch",
+            "bind-result" => () => Open<FBBindResultWindow>().Count == 1,
+            _ => () => Open<SwitchController>().Count == 2 && Open<TextHorizontalScroll>().Count == 1,
+        };
+        host.Host.StepUntil(shown, 600);
+        Assert.True(shown());
+    }
 }

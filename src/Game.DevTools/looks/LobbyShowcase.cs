@@ -10,11 +10,16 @@ namespace Game.DevTools;
 /// A look at the lobby for the desktop's "--lobby VIEW" option: once the lobby is up (and the login answered, when a
 /// server is set) it gives the player twelve won levels and some gold and gems, then shows the view: the lobby with its
 /// feature buttons, the plane detail, or the check-in, piggy-bank, VIP, settings or progress-choice window. The bank
-/// is filled by four wins, since nothing in the game fills it.
+/// is filled by four wins, since nothing in the game fills it. The pieces nothing in the game opens show too: the
+/// bank's collect window, the settings with a social account and its button shown, the social binding's result, and
+/// a page of the on/off switch and the marquee text.
 /// </summary>
 public sealed class LobbyShowcase : Component
 {
-    public static readonly string[] Views = { "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress" };
+    public static readonly string[] Views =
+    {
+        "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress", "piggy-collect", "social", "bind-result", "widgets",
+    };
     /// <summary>Frames to wait for a login answer before the look is taken without one.</summary>
     private const int LoginWaitFrames = 240;
 
@@ -68,6 +73,23 @@ public sealed class LobbyShowcase : Component
             case "settings":
                 flow.OnShowSetPanel();
                 break;
+            case "piggy-collect":
+                for (int i = 0; i < 4; i++) PiggyBankManager.GetInstance()?.OnGameWin();
+                Util.loadWindow<PiggyCollectWindow>(PiggyCollectWindow.WindowName);
+                break;
+            case "social":
+                UserInfoManager.GetInstance().SocialId = SampleSocialId;
+                flow.OnShowSetPanel();
+                // the game keeps the social button hidden until a social account can be used
+                flow.m_setPanel?.FBButton?.SceneObject.SetActive(true);
+                flow.m_setPanel?.RefreshFBBtn();
+                break;
+            case "bind-result":
+                Util.loadWindow<FBBindResultWindow>(FBBindResultWindow.WindowName)?.Init(LocalizationManager.GetInstance().GetString("social_bind_done"));
+                break;
+            case "widgets":
+                WidgetsPage.Open(flow.Transform);
+                break;
             case "progress":
                 var strings = LocalizationManager.GetInstance();
                 flow.OnShowSelectProgressWindow(SampleSave(), strings.GetString(SyncManager.ConflictTitleId), strings.GetString(SyncManager.ConflictTextId),
@@ -75,6 +97,8 @@ public sealed class LobbyShowcase : Component
                 break;
         }
     }
+
+    private const string SampleSocialId = "desktop-player-1";
 
     private static SyncUserData SampleSave() => new()
     {

@@ -96,6 +96,12 @@ public sealed class SetPanelController : IEffectWindow, IBack
 
     private void HideSocialButton() => FBButton?.SceneObject.SetActive(false);
 
+    /// <summary>The social button's caption: "Connect" without a social account, "Switch" with one.</summary>
+    public void RefreshFBBtn()
+    {
+        if (FBButtonText is not null) UiBuilder.Localize(FBButtonText, UserInfoManager.GetInstance().SocialId.Length == 0 ? "social_connect" : "social_switch");
+    }
+
     private void ShowAudio(bool on)
     {
         AudioOpenImage?.SetActive(on);
@@ -119,9 +125,10 @@ public sealed class SetPanelController : IEffectWindow, IBack
         window.DisplayAnimator = animator;
         window.CloseButton = PanelKit.IconButton(card, "CloseButton", PanelKit.RoundBlue, "Sprites/UI/icon_close", 72, new Vector2(274, 360));
         window.AvatarImage = PanelKit.Picture(card, "Avatar", PanelKit.InnerSprite, new Vector2(110, 110), new Vector2(-200, 220));
-        window.PlayerIDText = PanelKit.Label(card, "PlayerID", "", 30, new Vector2(340, 44), new Vector2(60, 220), alignment: TextAnchor.MiddleLeft);
-        window.FBButton = PanelKit.Button(card, "FBButton", "", PanelKit.BlueButton, new Vector2(240, 80), new Vector2(140, 140));
-        window.FBButtonText = PanelKit.Label(window.FBButton.Transform, "Caption", "", 28, new Vector2(220, 60), Vector2.Zero);
+        window.PlayerIDText = PanelKit.Label(card, "PlayerID", "", 30, new Vector2(340, 44), new Vector2(60, 232), alignment: TextAnchor.MiddleLeft);
+        // under the id, clear of the sound row
+        window.FBButton = PanelKit.Button(card, "FBButton", "", PanelKit.BlueButton, new Vector2(220, 64), new Vector2(20, 165));
+        window.FBButtonText = PanelKit.Label(window.FBButton.Transform, "Caption", "", 26, new Vector2(200, 50), new Vector2(0, 3));
         window.FBButton.SceneObject.SetActive(false);
         (window.AudioButton, window.AudioOpenImage, window.AudioCloseImage) = Switch(card, "AudioButton", "sound_effects", "icon_sound", 90);
         (window.MusicButton, window.MusicOpenImage, window.MusicCloseImage) = Switch(card, "MusicButton", "music", "icon_music", -20);
