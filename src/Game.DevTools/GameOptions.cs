@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.DevTools;

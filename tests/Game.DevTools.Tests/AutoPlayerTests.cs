@@ -1,4 +1,5 @@
 using Game.Play;
+using Game.Player;
 using Game.Tests;
 using Game.Tests.Framework;
 using Game.DevTools;

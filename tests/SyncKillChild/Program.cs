@@ -3,6 +3,7 @@ using Engine;
 using Game.Common.Base;
 using Game.Framework;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace SyncKillChild;

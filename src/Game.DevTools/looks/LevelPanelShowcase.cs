@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 
 namespace Game.DevTools;
 

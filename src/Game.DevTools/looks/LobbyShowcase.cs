@@ -2,6 +2,7 @@ using Engine;
 using Game.Common;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.DevTools;

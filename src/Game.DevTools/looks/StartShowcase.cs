@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.DevTools;

@@ -3,6 +3,7 @@ using Engine;
 using Game.Common;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.DevTools;

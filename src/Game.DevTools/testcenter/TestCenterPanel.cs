@@ -4,6 +4,7 @@ using Engine;
 using Game.Economy;
 using Game.Framework;
 using Game.Play;
+using Game.Player;
 
 namespace Game.DevTools.TestCenter;
 

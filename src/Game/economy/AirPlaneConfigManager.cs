@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine;
 using Game.Framework;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

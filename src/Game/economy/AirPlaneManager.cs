@@ -4,6 +4,7 @@ using Engine;
 using Game.Board;
 using Game.Framework;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;
@@ -187,7 +188,7 @@ public sealed class AirPlaneManager : Singleton<AirPlaneManager>
             if (ResourceLoader.LoadResource<SceneObject>(UpgradeEffect) is { } template)
                 SceneObject.Instantiate(template, lobbyPlane.Transform).Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
         }
-        SyncManager.GetInstance()?.AddSyncData(SyncKey, "");
+        SaveJournal.GetInstance().Add(SyncKey, "");
     }
 
     /// <summary>Writes every plane's level and skill level.</summary>

@@ -1,6 +1,7 @@
 using Game.Economy;
 using Game.Framework;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Framework;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Framework;
 

@@ -1,4 +1,5 @@
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Tests.Framework;

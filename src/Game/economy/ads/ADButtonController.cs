@@ -3,6 +3,7 @@ using Engine;
 using Game.Board;
 using Game.Common;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

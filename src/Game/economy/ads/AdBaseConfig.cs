@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
-using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;
@@ -224,5 +224,5 @@ public sealed class CheckInManager : MonoSceneSingleton<CheckInManager>, IWindow
 
     private static void Grant(SignInDailyReward reward) => PropertyDataManager.GetInstance().AddProperty(reward.ID, reward.Count);
 
-    private static void Journal() => SyncManager.GetInstance()?.AddSyncData(SyncKey, "");
+    private static void Journal() => SaveJournal.GetInstance().Add(SyncKey, "");
 }

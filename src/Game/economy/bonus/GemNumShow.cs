@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;

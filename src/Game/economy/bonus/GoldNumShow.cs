@@ -1,4 +1,5 @@
 using Engine;
+using Game.Player;
 
 namespace Game.Economy;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
-using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

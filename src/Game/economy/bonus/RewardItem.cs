@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Common;
+using Game.Player;
 
 namespace Game.Economy;
 

@@ -1,3 +1,5 @@
+using Game.Player;
+
 namespace Game.Economy;
 
 /// <summary>One reward line: what is given and how many.</summary>

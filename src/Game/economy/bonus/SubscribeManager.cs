@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
-using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;
@@ -126,5 +126,5 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
         CheckCrossDays();
     }
 
-    private static void Journal() => SyncManager.GetInstance()?.AddSyncData(SyncKey, "");
+    private static void Journal() => SaveJournal.GetInstance().Add(SyncKey, "");
 }

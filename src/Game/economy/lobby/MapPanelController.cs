@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Common;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;
@@ -32,6 +33,11 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
 
     /// <summary>Number of refreshes, so screens and tests can see the lobby was brought up to date.</summary>
     public int UpdateCount { get; private set; }
+
+    // a cloud restore changes the levels won under the lobby's buttons
+    protected override void OnSingletonAwake() => Messenger.AddListener(CommonEventType.LEVEL_RESULTS_REPLACED, UpdateMap);
+
+    protected override void OnSingletonDestroy() => Messenger.RemoveListener(CommonEventType.LEVEL_RESULTS_REPLACED, UpdateMap);
 
     /// <summary>While the lobby shows, the free-gem button asks its rule every second.</summary>
     protected override void OnEnable() => StartRoutine(RefreshAdButtonEverySecond());

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Play;
-using Game.Server;
+using Game.Player;
 
 namespace Game.Economy;
 

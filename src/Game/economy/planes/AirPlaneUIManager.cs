@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Common;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;

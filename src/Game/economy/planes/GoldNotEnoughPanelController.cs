@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

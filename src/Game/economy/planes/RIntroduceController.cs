@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Game.Common;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;

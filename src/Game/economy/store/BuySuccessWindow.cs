@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

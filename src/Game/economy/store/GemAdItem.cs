@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Common;
 using Game.Play;
-using Game.Server;
+using Game.Player;
 
 namespace Game.Economy;
 
@@ -71,7 +71,7 @@ public sealed class GemAdItem : Component
             else
             {
                 PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (ulong)Math.Max(0, gems));
-                SyncManager.GetInstance()?.AddSyncData("advertisment_data");
+                SaveJournal.GetInstance().AddFlag("advertisment_data");
                 Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GEM, gems));
                 mOffer.Record(RecordAction.REWARD);
             }

@@ -1,3 +1,5 @@
+using Game.Player;
+
 namespace Game.Economy;
 
 /// <summary>One store product: its platform facts and the inventory rows it grants, carried by "purchase_success".</summary>

@@ -1,4 +1,6 @@
-using static Game.Economy.PropertyID;
+using Game.Player;
+
+using static Game.Player.PropertyID;
 
 namespace Game.Economy;
 

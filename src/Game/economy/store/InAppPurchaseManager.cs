@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Game.Common;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;

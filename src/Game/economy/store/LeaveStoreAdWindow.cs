@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Common;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Economy;
 

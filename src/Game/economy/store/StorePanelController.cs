@@ -1,6 +1,7 @@
 using Engine;
 using Game.Common;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;

@@ -24,6 +24,8 @@ public static class CommonEventType
     public const string GEM_DISPLAY_NUM_CHANGED = "gem_display_num_changed";
     public const string ON_LOGIN_SUCCESS = "on_login_success";
     public const string PROPERTY_COUNT_CHANGED = "property_count_changed";
+    /// <summary>A cloud restore replaced every level result.</summary>
+    public const string LEVEL_RESULTS_REPLACED = "level_results_replaced";
     public const string PLAYER_DATA_INIT_END = "player_data_init_end";
     public const string SUBSCRIBE_SUCCESS = "subscribe_success";
     public const string CHECK_IN_FLAG_CHANGED = "check_in_flag_changed";

@@ -3,7 +3,7 @@ using Game.Board;
 using Game.Common;
 using Game.Economy;
 using Game.Play;
-using Game.Server;
+using Game.Player;
 
 namespace Game.Framework;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Play;

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Economy;
+using Game.Player;
 
 namespace Game.Play;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Player;
 
 namespace Game.Play;
 

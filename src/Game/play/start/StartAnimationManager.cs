@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
-using Game.Economy;
+using Game.Player;
 
 namespace Game.Play;
 

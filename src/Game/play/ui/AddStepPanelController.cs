@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Play;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Game.Board;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Play;

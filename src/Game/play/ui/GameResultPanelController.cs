@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Common;
 using Game.Economy;
+using Game.Player;
 
 namespace Game.Play;
 

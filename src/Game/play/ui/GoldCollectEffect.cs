@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Economy;
+using Game.Player;
 
 namespace Game.Play;
 

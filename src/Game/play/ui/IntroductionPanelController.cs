@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Common;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Play;

@@ -4,6 +4,7 @@ using Engine;
 using Game.Board;
 using Game.Economy;
 using Game.Framework;
+using Game.Player;
 
 namespace Game.Play;
 

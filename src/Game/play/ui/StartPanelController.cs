@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Board;
 using Game.Economy;
+using Game.Player;
 
 namespace Game.Play;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Economy;
+using Game.Player;
 
 namespace Game.Play;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Server;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Server;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Game.Player;
 
 namespace Game.Server;
 
@@ -39,7 +40,7 @@ public sealed class UserInfoManager : Singleton<UserInfoManager>
         mData.Init();
         KeepStorePrivate();
         if (!mData.IsEmpty()) return;
-        if (LocalDataManager.GetInt(USER_KEY_ID) > 0) SyncManager.SetUserDataCrack(true);
+        if (LocalDataManager.GetInt(USER_KEY_ID) > 0) SaveJournal.SetUserDataCrack(true);
         CreateNewUser();
     }
 

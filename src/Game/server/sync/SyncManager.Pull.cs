@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Game.Common;
 using Game.Economy;
-using Game.Play;
+using Game.Player;
 
 namespace Game.Server;
 
@@ -57,7 +57,7 @@ public sealed partial class SyncManager
     /// <summary>Without unsent changes (or with a lost save) the snapshot is taken silently; otherwise the player chooses.</summary>
     public void OnPullSuccess()
     {
-        if (mUnCommittedData.IsEmpty() || IsUserDataCrack()) OnSelectProgress(false, true);
+        if (Journal.IsEmpty || IsUserDataCrack()) OnSelectProgress(false, true);
         else ShowSelectProgressWindow();
     }
 
@@ -128,7 +128,7 @@ public sealed partial class SyncManager
         user.SetAvatarFromServer(data.icon);
         user.SetNameFromServer(data.name);
         LastSyncTime = data.sync_time;
-        mUnCommittedData.Clear();
+        Journal.Clear();
     }
 
     /// <summary>A social account switch (not offered in this build): send the journal, forget the check-in, take the snapshot.</summary>

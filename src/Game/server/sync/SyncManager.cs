@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Common;
-using Game.Economy;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Server;
 
@@ -16,19 +16,16 @@ namespace Game.Server;
 /// </summary>
 public sealed partial class SyncManager : MonoSingleton<SyncManager>
 {
-    public const string UnCommittedDataName = "UNCOMMITTED_DATA";
+    public const string UnCommittedDataName = SaveJournal.DataName;
     public const string SyncIdentificationDataName = "SYNC_IDENTIFICATION_DATA";
     public const string SYNC_KEY_DEVICE_CODE = "sync_key_device_code";
     public const string SYNC_KEY_SYNC_TIMESTAMP = "sync_key_sync_timestamp";
-    /// <summary>Stored setting: above 0 when this device lost its save and must take the server's.</summary>
-    public const string BRICK_DATA_CRACK = "brick_data_crack";
     public const string LogTag = "sync";
     /// <summary>The incremental routine's period, seconds of game time.</summary>
     public const float PUSH_INTERVAL = 1f;
     /// <summary>Game seconds within which a second push is held back.</summary>
     public const double PushThrottle = 20;
 
-    private EncryptedData mUnCommittedData = null!;
     private EncryptedData mSyncIdentificationData = null!;
     private bool mSocialLogging;
     private double? mUploadTime;
@@ -49,30 +46,24 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
 
     protected override void OnSingletonAwake()
     {
-        mUnCommittedData = new EncryptedData(UnCommittedDataName, true);
-        mUnCommittedData.Init();
+        Journal.Open();
         mSyncIdentificationData = new EncryptedData(SyncIdentificationDataName, true);
         mSyncIdentificationData.Init();
         if (mSyncIdentificationData.GetString(SYNC_KEY_DEVICE_CODE).Length == 0)
             mSyncIdentificationData.Set(SYNC_KEY_DEVICE_CODE, Util.getNewUUID());
     }
 
-    /// <summary>Journals (or overwrites) one entry.</summary>
-    public void AddSyncData(string key, string value) => mUnCommittedData.Set(key, value);
+    /// <summary>The journal this cloud save pushes (the player's data writes into it).</summary>
+    private static SaveJournal Journal => SaveJournal.GetInstance();
 
-    /// <summary>
-    /// Journals a change flag: the flag name, the server time, the region, "-" and a random number, with an empty
-    /// value. It carries no data; it only makes the next push send the whole snapshot.
-    /// </summary>
-    public void AddSyncData(string dataFlag)
-    {
-        string key = dataFlag + GlobalManager.ServerTimeNow().ToString(CultureInfo.InvariantCulture) + DeviceInfo.Country + "-"
-            + RandomUtil.Range(0, 1000000).ToString(CultureInfo.InvariantCulture);
-        AddSyncData(key, "");
-    }
+    /// <summary>Journals (or overwrites) one entry.</summary>
+    public void AddSyncData(string key, string value) => Journal.Add(key, value);
+
+    /// <summary>Journals a change flag (<see cref="SaveJournal.AddFlag"/>).</summary>
+    public void AddSyncData(string dataFlag) => Journal.AddFlag(dataFlag);
 
     /// <summary>A copy of the journal.</summary>
-    public Dictionary<string, string> GetUnCommittedData() => mUnCommittedData.ToDecodedDict();
+    public Dictionary<string, string> GetUnCommittedData() => Journal.Entries();
 
     /// <summary>The device code of this installation, sent in the device form of the authorisation.</summary>
     public string GetInstallationId() => mSyncIdentificationData.GetString(SYNC_KEY_DEVICE_CODE);
@@ -84,10 +75,10 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
         private set => mSyncIdentificationData.SetULong(SYNC_KEY_SYNC_TIMESTAMP, value);
     }
 
-    /// <summary>Stores the save-loss flag and saves the stored settings at once.</summary>
-    public static void SetUserDataCrack(bool crack) => LocalDataManager.SetInt(BRICK_DATA_CRACK, crack ? 1 : 0);
+    /// <summary>The save-loss flag (<see cref="SaveJournal.SetUserDataCrack"/>).</summary>
+    public static void SetUserDataCrack(bool crack) => SaveJournal.SetUserDataCrack(crack);
 
-    public static bool IsUserDataCrack() => LocalDataManager.GetInt(BRICK_DATA_CRACK) > 0;
+    public static bool IsUserDataCrack() => SaveJournal.IsUserDataCrack();
 
     private double GameTime => Engine.Time.ScaledTime;
 
@@ -120,7 +111,7 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
                     Pull();
                     return;
                 }
-                if (!mUnCommittedData.IsEmpty())
+                if (!Journal.IsEmpty)
                 {
                     CommitOrDefer(GetUnCommittedData(), serverTimeStamp);
                     Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);
@@ -154,7 +145,7 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
             {
                 if (CommitData(deferred.Data, deferred.Timestamp, false)) mDeferredCommit = null;
             }
-            else if (!mUnCommittedData.IsEmpty())
+            else if (!Journal.IsEmpty)
             {
                 CommitData(GetUnCommittedData(), LastSyncTime, false);
             }
@@ -199,7 +190,7 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
             return true;
         }
         network.PostJsonMessage(SyncSnapshot.PushCommand(data, timestamp, GetInstallationId()), message => OnPushResponse(message, ignoreResponse), false, null);
-        if (ignoreResponse) mUnCommittedData.Clear();
+        if (ignoreResponse) Journal.Clear();
         return true;
     }
 
@@ -222,7 +213,7 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
     {
         var journal = GetUnCommittedData();
         foreach (var (key, value) in mCommitBuffer)
-            if (journal.TryGetValue(key, out var now) && now == value) mUnCommittedData.Remove(key);
+            if (journal.TryGetValue(key, out var now) && now == value) Journal.Remove(key);
         mCommitBuffer.Clear();
         LastSyncTime = serverTimestamp;
         SetAutoIncrementalCommitEnabled(true);
@@ -238,7 +229,7 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
     /// <summary>Sends the journal at once, throttle or not, and forgets it; then no sync time is known.</summary>
     public void CommitAllUncommittedDataAndClear()
     {
-        if (!mUnCommittedData.IsEmpty())
+        if (!Journal.IsEmpty)
         {
             mUploadTime = null;
             CommitData(GetUnCommittedData(), LastSyncTime, true);

@@ -1,5 +1,6 @@
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Tests.Economy;
 

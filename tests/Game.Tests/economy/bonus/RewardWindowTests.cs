@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Common;
 using Game.Economy;
+using Game.Player;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Economy;

@@ -1,4 +1,5 @@
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Tests.Economy;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game.Economy;
+using Game.Player;
 
 namespace Game.Tests.Economy;
 

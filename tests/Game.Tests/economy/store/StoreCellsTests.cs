@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Tests.Economy;

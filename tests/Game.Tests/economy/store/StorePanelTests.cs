@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Tests.Economy;

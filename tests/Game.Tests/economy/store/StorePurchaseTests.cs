@@ -1,5 +1,6 @@
 using Game.Common;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Tests.Economy;

@@ -165,7 +165,7 @@ public class PopupQueueTests
         using var host = new GameTestHost();
         var scene = Scene(host);
         scene.RegisterWindow<SelectProgressWindow>(WindowTranstractionManager.SelectProgressWindowName);
-        var data = new Game.Server.SyncUserData();
+        var data = new Game.Player.SyncUserData();
         bool? choice = null;
 
         Assert.False(scene.Flow.IsSelectProgressPanelShowing());

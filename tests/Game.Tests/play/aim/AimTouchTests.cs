@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Board;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 
 namespace Game.Tests.Play;
 

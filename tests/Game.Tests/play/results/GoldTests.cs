@@ -1,3 +1,4 @@
+using Game.Player;
 using Game.Tests.Economy;
 using Game.Economy;
 using Game.Play;

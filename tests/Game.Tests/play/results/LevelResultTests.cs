@@ -1,4 +1,5 @@
 using Game.Play;
+using Game.Player;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Play.Results;

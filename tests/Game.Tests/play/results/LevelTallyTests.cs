@@ -1,5 +1,6 @@
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Play.Results;

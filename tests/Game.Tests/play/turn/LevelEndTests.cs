@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Board;
 

@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Play;
+using Game.Player;
 using Game.Tests.Board;
 
 namespace Game.Tests.Play.Turn;

@@ -1,6 +1,7 @@
 using Game.Board;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Board;
 using Game.Tests.Framework;

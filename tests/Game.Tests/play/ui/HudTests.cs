@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Board;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Board;
 using Game.Tests.Framework;

@@ -2,6 +2,7 @@ using Game.Common;
 using Game.Common.UI;
 using Game.Economy;
 using Game.Play;
+using Game.Player;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Play.UI;

@@ -85,7 +85,7 @@ public class CacheAndContentTests
         UserInfoManager.GetInstance().UserId = 42;
         bi.LogPlaneLevelUp(1, 7, 2, 500, 20);
         bi.LogIAP("gems_100", 100);
-        bi.LogItemAcquire(new[] { new Game.Economy.Property { property_id = 1, count = 3 } });
+        bi.LogItemAcquire(new[] { new Game.Player.Property { property_id = 1, count = 3 } });
         bi.LogOpenPauseInterface(0, 2, 0, 0, 0);
         bi.LogCheckIn(2, 5);
         Assert.Equal(new[]

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Framework;
 
@@ -84,8 +85,8 @@ public class CloudSaveReplyTests
         using var server = ServerFixture.Start();
         var (host, sync) = Start(server);
         using var _ = host;
-        var results = Game.Play.LevelResultDataManager.GetInstance();
-        results.SetLevelResult(new Game.Play.LevelResult(2, 500, 2));
+        var results = Game.Player.LevelResultDataManager.GetInstance();
+        results.SetLevelResult(new Game.Player.LevelResult(2, 500, 2));
         results.MaxPlayedLevel = 2;
         Push(host, sync);
         ulong stored = sync.LastSyncTime;
@@ -158,8 +159,8 @@ public class CloudSaveReplyTests
     {
         using var host = new GameTestHost();
         host.Add<SyncManager>(nameof(SyncManager));
-        var results = Game.Play.LevelResultDataManager.GetInstance();
-        results.SetLevelResult(new Game.Play.LevelResult(4, 10, 1));
+        var results = Game.Player.LevelResultDataManager.GetInstance();
+        results.SetLevelResult(new Game.Player.LevelResult(4, 10, 1));
         results.MaxPlayedLevel = 4;
         PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, 7);
         var reply = (JsonObject)JsonNode.Parse(WholePull)!;

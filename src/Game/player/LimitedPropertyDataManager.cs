@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Game.Server;
 
-namespace Game.Economy;
+namespace Game.Player;
 
 /// <summary>One stack of uses of a booster that expire together.</summary>
 public sealed class LimitedPropertyData

@@ -1,4 +1,4 @@
-namespace Game.Economy;
+namespace Game.Player;
 
 /// <summary>One id with a count: a line of a product's contents, of a cloud-save inventory or of a level's tally.</summary>
 public sealed class Property

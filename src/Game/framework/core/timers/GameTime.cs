@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Economy;
+namespace Game.Framework;
 
 /// <summary>
 /// A moment stamped on three clocks: the server's (0 while no login has told it), the device's uptime and the

@@ -1,6 +1,6 @@
 using Game.Server;
 
-namespace Game.Economy;
+namespace Game.Player;
 
 /// <summary>
 /// The inventory: one unsigned 64-bit count per property id, kept in the save store "PROPERTY_DATA" under the id's

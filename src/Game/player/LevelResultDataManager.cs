@@ -1,8 +1,6 @@
 using System.Globalization;
-using Game.Economy;
-using Game.Server;
 
-namespace Game.Play;
+namespace Game.Player;
 
 /// <summary>
 /// The kept result of every won level and the highest level won, in the save store "LEVEL_RESULT_DATA" (one entry
@@ -33,7 +31,7 @@ public sealed class LevelResultDataManager : Singleton<LevelResultDataManager>
         if (emptyOnLoad && recovered.Count == 0 && LocalDataManager.GetInt(HAS_USER_DATA) > 0)
         {
             GLogger.LogError(LogTag, "the level results of this device are gone, and no copy of them is left on it");
-            SyncManager.SetUserDataCrack(true);
+            SaveJournal.SetUserDataCrack(true);
         }
     }
 
@@ -69,9 +67,7 @@ public sealed class LevelResultDataManager : Singleton<LevelResultDataManager>
     private List<string> RecoverFromJournal()
     {
         var recovered = new List<string>();
-        var journal = SyncManager.GetInstance()?.GetUnCommittedData();
-        if (journal is null) return recovered;
-        foreach (var (key, value) in journal)
+        foreach (var (key, value) in SaveJournal.GetInstance().Entries())
         {
             if (!LevelResult.isLevelResultKey(key)) continue;
             var result = LevelResult.Deserialize(key, value);
@@ -157,12 +153,15 @@ public sealed class LevelResultDataManager : Singleton<LevelResultDataManager>
         if (KeepsOver(GetLevelResult(result.m_level), result)) return;
         string key = LevelResult.MakeKey(result.m_level), value = result.Serialize();
         mData.Set(key, value);
-        var sync = SyncManager.GetInstance();
-        if (sync is null) GLogger.LogError(LogTag, "no cloud save to journal " + key + " in");
-        else sync.AddSyncData(key, value);
+        var journal = SaveJournal.GetInstance();
+        if (!journal.IsOpen) GLogger.LogError(LogTag, "no cloud save to journal " + key + " in");
+        else journal.Add(key, value);
     }
 
-    /// <summary>Cloud restore: the store holds exactly the given results and the highest level among them.</summary>
+    /// <summary>
+    /// Cloud restore: the store holds exactly the given results and the highest level among them; then
+    /// "level_results_replaced" is broadcast.
+    /// </summary>
     public void ReplaceAll(List<LevelResult?>? levelResults)
     {
         mData.Clear();
@@ -177,7 +176,7 @@ public sealed class LevelResultDataManager : Singleton<LevelResultDataManager>
             }
         }
         MaxPlayedLevel = highest;
-        MapPanelController.GetInstance()?.UpdateMap();
+        Messenger.Broadcast(CommonEventType.LEVEL_RESULTS_REPLACED);
     }
 
     /// <summary>The stored-settings key of a level's attempt counter (decimal text, "0" when absent).</summary>

@@ -1,6 +1,4 @@
-using Game.Economy;
-
-namespace Game.Server;
+namespace Game.Player;
 
 /// <summary>The server's snapshot of the player's progress, as a pull brings it; the importers take it whole.</summary>
 public sealed class SyncUserData

@@ -1,4 +1,4 @@
-namespace Game.Economy;
+namespace Game.Player;
 
 /// <summary>The storage key and the icon of a property id.</summary>
 public static class PropertyData

@@ -1,4 +1,4 @@
-namespace Game.Economy;
+namespace Game.Player;
 
 /// <summary>
 /// One id space for everything the player can own and count. The value names are part of the inventory's storage

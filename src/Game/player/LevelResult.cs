@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Play;
+namespace Game.Player;
 
 /// <summary>
 /// The kept result of one won level. Its text form, in the result store and the cloud-save journal: the key
