@@ -98,6 +98,7 @@ public class ArchitectureTests
         ("Game.Play.AdOffer", "Game.Economy.RecordAction", "an in-level ad offer logs its steps"),
         ("Game.Play.AdOffer", "Game.Economy.RewardProperty", "an in-level ad offer shows its reward"),
         ("Game.Play.AdOffer", "Game.Economy.RewardWindow", "an in-level ad offer opens the reward window"),
+        ("Game.Play.AdOffer", "Game.Economy.GemAdReward", "a free-gem ad offer grants its gems through the journaling grant"),
         ("Game.Play.AddBallAnimation", "Game.Economy.AdvertisementManager", "the extra balls of a watched ad reach the add-ball animation"),
         ("Game.Play.AddStepPanelController", "Game.Economy.AdvertisementManager", "the continue panel offers an ad"),
         ("Game.Play.AddStepPanelController", "Game.Economy.FailAddGemButton", "the continue panel offers gems to buy"),

@@ -62,7 +62,7 @@ public sealed class FailAddGemButton : Component
         SceneObject.SetActive(false);
         mAd.Rule?.OnShowEnd();
         int gems = Math.Max(0, AdvertisementManager.GetInstance()?.AdGemRewardNum ?? 0);
-        PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (ulong)gems);
+        GemAdReward.Grant(gems);
         ShowCounts();
         Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GEM, gems));
         mAd.Record(RecordAction.SHOW_SUCCESS);

@@ -166,7 +166,7 @@ public sealed class RewardWindow : Component
     {
         if (mDone) return;
         mDone = true;
-        foreach (var reward in mRewardList) Grant(reward);
+        GrantOffered();
         Close();
     }
 
@@ -202,19 +202,23 @@ public sealed class RewardWindow : Component
         {
             ads?.RecordLog(mAdShowOccasion, RecordAction.SHOW_FAILED);
         }
-        foreach (var reward in mRewardList)
-        {
-            reward.m_count = (int)Math.Min((long)reward.m_count * multiplier, int.MaxValue);
-            Grant(reward);
-        }
+        foreach (var reward in mRewardList) reward.m_count = (int)Math.Min((long)reward.m_count * multiplier, int.MaxValue);
+        GrantOffered();
         ads?.RecordLog(mAdShowOccasion, RecordAction.REWARD);
         Util.loadWindow<RewardWindow>(WindowName)?.Init(mRewardList);
         Close();
     }
 
-    /// <summary>A negative count from the server grants nothing.</summary>
-    private static void Grant(RewardProperty reward) =>
-        PropertyDataManager.GetInstance().AddProperty(reward.m_propertyID, (ulong)Math.Max(0, reward.m_count));
+    /// <summary>
+    /// The double offer's grant (only a free-gem ad offers one), journaled for the cloud save as the offers' own
+    /// grants are; a negative count from the server grants nothing.
+    /// </summary>
+    private void GrantOffered()
+    {
+        foreach (var reward in mRewardList)
+            PropertyDataManager.GetInstance().AddProperty(reward.m_propertyID, (ulong)Math.Max(0, reward.m_count));
+        GemAdReward.Journal();
+    }
 
     public void Close()
     {

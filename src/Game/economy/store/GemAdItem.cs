@@ -70,8 +70,7 @@ public sealed class GemAdItem : Component
             }
             else
             {
-                PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (ulong)Math.Max(0, gems));
-                SaveJournal.GetInstance().AddFlag("advertisment_data");
+                GemAdReward.Grant(gems);
                 Util.loadWindow<RewardWindow>(RewardWindow.WindowName)?.Init(new RewardProperty(PropertyID.GEM, gems));
                 mOffer.Record(RecordAction.REWARD);
             }

@@ -99,7 +99,7 @@ public sealed class AdOffer
         }
         else
         {
-            PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (ulong)Math.Max(0, gems));
+            GemAdReward.Grant(gems);
             Record(RecordAction.REWARD);
         }
         Record(RecordAction.SHOW_SUCCESS);

@@ -238,4 +238,59 @@ public class CloudSaveTests
             Directory.Delete(folderA, recursive: true);
         }
     }
+
+    /// <summary>The gem count the server keeps for the account, from its snapshot's "properties".</summary>
+    private static ulong ServerGems(ServerFixture server, long userId) =>
+        ((JsonArray)JsonNode.Parse(server.Server.Store.GetSnapshot(userId)!.Body)!["properties"]!)
+        .Where(p => (int)p!["id"]! == (int)PropertyID.GEM).Select(p => (ulong)(double)p!["count"]!).SingleOrDefault();
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("double, taken once")]
+    [InlineData("double, watched")]
+    public void TheLobbysFreeGemAdReachesTheServersSave(string grant)
+    {
+        using var server = ServerFixture.Start();
+        using var device = new Device(server);
+        PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, 350);
+        device.WaitForLogin();
+        device.WaitForReplies();
+        long user = server.Requests("push")[0].UserId;
+        Assert.Equal(350UL, ServerGems(server, user));
+
+        // the lobby's offer, with or without the popup's second chance
+        var ads = AdvertisementManager.GetInstance()!;
+        string chance = grant == "plain" ? "0" : "1";
+        ads.OnGetConfig(new JsonObject
+        {
+            ["config"] = JsonNode.Parse("{\"advertisement\":[{\"main_interface_leave_ad\":{\"is_open\":1,\"max_times\":5,\"second_time_prob\":" + chance
+                + "},\"diamond_ad_reward_quantity\":20,\"diamond_ad_times\":5,\"level_range\":\"1-520\"}]}"),
+        });
+        ((DesktopAdNetwork)ads.Network!).Mode = AdStandInMode.Instant;
+        device.Host.StepSeconds(2);
+        var button = device.Scene.Flow.m_MapPanelController!.AdButton!;
+        Assert.True(button.SceneObject.ActiveInHierarchy && button.MainAdBtn!.Interactable, "the lobby's gem ad is not offered");
+        // the lobby's first popup (the VIP reward) closed as a player does
+        if (SceneObject.FindWithTag(WindowTranstractionManager.WindowTag)?.GetComponent<SubscribeRewardWindow>() is { } vip)
+            device.Scene.Click(vip.m_closeButton!.SceneObject);
+        device.Host.StepSeconds(0.5);
+        Assert.Null(SceneObject.FindWithTag(WindowTranstractionManager.WindowTag)?.Name);
+        device.Scene.Click(button.MainAdBtn.SceneObject.GetComponentsInChildren<Graphic>().First().SceneObject);
+        device.Host.StepSeconds(1.5);
+        if (grant != "plain")
+        {
+            var popup = SceneObject.FindWithTag(WindowTranstractionManager.WindowTag)!.GetComponent<RewardWindow>()!;
+            ServerFixture.StepUntil(device.Host, () => popup.ScaleEnd, what: "the popup's opening");
+            device.Scene.Click(grant == "double, watched" ? popup.TwiceAdBtn!.SceneObject : popup.ReceiveBtn!.SceneObject);
+            device.Host.StepSeconds(1.5);
+        }
+        ulong expected = grant == "double, watched" ? 390UL : 370UL;
+        Assert.Equal(expected, PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.GEM));
+
+        // the routine pushes once the 20 s since the login's push have passed
+        device.Host.StepSeconds(21);
+        device.WaitForReplies();
+        Assert.Equal(expected, ServerGems(server, user));
+        Assert.Empty(device.Sync.GetUnCommittedData());
+    }
 }
