@@ -67,9 +67,13 @@ public sealed class LimitedPropertyDataManager : Singleton<LimitedPropertyDataMa
     }
 
     /// <summary>Adds a stack of <paramref name="count"/> uses lasting <paramref name="duration"/> minutes.</summary>
-    public void Acquire(PropertyID id, int count, long duration)
+    public void Acquire(PropertyID id, int count, long duration) =>
+        AcquireForSeconds(id, count, duration > long.MaxValue / 60 ? long.MaxValue : duration * 60);
+
+    /// <summary>Adds a stack of <paramref name="count"/> uses lasting <paramref name="seconds"/> seconds (the AD brick's rewards are tuned in seconds).</summary>
+    public void AcquireForSeconds(PropertyID id, int count, long seconds)
     {
-        mLimitedProperties.Add(new LimitedPropertyData(id, count, GameTime.FromNow(duration * 60)));
+        mLimitedProperties.Add(new LimitedPropertyData(id, count, GameTime.FromNow(seconds)));
         Sort();
         SaveToDisk();
         Messenger.Broadcast(CommonEventType.PROPERTY_COUNT_CHANGED);

@@ -125,7 +125,7 @@ public sealed class ADButtonController : MonoSceneSingleton<ADButtonController>
         {
             var id = (PropertyID)reward.PropertyID;
             if (reward.Duration <= 0) PropertyDataManager.GetInstance().AddProperty(id, 1);
-            else LimitedPropertyDataManager.GetInstance().Acquire(id, 1, reward.Duration);
+            else LimitedPropertyDataManager.GetInstance().AcquireForSeconds(id, 1, reward.Duration);
         }
         ADButton?.SceneObject.SetActive(false);
         AdBackGround?.SceneObject.SetActive(false);

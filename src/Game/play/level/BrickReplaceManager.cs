@@ -8,7 +8,7 @@ namespace Game.Play;
 /// <summary>One weighted brick count of a replacement rule.</summary>
 public sealed record BrickProb(uint Count, float Prob);
 
-/// <summary>One weighted reward of the AD brick's ad offer; a duration (minutes) of 0 or less means a permanent booster.</summary>
+/// <summary>One weighted reward of the AD brick's ad offer; a duration (seconds) of 0 or less means a permanent booster.</summary>
 public sealed record AdsRewardProb(uint PropertyID, float Prob, long Duration);
 
 /// <summary>A replacement rule: its level ranges, weighted counts, and the time and level starts since the kind last appeared.</summary>

@@ -229,7 +229,10 @@ public sealed class AdOfferTests : IDisposable
         mHost.StepSeconds(0.6);
         Assert.False(offer.Shown);
         Assert.Equal(permanent, Count(PropertyID.RAY));
-        Assert.Equal(stacks, LimitedPropertyDataManager.GetInstance().GetProperties(PropertyID.RAY).Count);
+        var granted = LimitedPropertyDataManager.GetInstance().GetProperties(PropertyID.RAY);
+        Assert.Equal(stacks, granted.Count);
+        // the tuning's duration is seconds: the stack lasts that long, not that many minutes
+        foreach (var stack in granted) Assert.InRange(GameTime.Delta(GameTime.FromNow(0), stack.ExpiryTime), duration - 2, duration);
     }
 
     [Fact]
