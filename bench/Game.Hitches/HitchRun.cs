@@ -4,6 +4,7 @@ using Engine;
 using Game.Framework;
 using Game.Play;
 using Game.DevTools;
+using GameServer;
 
 namespace Game.Hitches;
 
@@ -13,8 +14,10 @@ namespace Game.Hitches;
 /// real pointer input (lobby button, start panel, aim, result panel) until <c>--levels</c> levels have ended.
 /// Every game step (<c>GameEngine.Step</c>) is timed, without the autoplayer's choice of aim, which is made
 /// between steps; the report gives their distribution after the first lobby frame and the worst frames with
-/// what was on screen, the collections and the compile time that fell into them, and the bytes allocated per level.
-/// <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N] [--data-dir DIR]</c>.
+/// what was on screen, the collections and the compile time that fell into them, the bytes allocated per level and
+/// the process's memory. With <c>--server-beside</c> the game runs the game server beside it, as the desktop program
+/// does without a server of its own; without it the game plays offline.
+/// <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N] [--data-dir DIR] [--server-beside]</c>.
 /// </summary>
 public static class HitchRun
 {
@@ -32,6 +35,7 @@ public static class HitchRun
             return 2;
         }
         var launched = Process.GetCurrentProcess().StartTime;
+        using var beside = Array.IndexOf(args, "--server-beside") >= 0 ? new ServerBeside() : null;
         // a fresh folder plays a first launch; --data-dir keeps one, so a second run plays a returning player
         int dirAt = Array.IndexOf(args, "--data-dir");
         bool keep = dirAt >= 0 && dirAt + 1 < args.Length;
@@ -41,9 +45,12 @@ public static class HitchRun
         Console.SetOut(TextWriter.Null);
         try
         {
-            var frames = Play(levels, data, launched, out int ended, out double firstLobby, out long levelBytes);
+            var frames = Play(levels, data, launched, beside, out int ended, out double firstLobby, out long levelBytes, out long lobbyMemory);
             Console.SetOut(console);
             Report(frames, levels, ended, firstLobby, levelBytes);
+            using var process = Process.GetCurrentProcess();
+            Console.WriteLine($"memory ({(beside is null ? "offline" : "server beside the game")}): working set {lobbyMemory >> 20} MB at the first lobby "
+                + $"frame, {process.WorkingSet64 >> 20} MB at the end, peak {process.PeakWorkingSet64 >> 20} MB; managed heap {GC.GetTotalMemory(false) >> 20} MB");
         }
         finally
         {
@@ -62,7 +69,8 @@ public static class HitchRun
     /// </summary>
     private readonly record struct Step(double Ms, string Screen, int Collected, double PauseMs, double JitMs);
 
-    private static List<Step> Play(int levels, string data, DateTime launched, out int ended, out double firstLobby, out long levelBytes)
+    private static List<Step> Play(int levels, string data, DateTime launched, ServerBeside? beside, out int ended, out double firstLobby,
+        out long levelBytes, out long lobbyMemory)
     {
         var frames = new List<Step>(1 << 16);
         var clock = Stopwatch.StartNew();
@@ -70,13 +78,14 @@ public static class HitchRun
         var engine = host.Engine;
         if (GameApp.StartJitProfile(engine.Services.DataDirectory) is { } problem) engine.Log.Error(problem);
         GameApp.Preload(engine);
-        GameApp.Register(engine);
+        GameApp.Register(engine, new GameLaunchOptions { ServerBeside = beside is null ? null : beside.Start });
         engine.LoadSceneNow(GameApp.FirstScene);
         AutoPlay.Schedule();
         frames.Add(new Step(clock.Elapsed.TotalMilliseconds, "set-up", -1, 0, 0));
 
         ended = 0;
         firstLobby = -1;
+        lobbyMemory = 0;
         long firstLevelStart = -1, lastLevelEnd = 0;
         bool inResult = false;
         AutoPlayer? player = null;
@@ -100,7 +109,12 @@ public static class HitchRun
             // the frame that loads a scene draws nothing new: its screens show from the next frame on
             string after = shown = engine.Scene.Name == scene ? Screen() : "loading";
             frames.Add(new Step(ms, before == after ? after : string.Concat(before, " -> ", after), collected, pauseMs, jitMs));
-            if (firstLobby < 0 && after == "lobby") firstLobby = (DateTime.Now - launched).TotalMilliseconds;
+            if (firstLobby < 0 && after == "lobby")
+            {
+                firstLobby = (DateTime.Now - launched).TotalMilliseconds;
+                using var process = Process.GetCurrentProcess();
+                lobbyMemory = process.WorkingSet64;
+            }
             if (firstLevelStart < 0 && after.StartsWith("level ", StringComparison.Ordinal)) firstLevelStart = GC.GetTotalAllocatedBytes();
             bool result = after == "result panel";
             if (result && !inResult)

@@ -10,8 +10,11 @@ namespace Game.Launch;
 /// desktop program (Release, as a player gets it) again and again with <c>--launch-marks</c>, a screenshot of three
 /// frames and a fresh data folder (a first launch), then once more on the same folder (a returning player), and
 /// reports the median time of every stage mark after the process was started, the stage's own median length (since
-/// the mark before it on the same thread, or the process's start), and when the first frame with a picture was presented. Run it in a display:
-/// <c>dotnet build -c Release src/Game.Desktop; xvfb-run -a dotnet run -c Release --project bench/Game.Launch [-- --runs N] [--game PATH]</c>.
+/// the mark before it on the same thread, or the process's start), and when the first frame with a picture was presented.
+/// <c>--also "ARGS"</c> launches every run a second time with those arguments added (on folders of its own, in
+/// the same minutes), so two ways of launching compare under the same load, for example <c>--also "--server off"</c>
+/// against the game server beside the game. Run it in a display:
+/// <c>dotnet build -c Release src/Game.Desktop; xvfb-run -a dotnet run -c Release --project bench/Game.Launch [-- --runs N] [--game PATH] [--also "ARGS"]</c>.
 /// </summary>
 public static class LaunchRun
 {
@@ -27,6 +30,8 @@ public static class LaunchRun
             Console.Error.WriteLine("--runs needs a number of at least 1");
             return 2;
         }
+        int alsoAt = Array.IndexOf(args, "--also");
+        string[] also = alsoAt >= 0 && alsoAt + 1 < args.Length ? args[alsoAt + 1].Split(' ', StringSplitOptions.RemoveEmptyEntries) : [];
         int gameAt = Array.IndexOf(args, "--game");
         string game = gameAt >= 0 && gameAt + 1 < args.Length ? args[gameAt + 1] : DefaultGame();
         if (!File.Exists(game))
@@ -45,14 +50,24 @@ public static class LaunchRun
         {
             var first = new List<List<Mark>>();
             var returning = new List<List<Mark>>();
+            var alsoFirst = new List<List<Mark>>();
+            var alsoReturning = new List<List<Mark>>();
             for (int run = 0; run < runs; run++)
             {
                 string data = Path.Combine(work, "data" + run.ToString(CultureInfo.InvariantCulture));
-                first.Add(Launch(game, data, work));
-                returning.Add(Launch(game, data, work));
+                first.Add(Launch(game, data, work, []));
+                returning.Add(Launch(game, data, work, []));
+                if (also.Length == 0) continue;
+                string alsoData = Path.Combine(work, "also" + run.ToString(CultureInfo.InvariantCulture));
+                alsoFirst.Add(Launch(game, alsoData, work, also));
+                alsoReturning.Add(Launch(game, alsoData, work, also));
             }
             Report("first launch", first);
             Report("returning player", returning);
+            if (also.Length == 0) return 0;
+            string with = string.Join(' ', also);
+            Report("first launch with " + with, alsoFirst);
+            Report("returning player with " + with, alsoReturning);
         }
         catch (InvalidOperationException e)
         {
@@ -78,7 +93,7 @@ public static class LaunchRun
     /// One launch: the marks in the order they came, in milliseconds after the process was started, each with its
     /// length since the mark before it on the same thread and whether it came from the main thread.
     /// </summary>
-    private static List<Mark> Launch(string game, string data, string work)
+    private static List<Mark> Launch(string game, string data, string work, string[] extra)
     {
         var start = new ProcessStartInfo(game)
         {
@@ -87,6 +102,7 @@ public static class LaunchRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var argument in extra) start.ArgumentList.Add(argument);
         long started = LaunchMarks.NowNanoseconds();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var errors = process.StandardError.ReadToEndAsync();

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Raylib;
 using Game.Desktop.Demo;
 using Game.DevTools;
+using GameServer;
 
 namespace Game.Desktop;
 
@@ -47,6 +48,25 @@ public static class Program
 
         // the runtime compiles what the last run compiled on a thread of its own from now on
         string? jitProblem = options.Demo ? null : GameApp.StartJitProfile(options.DataDirectory ?? EngineServices.DefaultDataDirectory());
+        // without a server of its own the game gets one beside it: its port bound when the main scene asks, built once the
+        // first picture is shown, stopped at the quit
+        var beside = new ServerBeside(holdStart: true);
+        if (game.Game.Server is null) beside.Prepare();
+        try
+        {
+            return RunWindow(options, game with { Game = game.Game with { ServerBeside = folder => StartBeside(beside, folder) } }, jitProblem,
+                beside.ReleaseStart);
+        }
+        finally
+        {
+            beside.Dispose();
+            if (beside.Problem is { } problem) Console.Error.WriteLine(problem);
+        }
+    }
+
+    /// <param name="firstPicturePresented">Called once the window presents its first picture (the server beside the game is built then).</param>
+    private static int RunWindow(DesktopOptions options, GameOptions game, string? jitProblem, Action firstPicturePresented)
+    {
         var renderer = new RaylibRenderer();
         // the game's start needs no window: a worker makes the engine and steps it to its first picture while this
         // thread opens the window, and the join hands the engine over, so no two threads ever use it at once
@@ -61,6 +81,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrames = options.Frames,
                 MarkLaunch = options.LaunchMarks,
+                FirstPicturePresented = firstPicturePresented,
             }, renderer);
         }
         catch
@@ -78,6 +99,16 @@ public static class Program
             Game.Common.Base.GLogger.Init();
             return host.Run(run.Engine, run.Steps);
         }
+    }
+
+    /// <summary>Binds the server's port (the address is known at once) and marks when it answers; it is built after the first picture.</summary>
+    private static string StartBeside(ServerBeside beside, string dataDirectory)
+    {
+        LaunchMarks.Mark("game: server beside asked");
+        string address = beside.Start(dataDirectory);
+        LaunchMarks.Mark("game: server beside bound");
+        beside.Server?.Running.ContinueWith(static _ => LaunchMarks.Mark("server beside: answering"), TaskScheduler.Default);
+        return address;
     }
 
     /// <summary>The engine made and stepped on the worker, with its sound device; disposing closes both.</summary>

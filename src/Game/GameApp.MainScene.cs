@@ -14,7 +14,7 @@ public static partial class GameApp
     /// </summary>
     private static void BuildMainScene(GameEngine engine, GameLaunchOptions options)
     {
-        AddServerClient(ServerAddress.Resolve(options.Server));
+        AddServerClient(ServerAddress.Resolve(options.Server, options.ServerBeside));
         AddApplicationManagers(options);
         AddSceneManagers();
         AddScreens(engine, options.TestCenter);

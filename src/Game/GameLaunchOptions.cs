@@ -26,6 +26,12 @@ public sealed record GameLaunchOptions
     /// <summary>The game server's address given by the host (see <see cref="Server.ServerAddress"/>); null when none was.</summary>
     public string? Server { get; init; }
 
+    /// <summary>
+    /// Starts the game server beside the game for the data folder it is given and returns its address ("" when it
+    /// cannot); asked only when no address is given or stored. Null: the host offers none, and such a run plays offline.
+    /// </summary>
+    public Func<string, string>? ServerBeside { get; init; }
+
     /// <summary>The test center behind the test gate; null leaves the lobby's test button without a panel.</summary>
     public ITestCenter? TestCenter { get; init; }
 }

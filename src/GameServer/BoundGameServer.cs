@@ -9,14 +9,14 @@ public sealed class BoundGameServer(string url, Task<GameServerHost> running) : 
     /// <summary>The base address, "http://127.0.0.1:PORT" on loopback.</summary>
     public string Url { get; } = url;
 
-    /// <summary>Done when the server answers; failed when it could not start (its socket is closed then).</summary>
+    /// <summary>Done when the server answers; failed or cancelled when it did not start (its socket is closed then).</summary>
     public Task<GameServerHost> Running { get; } = running;
 
     public async ValueTask DisposeAsync()
     {
         GameServerHost host;
         try { host = await Running; }
-        catch (Exception) when (Running.IsFaulted)
+        catch (Exception) when (Running.IsFaulted || Running.IsCanceled)
         {
             // it never started, and its start already closed what it had opened
             return;

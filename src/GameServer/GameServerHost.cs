@@ -28,14 +28,16 @@ public sealed class GameServerHost : IAsyncDisposable
     private const int ListenBacklog = 512;
     private const int KeptConfigForms = 100;
     private readonly WebApplication mApp;
-    private readonly RawRequestCapture mCapture;
+    private readonly RawRequestCapture? mCapture;
+    private readonly ConnectionCount mConnections;
     private readonly HashSet<string> mAdminHosts;
 
-    private GameServerHost(WebApplication app, RawRequestCapture capture, GameServerOptions options, string url, ServerStore store, RequestLog? log,
-        Faults? faults)
+    private GameServerHost(WebApplication app, RawRequestCapture? capture, ConnectionCount connections, GameServerOptions options, string url,
+        ServerStore store, RequestLog? log, Faults? faults)
     {
         mApp = app;
         mCapture = capture;
+        mConnections = connections;
         Url = url;
         Store = store;
         Requests = log;
@@ -68,7 +70,7 @@ public sealed class GameServerHost : IAsyncDisposable
     public ServerStore Store { get; }
 
     /// <summary>Connections open now.</summary>
-    public int OpenConnections => mCapture.OpenConnections;
+    public int OpenConnections => mConnections.Open;
 
     /// <summary>The text the version server answers; the built-in "Data/version.json" at first.</summary>
     public string VersionReply { get; set; }
@@ -88,30 +90,58 @@ public sealed class GameServerHost : IAsyncDisposable
 
     /// <summary>
     /// Binds the listening socket now (the address is known when this returns) and builds and starts the server on
-    /// the thread pool. A server off loopback must be served over https and be given its public address.
+    /// the thread pool, once <paramref name="startAfter"/> is done when one is given (a cancelled one closes the
+    /// socket unbuilt). A server off loopback must be served over https and be given its public address.
     /// </summary>
-    public static BoundGameServer Bind(GameServerOptions options)
+    public static BoundGameServer Bind(GameServerOptions options, Task? startAfter = null)
     {
         if (!IPAddress.IsLoopback(options.Address) && options.Certificate is null)
             throw new ArgumentException("a server reached over a network must be served over https: give it a certificate");
         bool anyAddress = options.Address.Equals(IPAddress.Any) || options.Address.Equals(IPAddress.IPv6Any);
         if (anyAddress && options.PublicUrl is null)
             throw new ArgumentException("a server listening on every address needs the public address its clients use");
-        var socket = new Socket(options.Address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        return On(Listen(options.Address, options.Port), options, startAfter);
+    }
+
+    /// <summary>A socket bound to the address and port (0: a free one) and listening, for <see cref="On"/>.</summary>
+    public static Socket Listen(IPAddress address, int port)
+    {
+        var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            socket.Bind(new IPEndPoint(options.Address, options.Port));
+            socket.Bind(new IPEndPoint(address, port));
             socket.Listen(ListenBacklog);
+            return socket;
         }
         catch
         {
             socket.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The server on a socket already listening (<see cref="Listen"/>), whose address stands for the options' own;
+    /// built as <see cref="Bind"/> builds it. The server owns the socket from here on.
+    /// </summary>
+    public static BoundGameServer On(Socket socket, GameServerOptions options, Task? startAfter = null)
+    {
         var endpoint = (IPEndPoint)socket.LocalEndPoint!;
         string host = endpoint.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + endpoint.Address + "]" : endpoint.Address.ToString();
         string url = (options.Certificate is null ? "http" : "https") + "://" + host + ":" + endpoint.Port;
-        return new BoundGameServer(url, Task.Run(() => StartOn(socket, endpoint, url, options)));
+        return new BoundGameServer(url, Task.Run(async () =>
+        {
+            if (startAfter is not null)
+            {
+                try { await startAfter; }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            }
+            return await StartOn(socket, endpoint, url, options);
+        }));
     }
 
     private static async Task<GameServerHost> StartOn(Socket socket, IPEndPoint endpoint, string url, GameServerOptions options)
@@ -121,7 +151,9 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             var builder = WebApplication.CreateSlimBuilder();
             builder.Logging.ClearProviders();
-            var capture = new RawRequestCapture();
+            // the request log's heads are split out of the connections' bytes only when there is a log to keep them
+            var capture = options.Faults ? new RawRequestCapture() : null;
+            var connections = new ConnectionCount();
             builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => socket);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
@@ -132,12 +164,14 @@ public sealed class GameServerHost : IAsyncDisposable
                     // one request after the other on a connection, so the capture can split them
                     listen.Protocols = HttpProtocols.Http1;
                     if (options.Certificate is { } certificate) listen.UseHttps(certificate);
-                    capture.Attach(listen);
+                    connections.Attach(listen);
+                    capture?.Attach(listen);
                 });
             });
             var app = builder.Build();
             store = new ServerStore(options.DatabasePath);
-            var host = new GameServerHost(app, capture, options, url, store, options.Faults ? new RequestLog() : null, options.Faults ? new Faults() : null);
+            var host = new GameServerHost(app, capture, connections, options, url, store, options.Faults ? new RequestLog() : null,
+                options.Faults ? new Faults() : null);
             host.Map(options);
             await app.StartAsync();
             return host;
@@ -155,7 +189,7 @@ public sealed class GameServerHost : IAsyncDisposable
         long limit = options.MaxRequestBodyBytes;
         mApp.Use(async (context, next) =>
         {
-            mCapture.TakeHeadFor(context);
+            mCapture?.TakeHeadFor(context);
             if (context.Request.ContentLength > limit)
             {
                 context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;

@@ -24,9 +24,6 @@ public sealed class RawRequestCapture
     private const string ItemKey = "raw-request-head";
     private readonly ConcurrentDictionary<string, RequestSplitter> mConnections = new();
 
-    /// <summary>Connections being watched now.</summary>
-    public int OpenConnections => mConnections.Count;
-
     public void Attach(IConnectionBuilder listen) => listen.Use(next => async connection =>
     {
         var splitter = mConnections.GetOrAdd(connection.ConnectionId, _ => new RequestSplitter());

@@ -20,6 +20,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The first window frames whose stages are marked.</summary>
     private const int MarkedFrames = 4;
     private int mMarkedFrames;
+    private bool mPicturePresented;
     private long mLastPresent;
     private bool mSeenFocus;
     private bool mFocused;
@@ -170,6 +171,11 @@ public sealed class RaylibHost : IDisposable
         Rl.EndDrawing();
         MarkFirstFrames(Renderer.HasFrame ? "presented" : "presented empty");
         if (mMarkedFrames < MarkedFrames) mMarkedFrames++;
+        if (Renderer.HasFrame && !mPicturePresented)
+        {
+            mPicturePresented = true;
+            mOptions.FirstPicturePresented?.Invoke();
+        }
         return saved;
     }
 

@@ -11,4 +11,6 @@ public sealed class RaylibHostOptions
     public int ScreenshotFrames { get; init; } = 60;
     /// <summary>Marks the stages of the window's opening and its first frames (<see cref="LaunchMarks"/>).</summary>
     public bool MarkLaunch { get; init; }
+    /// <summary>Called once on the window's thread right after the first frame with a picture is presented.</summary>
+    public Action? FirstPicturePresented { get; init; }
 }
