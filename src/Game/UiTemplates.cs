@@ -18,6 +18,7 @@ public static class UiTemplates
         store.RegisterTemplate(Util.WindowTemplateFolder + GameFailAdWindow.WindowName, GameFailAdWindow.BuildTemplate);
         store.RegisterTemplate(RewardItemNoBg.TemplatePath, RewardItemNoBg.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + SubscribeManager.WindowName, SubscribeRewardWindow.BuildTemplate);
+        store.RegisterTemplate(Util.WindowTemplateFolder + SubscribeManager.OfferWindowName, SubscribeWindow.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + CheckInManager.WindowName, CheckInWindow.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + PiggyBankManager.WindowName, PiggyBankWindow.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + AirPlaneUIManager.GoldNotEnoughWindow, GoldNotEnoughPanelController.BuildTemplate);

@@ -40,6 +40,7 @@ public class PieceLooksTests
     }
 
     [Theory]
+    [InlineData("vip-offer")]
     [InlineData("piggy-collect")]
     [InlineData("social")]
     [InlineData("bind-result")]
@@ -49,6 +50,7 @@ public class PieceLooksTests
         using var host = Launch("--lobby", view, "--server", "off");
         Func<bool> shown = view switch
         {
+            "vip-offer" => () => Open<SubscribeWindow>() is [{ IsAutoOpen: true }],
             "piggy-collect" => () => Open<PiggyCollectWindow>().Count == 1,
             "social" => () => WindowTranstractionManager.GetInstance()?.m_setPanel is { FBButton.SceneObject.ActiveInHierarchy: true } panel
                 && panel.FBButtonText!.Value == "Switch",

@@ -11,7 +11,8 @@ namespace Game.DevTools;
 /// A look at the lobby for the desktop's "--lobby VIEW" option: once the lobby is up (and the login answered, when a
 /// server is set) it gives the player twelve won levels and some gold and gems, then shows the view: the lobby with its
 /// feature buttons, the plane detail, or the check-in, piggy-bank, VIP, settings or progress-choice window. The bank
-/// is filled by four wins, since nothing in the game fills it. The pieces nothing in the game opens show too: the
+/// is filled by four wins, since nothing in the game fills it. The pieces nothing in the game opens show too: the subscription offer to a
+/// player without VIP, the
 /// bank's collect window, the settings with a social account and its button shown, the social binding's result, and
 /// a page of the on/off switch and the marquee text.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed class LobbyShowcase : Component
 {
     public static readonly string[] Views =
     {
-        "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress", "piggy-collect", "social", "bind-result", "widgets",
+        "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress", "vip-offer", "piggy-collect", "social", "bind-result", "widgets",
     };
     /// <summary>Frames to wait for a login answer before the look is taken without one.</summary>
     private const int LoginWaitFrames = 240;
@@ -73,6 +74,10 @@ public sealed class LobbyShowcase : Component
                 break;
             case "settings":
                 flow.OnShowSetPanel();
+                break;
+            case "vip-offer":
+                // the game offers it to a player without VIP, which every player has: the look opens it as the queue would
+                Util.loadWindow<SubscribeWindow>(SubscribeManager.OfferWindowName)?.SetAsAutoOpen();
                 break;
             case "piggy-collect":
                 for (int i = 0; i < 4; i++) PiggyBankManager.GetInstance()?.OnGameWin();

@@ -87,16 +87,7 @@ public sealed class PiggyBankWindow : Component
         window.m_countdownGameObject = countdown;
         window.m_countdownText = PanelKit.Label(countdown.Transform, "Time", "", 32, new Vector2(300, 44), Vector2.Zero, PanelKit.Gold);
 
-        var toggle = PanelKit.Node(card, "DisablePopup", new Vector2(520, 56), new Vector2(0, -230));
-        var box = UiBuilder.Image(toggle.Transform, "Box", Color.White, new Vector2(48, 48), new Vector2(-230, 0));
-        UiBuilder.Skin(box, PanelKit.InnerSprite);
-        var check = UiBuilder.Image(box.Transform, "Check", Color.White, new Vector2(40, 40));
-        check.RaycastTarget = false;
-        UiBuilder.Skin(check, "Sprites/UI/icon_check");
-        var tick = toggle.AddComponent<Toggle>();
-        tick.Graphic = check;
-        PanelKit.LocalLabel(toggle.Transform, "Label", "piggy_no_popup", 26, new Vector2(440, 48), new Vector2(30, 0), alignment: TextAnchor.MiddleLeft);
-        window.m_disablePopup = tick;
+        window.m_disablePopup = WindowKit.CheckBox(card, "DisablePopup", "piggy_no_popup", 520, new Vector2(0, -230), 26);
 
         var ok = PanelKit.Button(card, "OkButton", "ok", PanelKit.GreenButton, new Vector2(260, 96), new Vector2(0, -310));
         window.m_okButton = ok;

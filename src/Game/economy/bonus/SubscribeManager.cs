@@ -8,16 +8,22 @@ namespace Game.Economy;
 
 /// <summary>
 /// The VIP subscription: the player has VIP (the gold aim is free, no interstitials), and its daily reward is
-/// collected once per server day in the VIP window, which the popup queue offers once per run while it waits.
+/// collected once per server day in the VIP window, which the popup queue offers once per run while it waits. A player
+/// without VIP is offered the subscription instead, at most once per run, from its opening level on, with the store
+/// ready, at the tuning's chance, unless the offer was put off for the day.
 /// </summary>
 public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowTransaction
 {
     public const string WindowName = "SubscribeRewardWindow";
+    public const string OfferWindowName = "SubscribeWindow";
     public const string DataName = "SUBSCRIBE";
     public const string LAST_REWARD_TIME = "last_reward_time";
     /// <summary>A reward imported as collected before any server time was known: stamped with the first server time.</summary>
     public const string CLAIM_UNSTAMPED = "claim_unstamped";
     public const string SyncKey = "subscribe_data";
+    /// <summary>Server seconds at which the player put the offer off; 0 while it is not.</summary>
+    public const string LAST_DISABLE_POP_WINDOW_TIME = "last_disable_pop_window_time";
+    public const long OfferOptOutSeconds = 86400;
 
     private EncryptedData mData = null!;
     private readonly List<RewardProperty> mDailyReward = new()
@@ -31,7 +37,7 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     /// <summary>The highest level won + 1 from which the VIP offer opens; the largest value before any login tuning.</summary>
     public uint OpenMinLevel { get; private set; } = uint.MaxValue;
 
-    /// <summary>The tuning's "prob"; nothing depends on it.</summary>
+    /// <summary>The tuning's "prob": the chance that the popup queue offers the subscription to a player without VIP.</summary>
     public float PopProb { get; private set; }
 
     /// <summary>Positive while VIP is active; the player has VIP (tests may end it to reach the paths of a player without).</summary>
@@ -47,6 +53,12 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     {
         get => (long)mData.GetULong(LAST_REWARD_TIME);
         set => mData.SetULong(LAST_REWARD_TIME, (ulong)Math.Max(0, value));
+    }
+
+    public ulong LastDisablePopWindowTime
+    {
+        get => mData.GetULong(LAST_DISABLE_POP_WINDOW_TIME);
+        set => mData.SetULong(LAST_DISABLE_POP_WINDOW_TIME, value);
     }
 
     /// <summary>The reward was collected and stays so until the next server day.</summary>
@@ -90,14 +102,49 @@ public sealed class SubscribeManager : MonoSingleton<SubscribeManager>, IWindowT
     /// <summary>The lobby shows the VIP button from this highest level won on.</summary>
     public bool IsOpenFor(uint maxPlayedLevel) => (ulong)maxPlayedLevel + 1 >= OpenMinLevel;
 
-    public bool CanStartTransaction() =>
-        ServerClock.GetInstance().HasServerTime && GlobalManager.GetInstance() is { IsPlayerDataInit: true } && !IsCollected && !AutoPoppedUp;
+    public bool CanStartTransaction()
+    {
+        if (!ServerClock.GetInstance().HasServerTime || GlobalManager.GetInstance() is not { IsPlayerDataInit: true } || AutoPoppedUp) return false;
+        return IsVIP ? !IsCollected : CanOffer();
+    }
+
+    private bool CanOffer()
+    {
+        if (LastDisablePopWindowTime != 0)
+        {
+            if (ServerClock.Now() - (long)LastDisablePopWindowTime < OfferOptOutSeconds) return false;
+            LastDisablePopWindowTime = 0;
+        }
+        if (!IsOpenFor(LevelResultDataManager.GetInstance().MaxPlayedLevel)) return false;
+        if (InAppPurchaseManager.GetInstance()?.IsInitialized() != true) return false;
+        return RandomUtil.Range(0f, 1f) < PopProb;
+    }
 
     public void StartTransaction()
     {
-        var window = Util.loadWindow<SubscribeRewardWindow>(WindowName);
+        var window = OpenVipWindow();
+        window?.GetComponent<SubscribeWindow>()?.SetAsAutoOpen();
         window?.GetComponent<WindowTransaction>()?.SetAsTransaction();
         AutoPoppedUp = true;
+    }
+
+    /// <summary>The VIP window of this player: the daily reward with VIP, the subscription offer without.</summary>
+    public SceneObject? OpenVipWindow() => IsVIP
+        ? Util.loadWindow<SubscribeRewardWindow>(WindowName)?.SceneObject
+        : Util.loadWindow<SubscribeWindow>(OfferWindowName)?.SceneObject;
+
+    /// <summary>The player takes up the subscription: VIP is active from now on, and "subscribe_success" says so.</summary>
+    public void Subscribe()
+    {
+        ExpiryTime = long.MaxValue;
+        Messenger.Broadcast(CommonEventType.SUBSCRIBE_SUCCESS);
+    }
+
+    /// <summary>The offer's toggle: on keeps the earliest moment it was switched on, off clears it.</summary>
+    public void SetOfferDisabled(bool disabled)
+    {
+        if (!disabled) LastDisablePopWindowTime = 0;
+        else if (LastDisablePopWindowTime == 0) LastDisablePopWindowTime = (ulong)ServerClock.Now();
     }
 
     /// <summary>Collects the daily reward; false (nothing granted) when it was already collected or no server time is known.</summary>

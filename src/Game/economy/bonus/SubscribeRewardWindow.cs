@@ -9,7 +9,7 @@ namespace Game.Economy;
 /// The VIP reward window: the daily reward's three cells and a receive button that reads "Receive" while the reward
 /// waits, the time to the next server day once it is collected, and "Need network" without a server time.
 /// </summary>
-public sealed class SubscribeRewardWindow : Component
+public sealed class SubscribeRewardWindow : Component, IBack
 {
     private static readonly float[][] sRewardItemPos =
     {
@@ -90,6 +90,8 @@ public sealed class SubscribeRewardWindow : Component
         vip.Collect();
         RefreshReceiveButton();
     }
+
+    public void OnBackPressed() => Close();
 
     private void Close()
     {

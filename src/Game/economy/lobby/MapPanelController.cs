@@ -57,7 +57,7 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
         });
         VIPButton?.OnClick.AddListener(() =>
         {
-            Util.loadWindow<SubscribeRewardWindow>(SubscribeManager.WindowName);
+            SubscribeManager.GetInstance()?.OpenVipWindow();
             BIManager.GetInstance().LogAction(1, BIAction.VIP_BTN_CLICK);
         });
         UpdateMap();

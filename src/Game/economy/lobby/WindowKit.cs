@@ -34,6 +34,22 @@ internal static class WindowKit
         return gray.SceneObject;
     }
 
+    /// <summary>A check box with its label to its right, the localised text of a string id; the box takes the press.</summary>
+    public static Toggle CheckBox(Transform parent, string name, string labelId, float width, Vector2 position, int fontSize, Color? labelColor = null)
+    {
+        var node = PanelKit.Node(parent, name, new Vector2(width, 56), position);
+        var box = UiBuilder.Image(node.Transform, "Box", Color.White, new Vector2(48, 48), new Vector2(-width / 2f + 30, 0));
+        UiBuilder.Skin(box, PanelKit.InnerSprite);
+        var check = UiBuilder.Image(box.Transform, "Check", Color.White, new Vector2(40, 40));
+        check.RaycastTarget = false;
+        UiBuilder.Skin(check, "Sprites/UI/icon_check");
+        var toggle = node.AddComponent<Toggle>();
+        toggle.Graphic = check;
+        PanelKit.LocalLabel(node.Transform, "Label", labelId, fontSize, new Vector2(width - 80, 48), new Vector2(30, 0), labelColor,
+            alignment: TextAnchor.MiddleLeft);
+        return toggle;
+    }
+
     /// <summary>The text of a button made by <see cref="PanelKit.Button"/> with a caption.</summary>
     public static Text Caption(Button button) => button.Transform.Find("Caption/Value")!.SceneObject.GetComponent<Text>()!;
 

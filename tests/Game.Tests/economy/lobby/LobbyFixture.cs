@@ -28,10 +28,10 @@ internal sealed class LobbyFixture : IDisposable
     /// Whether today's VIP reward waits; by default it is collected, so the popup queue's VIP offer does not cover the
     /// lobby once the start-up's login wait ends.
     /// </param>
-    public LobbyFixture(bool serverTime = true, string adMode = "instant", bool vipWaiting = false)
+    public LobbyFixture(bool serverTime = true, string adMode = "instant", bool vipWaiting = false, StoreStandInMode? storeMode = null)
     {
         Host = new GameTestHost();
-        Scene = new MainSceneDriver(Host, options: new GameLaunchOptions { AdMode = DesktopAdNetwork.ParseMode(adMode) });
+        Scene = new MainSceneDriver(Host, options: new GameLaunchOptions { AdMode = DesktopAdNetwork.ParseMode(adMode), StoreMode = storeMode });
         Clock = GlobalManager.GetInstance()!;
         Clock.UptimeSeconds = () => mUptime;
         if (serverTime) Clock.OnGetServerTime((ulong)Start);
