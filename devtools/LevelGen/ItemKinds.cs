@@ -48,14 +48,14 @@ internal static class ItemKinds
         new("earthquake", new[] { Earthquake }, 52, 0.006),
         new("no-move switch", new[] { LevelRules.SwitchNoMoveNormal, LevelRules.SwitchNoMoveIron }, NoMoveSwitchFirstLevel, 0.02),
         // open on one side only: the bottom, where volleys come from, or a side
-        new("one-side directional bombs", new[] { 43, 36, 43, 39 }, OneSideBombFirstLevel, 0.008),
+        new("one-side directional bombs", new[] { Barriers.TopOpenBomb, 43, Barriers.TopOpenBomb, 39, 36 }, OneSideBombFirstLevel, 0.008),
     };
 
     public const int IceFirstLevel = 60;
     public const int NoMoveSwitchFirstLevel = 63;
     public const int IceBoosterFirstLevel = 65;
     public const int IceStarFirstLevel = 73;
-    public const int OneSideBombFirstLevel = 75;
+    public const int OneSideBombFirstLevel = 32;
     public const int BandFirstLevel = 78;
     public const int BandMoverFirstLevel = 83;
 

@@ -49,6 +49,9 @@ internal sealed class LevelBuilder
     {
         for (int r = 0; r < mPlan.BrickRows; r++) FillRow(mPlan.EmptyRowsBelow + r, r);
         Introduce(ItemKinds.IntroducedAt(mPlan.Number));
+        var barriers = new Rng((ulong)mPlan.Number * 0xA0761D6478BD642FUL + 41);
+        if (mPlan.Layout == Layout.Shelves) Barriers.PlaceShelves(mPlan, mCells, barriers);
+        if (mPlan.Layout == Layout.Chambers) Barriers.PlaceLids(mPlan, mCells, barriers);
         if (!mPlan.StepMode) KeepEverythingReachable();
         var tops = mPlan.StepMode ? new JsonObject() : TopItems();
         var specials = new Rng((ulong)mPlan.Number * 0x9E3779B97F4A7C15UL + 11);
@@ -82,7 +85,7 @@ internal sealed class LevelBuilder
         if (charging) level["ChargingItem"] = new JsonObject { ["X"] = 0, ["Y"] = 1 };
         if (Count(ItemKinds.Earthquake) > 0) level["Earthquake"] = new JsonObject { ["DamageX"] = 20, ["DamageY"] = 2 };
         if (mBand is not null) level["circleDrop"] = mBand.ToJson(Height);
-        level["targets"] = Targets(iceStars);
+        level["targets"] = Targets(iceStars, NormalGoal(level));
         if (mPlan.Number == 1)
             level["AimHere"] = new JsonObject { ["X"] = mPlan.Width / 2.0, ["Y"] = mPlan.EmptyRowsBelow + 1, ["RetryA"] = 0, ["RetryB"] = 2 };
         // level 2 shows the bank shot in the video guide; its title and text are string ids
@@ -204,7 +207,8 @@ internal sealed class LevelBuilder
     /// <summary>A brick that may join the charging chain: it drops with every scroll, as all under it does.</summary>
     private bool Chargeable(int c, int row)
     {
-        if (mCode[c, row] == 0 || LevelRules.CannotDrop(mCode[c, row])) return false;
+        int code = mCode[c, row];
+        if (code == 0 || LevelRules.CannotDrop(code) || LevelRules.IsDirectionalBomb(code)) return false;
         for (int r = 0; r < row; r++) if (LevelRules.CannotDrop(mCode[c, r])) return false;
         return true;
     }
@@ -265,7 +269,9 @@ internal sealed class LevelBuilder
 
         if (mMover)
         {
-            int row = mBand is { WithMover: true } ? mBand.MoverRow(Height) : below, width = intro ? 2 : rng.Range(2, 4);
+            // over a shelf the mover slides in the row above it, across the shelf's gaps
+            int row = mBand is { WithMover: true } ? mBand.MoverRow(Height) : mPlan.Layout == Layout.Shelves ? below + 1 : below;
+            int width = intro ? 2 : rng.Range(2, 4);
             int left = rng.Range(0, 2), right = w - 1 - rng.Range(0, 2);
             for (int c = 0; c < w; c++) Clear(c, row);
             tops["HorizonalMoveItem"] = new JsonArray(new JsonObject
@@ -277,7 +283,7 @@ internal sealed class LevelBuilder
         }
         if (mCross)
         {
-            int x = rng.Range(2, w - 2), y = below + 4;
+            int x = rng.Range(2, w - 2), y = mPlan.Layout == Layout.Shelves ? below + 3 : below + 4;
             for (int c = x - 1; c <= x + 1; c++)
                 for (int r = y - 1; r <= y + 1; r++) Clear(c, r);
             int speed = intro ? 40 : rng.Range(40, 91);
@@ -305,23 +311,44 @@ internal sealed class LevelBuilder
 
     private void Clear(int c, int r) => mCells.Clear(c, r);
 
+    /// <summary>
+    /// One rule a screen but the last: when few squares are left in view, the screen is cleared and the next one
+    /// scrolls in. A chamber's screen waits until about a quarter of its own squares are left.
+    /// </summary>
     private JsonArray ScrollRules()
     {
         var rules = new JsonArray();
         for (int i = 0; i < mPlan.ScrollSections; i++)
         {
+            int left = 3 + i;
+            if (mPlan.Layout == Layout.Chambers)
+            {
+                int bottom = mPlan.EmptyRowsBelow + i * mPlan.SectionRows;
+                left = Math.Max(2, Barriers.Squares(mCells, bottom, bottom + mPlan.SectionRows) / 4);
+            }
             rules.Add(new JsonObject
             {
-                ["Condition"] = new JsonArray($"{ItemKinds.Square} < {3 + i}"),
+                ["Condition"] = new JsonArray($"{ItemKinds.Square} < {left}"),
                 ["ScrollRows"] = 8,
             });
         }
         return rules;
     }
 
-    private JsonArray Targets(bool iceStars)
+    /// <summary>
+    /// The normal goal leaves the bombs open only on top out: once the bricks are down, a last piece of shelf that
+    /// only a ball from above can set off does not hold the level. A level without them counts everything.
+    /// </summary>
+    private int NormalGoal(JsonObject level)
     {
-        var targets = new JsonArray { new JsonObject { ["type"] = 2, ["num"] = -1 } };
+        int topOpen = Count(Barriers.TopOpenBomb);
+        if (topOpen == 0) return -1;
+        return Math.Max(1, LevelRules.NormalTargets(LevelSketch.FromJson(mPlan.Number, level)) - topOpen);
+    }
+
+    private JsonArray Targets(bool iceStars, int normal)
+    {
+        var targets = new JsonArray { new JsonObject { ["type"] = 2, ["num"] = normal } };
         if (Count(ItemKinds.GemStone) > 0)
             targets.Add(new JsonObject { ["type"] = 1, ["code"] = ItemKinds.GemStone.ToString(), ["num"] = "-1" });
         if (iceStars)

@@ -197,14 +197,18 @@ public static class LevelRules
         var goals = level.Goals.Count > 0 ? level.Goals : new[] { new GoalSketch(NormalGoal, 0, -1) };
         foreach (var goal in goals)
         {
-            int number = goal.Number >= 0 ? goal.Number : goal.Type == SpecialGoal ? Count(level, goal.Code) : NormalCount(level);
+            int held = goal.Type == SpecialGoal ? Count(level, goal.Code) : NormalTargets(level);
+            int number = goal.Number >= 0 ? goal.Number : held;
             if (number <= 0) add($"the goal of type {goal.Type} (code {goal.Code}) has nothing to collect");
+            // repeating rows bring more of everything; without them a goal cannot ask for more than the level holds
+            if (number > held && level.Band is null) add($"the goal of type {goal.Type} (code {goal.Code}) asks for {number} of {held}");
             if (goal.Type == SpecialGoal && !IsCellCode(goal.Code)) add($"the goal's code {goal.Code} is no cell item");
         }
     }
 
     private static int Count(LevelSketch level, int code) => level.Cells().Count(p => level.Tile[p.Column, p.Row] == code);
 
-    private static int NormalCount(LevelSketch level)
+    /// <summary>What a normal goal counted from the level would ask for: its normal target items, movers and crosses.</summary>
+    public static int NormalTargets(LevelSketch level)
         => level.Cells().Count(p => IsNormalTarget(level.Tile[p.Column, p.Row])) + level.Movers.Count + level.Crosses.Count;
 }
