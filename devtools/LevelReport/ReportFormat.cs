@@ -30,6 +30,10 @@ internal static class ReportFormat
         sb.AppendLine("- the one-trick player sends every volley along the same shallow wall shot: the clamped angle toward the wall");
         sb.AppendLine("  farther from the launcher.");
         sb.AppendLine();
+        sb.AppendLine("How the generator lays the levels out (open rows, shelves of bombs open on top, chambers under iron lids) is told");
+        sb.AppendLine("in `devtools/LevelGen/LevelPlan.cs`. Bands hold 50 levels; the last one holds 20.");
+        sb.AppendLine();
+        AppendStanding(sb, levels, bands, Won);
 
         sb.AppendLine("| levels | autoplayer won | mean volleys of its wins | one-trick won |");
         sb.AppendLine("|---|---:|---:|---:|");
@@ -53,6 +57,29 @@ internal static class ReportFormat
             sb.AppendLine(Invariant($"| {level} | {Result(a)} | {a.Volleys} | {a.TargetsLeft} | {Result(t)} | {t.Volleys} | {t.TargetsLeft} |"));
         }
         return sb.ToString();
+    }
+
+    /// <summary>The figures the curve is held to: the one-trick player's share, the autoplayer's early wins and its fall.</summary>
+    private static void AppendStanding(StringBuilder sb, List<uint> levels, List<List<uint>> bands, Func<uint, string, bool> won)
+    {
+        var later = levels.Where(l => l >= 30).ToList();
+        int trick = later.Count(l => won(l, Players.OneTrick));
+        var trickBands = bands.Where(b => b[0] > 100).Select(b => (Band: b, Wins: b.Count(l => won(l, Players.OneTrick)))).ToList();
+        var lostEarly = levels.Where(l => l <= 150 && !won(l, Players.Auto)).ToList();
+        var perFifty = bands.Select(b => b.Count(l => won(l, Players.Auto)) * (double)BandSize / b.Count).ToList();
+        double fall = perFifty.Zip(perFifty.Skip(1), (a, b) => a - b).DefaultIfEmpty(0).Max();
+        if (later.Count > 0)
+            sb.AppendLine(Invariant($"- The one-trick player won {trick} of the {later.Count} levels from 30 on ({100.0 * trick / later.Count:0.0} %)."));
+        if (trickBands.Count > 0)
+        {
+            var most = trickBands.MaxBy(b => b.Wins * 1.0 / b.Band.Count);
+            sb.AppendLine(Invariant($"- Its most in one band from 101 on: {most.Wins} of {most.Band.Count} ({most.Band[0]}-{most.Band[^1]})."));
+        }
+        sb.AppendLine(lostEarly.Count == 0
+            ? "- The autoplayer won every level up to 150."
+            : "- The autoplayer lost these levels up to 150: " + string.Join(", ", lostEarly) + ".");
+        sb.AppendLine(Invariant($"- Its wins fell by at most {fall:0.#} levels per 50 from one band to the next."));
+        sb.AppendLine();
     }
 
     /// <summary>How many levels of each band hold each kind a level file can hold.</summary>
