@@ -17,6 +17,9 @@ internal interface IAtomicWriteFiles
 public static class AtomicFile
 {
     private const string DamagedMark = ".damaged-";
+    private const string PreviousMark = ".prev";
+    /// <summary>A file is copied to its previous copy only up to this size.</summary>
+    public const int MaxPreviousCopyBytes = 64 << 20;
 
     /// <summary>The file system itself.</summary>
     internal static readonly IAtomicWriteFiles SystemFiles = new FileSystemCalls();
@@ -53,6 +56,26 @@ public static class AtomicFile
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Where a file's previous copy is kept: beside it, its name followed by ".prev".</summary>
+    public static string PreviousCopy(string path) => path + PreviousMark;
+
+    /// <summary>
+    /// Before a file is replaced: its content becomes its previous copy (written whole beside it, so the file
+    /// itself is never missing). A file that holds nothing leaves the previous copy as it is; a new content that
+    /// holds nothing removes it, since nothing was left to come back to.
+    /// </summary>
+    internal static void KeepPreviousCopy(string path, bool newContentEmpty, IAtomicWriteFiles files)
+    {
+        string previous = PreviousCopy(path);
+        if (newContentEmpty)
+        {
+            if (File.Exists(previous)) File.Delete(previous);
+            return;
+        }
+        if (BoundedFile.Read(path, MaxPreviousCopyBytes, out _) is not { Length: > 0 } current) return;
+        WriteAllBytes(previous, current, files);
+    }
 
     /// <summary>
     /// Copies a damaged file aside before it is rewritten ("name.damaged-" and the UTC time), keeping the newest

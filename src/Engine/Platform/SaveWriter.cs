@@ -57,6 +57,12 @@ public sealed class SaveWriter : IDisposable
     /// <summary>The cause of the first failed write of this run, or null while every write succeeded.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>The first file of this run that was found empty or unreadable and read from its previous copy; null while none was.</summary>
+    public string? Restored { get; private set; }
+
+    /// <summary>A reader took a file's previous copy because the file was empty or unreadable (main thread).</summary>
+    public void ReportRestored(string file) => Restored ??= file;
+
     /// <summary>Marks a file changed; its content is taken at the end of the frame (main thread).</summary>
     public void MarkChanged(ISavedFile file)
     {
@@ -97,9 +103,11 @@ public sealed class SaveWriter : IDisposable
 
     /// <summary>
     /// Queues a copy of <paramref name="content"/> as the next content of the file at <paramref name="path"/>;
-    /// with <paramref name="keepDamagedCopy"/> the file on disk is first copied aside under a time-stamped name.
+    /// with <paramref name="keepDamagedCopy"/> the file on disk is first copied aside under a time-stamped name;
+    /// with <paramref name="keepPreviousCopy"/> the file on disk becomes its previous copy
+    /// (<see cref="AtomicFile.PreviousCopy"/>) before it is replaced.
     /// </summary>
-    public void Enqueue(string path, ReadOnlySpan<byte> content, bool keepDamagedCopy)
+    public void Enqueue(string path, ReadOnlySpan<byte> content, bool keepDamagedCopy, bool keepPreviousCopy = false)
     {
         var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(content.Length, 1));
         content.CopyTo(bytes);
@@ -108,7 +116,7 @@ public sealed class SaveWriter : IDisposable
             if (mStopped)
             {
                 // a change after the quit: written at once on this thread
-                var job = new Pending(bytes, content.Length, keepDamagedCopy, mCommits);
+                var job = new Pending(bytes, content.Length, keepDamagedCopy, keepPreviousCopy, mCommits);
                 Finish(path, job, Write(path, job));
                 ArrayPool<byte>.Shared.Return(bytes);
                 return;
@@ -121,7 +129,7 @@ public sealed class SaveWriter : IDisposable
                 since = older.Since;
             }
             else mOrder.Enqueue(path);
-            mPending[path] = new Pending(bytes, content.Length, keepDamagedCopy, since);
+            mPending[path] = new Pending(bytes, content.Length, keepDamagedCopy, keepPreviousCopy, since);
             if (mThread is null)
             {
                 // the thread writes files only; its reports are logged on the main thread (ReportWrites)
@@ -213,12 +221,15 @@ public sealed class SaveWriter : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (job.KeepDamagedCopy || mOwedDamagedCopies.Contains(path))
+            bool damaged = job.KeepDamagedCopy || mOwedDamagedCopies.Contains(path);
+            if (damaged)
             {
                 mOwedDamagedCopies.Add(path);
                 AtomicFile.KeepDamagedCopy(path, KeptDamagedCopies);
                 mOwedDamagedCopies.Remove(path);
             }
+            // a damaged file is no generation worth keeping: the previous copy stays the last good one
+            if (job.KeepPreviousCopy && !damaged) AtomicFile.KeepPreviousCopy(path, job.Length == 0, mFiles);
             AtomicFile.WriteAllBytes(path, job.Bytes.AsSpan(0, job.Length), mFiles);
             return new WriteReport(path, null);
         }
@@ -255,7 +266,7 @@ public sealed class SaveWriter : IDisposable
         lock (mLock) return mReports.TryDequeue(out report);
     }
 
-    private readonly record struct Pending(byte[] Bytes, int Length, bool KeepDamagedCopy, long Since);
+    private readonly record struct Pending(byte[] Bytes, int Length, bool KeepDamagedCopy, bool KeepPreviousCopy, long Since);
 
     private readonly record struct WriteReport(string Path, string? Error);
 }

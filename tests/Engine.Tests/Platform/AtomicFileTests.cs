@@ -21,6 +21,28 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void ThePreviousCopyIsWrittenWholeBesideTheFileWhichIsNeverMissing()
+    {
+        string path = mData.Write("S.txt", "old");
+        var files = new TracedFiles();
+        AtomicFile.KeepPreviousCopy(path, newContentEmpty: false, files);
+        AtomicFile.WriteAllBytes(path, "new"u8, files);
+        Assert.Equal(new[]
+        {
+            "create S.txt.prev.tmp", "write 3", "flush to disk", "move S.txt.prev.tmp S.txt.prev",
+            "create S.txt.tmp", "write 3", "flush to disk", "move S.txt.tmp S.txt",
+        }, files.Calls);
+        Assert.Equal("old", File.ReadAllText(AtomicFile.PreviousCopy(path)));
+
+        // a file that holds nothing is no generation: the copy stays; a new content of nothing drops it
+        File.WriteAllText(path, "");
+        AtomicFile.KeepPreviousCopy(path, newContentEmpty: false, files);
+        Assert.Equal("old", File.ReadAllText(AtomicFile.PreviousCopy(path)));
+        AtomicFile.KeepPreviousCopy(path, newContentEmpty: true, files);
+        Assert.False(File.Exists(AtomicFile.PreviousCopy(path)));
+    }
+
+    [Fact]
     public void AMoveThatFailsKeepsThePreviousFileAndRemovesTheCopy()
     {
         string path = mData.Write("S.txt", "old");

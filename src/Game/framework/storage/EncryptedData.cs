@@ -11,13 +11,17 @@ namespace Game.Framework;
 /// A named key-value save store, mirrored in the file NAME.txt of the private folder. The file holds, for every
 /// entry, Base64(key) "-" Base64(value) "-" (UTF-8 text, standard Base64). The changes of a frame are written
 /// whole once, at the frame's end, off the main thread (<see cref="SaveWriter"/>), through a temporary file and an
-/// atomic replace. A damaged pair, or a value that is no number of the kind asked for, is logged and read as
-/// absent, and the damaged file is copied aside before the next rewrite.
+/// atomic replace; the file it replaces is kept beside it as its previous copy (NAME.txt.prev), read instead
+/// when the file is found empty or unreadable while that copy holds entries. A damaged pair, or a value that is
+/// no number of the kind asked for, is logged and read as absent, and the damaged file is copied aside before the
+/// next rewrite.
 /// </summary>
 public sealed class EncryptedData : ISavedFile
 {
     private const string LogTag = "save";
     private const char Separator = '-';
+    /// <summary>Far above any store's file; a larger file is read as unreadable.</summary>
+    public const int MaxFileBytes = 64 << 20;
 
     private readonly string mFileName;
     // accepted and never applied: every store keeps its keys and values as given
@@ -54,27 +58,55 @@ public sealed class EncryptedData : ISavedFile
 
     public string FilePath => mFolder + "/" + mFileName + ".txt";
 
-    /// <summary>Loads the file; a missing file leaves the store empty.</summary>
+    /// <summary>
+    /// Loads the file; a missing file leaves the store empty. A file that is empty or unreadable while its previous
+    /// copy holds entries (the last write held data, so something emptied or broke the file since) is read from
+    /// that copy instead, logged, and told to the writer so that the player hears of it.
+    /// </summary>
     public void Init()
     {
-        string text;
-        try
+        if (Directory.Exists(FilePath))
         {
-            if (Directory.Exists(FilePath))
-            {
-                GLogger.LogError(LogTag, "store " + mFileName + ": its file " + FilePath + " is a folder; starting empty, and nothing can be saved there");
-                return;
-            }
-            if (!File.Exists(FilePath)) return;
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GLogger.LogError(LogTag, "store " + mFileName + " unreadable, starting empty: " + e.Message);
-            mDamaged = true;
+            GLogger.LogError(LogTag, "store " + mFileName + ": its file " + FilePath + " is a folder; starting empty, and nothing can be saved there");
             return;
         }
+        if (!File.Exists(FilePath)) return;
+        string? text = BoundedFile.ReadText(FilePath, MaxFileBytes, out string problem);
+        if (text is null)
+        {
+            GLogger.LogError(LogTag, "store " + mFileName + " unreadable, starting empty: " + problem);
+            mDamaged = true;
+        }
+        else if (Parse(text, mDataDict, "store " + mFileName))
+        {
+            mDamaged = true;
+        }
+        if (mDataDict.Count == 0) ReadPreviousCopy(text is null ? "is unreadable" : text.Length == 0 ? "is empty" : "holds no readable entry");
+    }
 
+    private void ReadPreviousCopy(string why)
+    {
+        string previous = AtomicFile.PreviousCopy(FilePath);
+        if (!File.Exists(previous)) return;
+        string? text = BoundedFile.ReadText(previous, MaxFileBytes, out string problem);
+        var entries = new Dictionary<string, string>();
+        if (text is not null) Parse(text, entries, "the previous copy of store " + mFileName);
+        if (entries.Count == 0)
+        {
+            GLogger.LogError(LogTag, "store " + mFileName + ": its file " + why + " and its previous copy holds nothing readable" + (text is null ? " (" + problem + ")" : "") + "; starting empty");
+            return;
+        }
+        foreach (var (key, value) in entries) mDataDict[key] = value;
+        GLogger.LogError(LogTag, "store " + mFileName + ": its file " + why + "; read its previous copy (" + entries.Count + " entries) instead");
+        mWriter.ReportRestored(mFileName);
+        // the file is made whole again from the copy
+        Write();
+    }
+
+    /// <summary>Reads the file text's pairs into the entries; true when some part was damaged (logged, skipped).</summary>
+    private static bool Parse(string text, Dictionary<string, string> entries, string what)
+    {
+        bool damaged = false;
         var fields = text.Split(Separator);
         int pairs = fields.Length / 2;
         for (int i = 0; i < pairs; i++)
@@ -82,18 +114,19 @@ public sealed class EncryptedData : ISavedFile
             string keyField = fields[2 * i], valueField = fields[2 * i + 1];
             if (Util.TryBase64ToNormal(keyField, out var key) && Util.TryBase64ToNormal(valueField, out var value))
             {
-                mDataDict[key] = value;
+                entries[key] = value;
                 continue;
             }
-            mDamaged = true;
-            GLogger.LogError(LogTag, "store " + mFileName + ": pair " + (i + 1) + " is not valid Base64, skipped");
+            damaged = true;
+            GLogger.LogError(LogTag, what + ": pair " + (i + 1) + " is not valid Base64, skipped");
         }
         // a well-formed file ends with the separator, leaving one empty field over
         if (fields.Length % 2 == 1 && fields[^1].Length > 0)
         {
-            mDamaged = true;
-            GLogger.LogError(LogTag, "store " + mFileName + ": file ends inside an entry, the cut entry is skipped");
+            damaged = true;
+            GLogger.LogError(LogTag, what + ": file ends inside an entry, the cut entry is skipped");
         }
+        return damaged;
     }
 
     public bool IsEmpty() => mDataDict.Count == 0;
@@ -214,7 +247,7 @@ public sealed class EncryptedData : ISavedFile
     void ISavedFile.Commit(SaveWriter writer)
     {
         BuildFile();
-        writer.Enqueue(FilePath, mFileBytes.AsSpan(0, mFileLength), mDamaged);
+        writer.Enqueue(FilePath, mFileBytes.AsSpan(0, mFileLength), mDamaged, keepPreviousCopy: true);
         mDamaged = false;
     }
 }
