@@ -179,6 +179,8 @@ public class LevelRoadTests
         Assert.Equal(1u, LevelResultDataManager.GetInstance().MaxPlayedLevel);
         Assert.Equal(earned, Gold);
         Assert.Equal("Level 2", lobby.Flow.m_MapPanelController!.MapButtonBig!.text!.Value);
+        // the writer's thread must be done with the folder before it goes
+        again.FlushSaves();
         Directory.Delete(folder, recursive: true);
     }
 
