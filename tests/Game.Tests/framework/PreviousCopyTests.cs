@@ -1,4 +1,5 @@
 using Game.Economy;
+using Game.Player;
 
 namespace Game.Tests.Framework;
 
