@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -31,6 +30,8 @@ public sealed partial class GameBoard
     public Transform? AddBallsButton { get; set; }
     /// <summary>Where the dropped boosters fly from: the add-boosters booster button, once the level panel has one.</summary>
     public Transform? AddBoostsButton { get; set; }
+    /// <summary>The plane (it puts itself here): the extra balls land on it.</summary>
+    public Transform? Plane { get; set; }
 
     // the booster bar's place under the field, while a button is missing
     private static readonly Vector2 sButtonFallback = new(0f, -560f);
@@ -88,7 +89,7 @@ public sealed partial class GameBoard
             top.ITop?.OnAreaHitted(new HitInfo(HitType.QuakeProperty), new Vector4(0f, 0f, WIDTH, HEIGHT));
     }
 
-    private static void CheckWinAfterAction() => StateMachine.GetInstance()?.CheckGameWin();
+    private static void CheckWinAfterAction() => BoardEvents.GetInstance().RaiseStrikeEnded();
 
     /// <summary>
     /// Deletes the lowest row holding an item balls cannot pass (pass-through items in it stay), then asks the turn
@@ -112,7 +113,7 @@ public sealed partial class GameBoard
             }
             StrikeTopItems(hit, new Vector4(0f, (y + 0.49f) * TileHeight + Origin.Y, WIDTH, TileHeight));
         }
-        StateMachine.GetInstance()?.CheckGameState();
+        BoardEvents.GetInstance().RaiseRowsDeleted();
     }
 
     /// <summary>
@@ -136,7 +137,7 @@ public sealed partial class GameBoard
             }
         }
         StrikeTopItems(hit, new Vector4(0f, 1.5f * TileHeight + Origin.Y, WIDTH, 3f * TileHeight));
-        StateMachine.GetInstance()?.CheckGameState();
+        BoardEvents.GetInstance().RaiseRowsDeleted();
     }
 
     /// <summary>
@@ -154,7 +155,7 @@ public sealed partial class GameBoard
     {
         var ball = BallTemplates.Create(BallTemplates.Ball);
         var from = WorldPoint(AddBallsButton, sButtonFallback);
-        var to = WorldPoint(AimManager.GetInstance()?.Transform, WorldPoint(BallsManager.GetInstance()?.Aim, sLaunchFallback));
+        var to = WorldPoint(BallsManager.GetInstance()?.Aim, sLaunchFallback);
         ball.Transform.Position = new Vector3(from, 0f);
         GamePlayEffectController.GetInstance()?.AddEffect(ball, true);
         ball.Transform.DOMove(new Vector3(to, ball.Transform.Position.Z), ActionFlightSeconds);
@@ -163,7 +164,7 @@ public sealed partial class GameBoard
 
     private void LandExtraBall(SceneObject ball, bool last)
     {
-        var at = WorldPoint(AimPlaneManager.GetInstance()?.Transform, new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y));
+        var at = WorldPoint(Plane, new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y));
         if (ball.IsAlive()) SceneObject.Destroy(ball);
         GamePlayEffectController.PlayEffect(EffectTemplates.AddBallLand, at, uponTop: true);
         if (!last) return;

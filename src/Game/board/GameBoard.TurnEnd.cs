@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Play;
 
 namespace Game.Board;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -194,7 +193,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         ClearGameBoard();
         // a level without the charging key must not find the items of the last one
         ChargingItemManager.GetInstance().Init();
-        BrickReplaceManager.GetInstance().Replace();
+        BoardEvents.GetInstance().RaiseBuilding();
         mBuild = ICreateItems();
         mBuildStartFrame = Engine.Time.FrameCount;
         StepBuild();

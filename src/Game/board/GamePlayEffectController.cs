@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -29,10 +28,6 @@ public sealed class GamePlayEffectController : MonoSceneSingleton<GamePlayEffect
     public Vector2 CollectPoint => CollectPointSource?.Invoke() ?? DefaultCollectPoint;
 
     protected override void OnSingletonAwake() => EffectTemplates.Register(Engine.Resources);
-
-    protected override void Start() => StateMachine.ClearOnEnd += ClearOnEnd;
-
-    protected override void OnSingletonDestroy() => StateMachine.ClearOnEnd -= ClearOnEnd;
 
     /// <summary>Parents the effect here keeping its world position, over everything or just under the balls.</summary>
     public void AddEffect(SceneObject effect, bool uponTop)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -124,11 +123,11 @@ public sealed partial class BallMove : Component
 
     private void RollBack(float dt)
     {
-        var shoot = ShootManager.GetInstance();
-        if (shoot is not null && !shoot.GotNewAimPos)
+        var balls = BallsManager.GetInstance();
+        if (balls is not null && !balls.GotNewAimPos)
         {
-            shoot.GotNewAimPos = true;
-            shoot.ChangeAimPosition(mPosition.X);
+            balls.GotNewAimPos = true;
+            BoardEvents.GetInstance().RaiseLaunchPointFound(mPosition.X);
         }
         var target = AimPoint();
         var p = Position;
@@ -147,7 +146,7 @@ public sealed partial class BallMove : Component
 
     private static Vector2 AimPoint()
     {
-        Transform? aim = AimManager.GetInstance()?.Transform ?? BallsManager.GetInstance()?.Aim;
+        Transform? aim = BallsManager.GetInstance()?.Aim;
         if (aim is null) return Vector2.Zero;
         var p = aim.Position;
         return new Vector2(p.X, p.Y);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -19,17 +18,17 @@ public sealed class BallsManager : MonoSceneSingleton<BallsManager>
     private string mBallPath = BallTemplates.Ball;
     private string mAssistBallPath = BallTemplates.AssistBall;
 
-    /// <summary>The launch marker; balls made at the launcher start at its world position.</summary>
+    /// <summary>The launch marker (the aim, which puts itself here); balls made at the launcher start at its world position and come back to it.</summary>
     public Transform? Aim { get; set; }
+
+    /// <summary>The next volley's launch point has been taken from the first ball back (or a recall) in this volley.</summary>
+    public bool GotNewAimPos { get; set; }
 
     protected override void Start()
     {
         mBallPath = BallTemplates.Ball;
         mAssistBallPath = BallTemplates.AssistBall;
-        StateMachine.ClearOnEnd += ClearBallsAtEnd;
     }
-
-    protected override void OnSingletonDestroy() => StateMachine.ClearOnEnd -= ClearBallsAtEnd;
 
     /// <summary>The launcher's balls for a level start, with the extra balls won by an ad.</summary>
     public void InitBalls(int ballsPerShot, uint adBonus)
@@ -95,6 +94,4 @@ public sealed class BallsManager : MonoSceneSingleton<BallsManager>
         for (int i = Transform.ChildCount - 1; i >= 0; i--) SceneObject.Destroy(Transform.GetChild(i).SceneObject);
         m_balls.Clear();
     }
-
-    public void ClearBallsAtEnd(object? sender, EventArgs args) => ClearBalls();
 }

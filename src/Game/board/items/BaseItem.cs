@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -86,7 +85,7 @@ public abstract class BaseItem : Component
             board?.ReleaseCell(Handle);
             SceneObject.Destroy(SceneObject);
         }
-        if (mBTargeted) GainGoldManager.GetInstance()?.OnItemDestoryed(mBIsCircleDropItem);
+        if (mBTargeted) BoardEvents.GetInstance().RaiseTargetDestroyed(mBIsCircleDropItem);
         CollectItem();
         if (LevelScrollModel.GetInstance().CanScroll()) board?.ClearVisibleItemByScroll();
         if (code is ITEM_CODE.CHARGING_PARENT or ITEM_CODE.CHARING_CHILD) ChargingItemManager.GetInstance().UpdateThunder(cell);
@@ -212,14 +211,8 @@ public abstract class BaseItem : Component
     /// <summary>Kinds that must die at once, without their delayed effect, override it.</summary>
     public virtual void DestroyImmediately() { }
 
-    /// <summary>Counts the item for the level goals and tells the goal panel.</summary>
-    public void CollectItem()
-    {
-        int left = WinConditionManager.GetInstance().CollectTarget(mItemCode);
-        if (left < 0) return;
-        float seconds = PlayCollectAnimation();
-        Messenger.Broadcast(CommonEventType.COLLECT_ITEM, mItemCode, (uint)left, seconds);
-    }
+    /// <summary>Offers the dying item to the level's goals.</summary>
+    public void CollectItem() => BoardEvents.GetInstance().RaiseItemCollected(this);
 
     public void SetBoardPosition(BoardPosition pos) => mBoardPos = pos;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 

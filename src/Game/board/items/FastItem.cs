@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -58,7 +57,7 @@ public sealed class FastItem : BaseItem, IDroppable, ISquareCollide
     {
         if (IsDead) return;
         BrickEffects.PlayBreak(EffectTemplates.BrickBreak, Transform.Position, BrickPalette.Of(ChangeBg));
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -27,7 +26,7 @@ public sealed class FreezeBallItem : BaseItem, IDroppable, ISquareCollide
     public override void OnFinal()
     {
         if (IsDead) return;
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
     }
 

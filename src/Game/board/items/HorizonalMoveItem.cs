@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -233,7 +232,7 @@ public sealed class HorizonalMoveItem : BaseItem, ISquareCollide, IDroppable, IT
     {
         if (IsDead) return;
         var at = GetCollidePosition();
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
         string size = mData.Width < 3 ? "1" : mData.Width < 6 ? "2" : "3";
         BrickEffects.PlayBreak(EffectTemplates.HorizontalBreakPrefix + size, at);

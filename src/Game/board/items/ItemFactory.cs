@@ -1,5 +1,4 @@
 using Engine;
-using Game.Play;
 
 namespace Game.Board;
 

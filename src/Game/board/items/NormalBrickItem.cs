@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Economy;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -74,19 +72,19 @@ public class NormalBrickItem : BaseItem, IDroppable, ISquareCollide
         {
             case ITEM_CODE.R:
                 AudioPlayer.GetInstance()?.PlayAudio(SkillBrickSound, SkillBrickSoundInterval);
-                RButtonController.GetInstance()?.AddR(at);
+                BoardEvents.GetInstance().RaiseSkillBrickBroken(at);
                 BrickEffects.PlayBreak(EffectTemplates.SkillBreak, at);
                 break;
             case ITEM_CODE.AD:
                 AudioPlayer.GetInstance()?.PlayAudio(SkillBrickSound, SkillBrickSoundInterval);
-                ADButtonController.GetInstance()?.AddAd(at);
+                BoardEvents.GetInstance().RaiseAdBrickBroken(at);
                 BrickEffects.PlayBreak(EffectTemplates.AdBreak, at);
                 break;
             default:
                 BrickEffects.PlayBreak(EffectTemplates.BrickBreak, at, BrickPalette.Of(ChangeBg));
                 break;
         }
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
     }
 

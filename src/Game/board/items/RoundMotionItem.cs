@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -273,9 +272,9 @@ public sealed class RoundMotionItem : BaseItem, ITop, ISquareCollide
     public override void OnFinal()
     {
         if (IsDead) return;
-        StateMachine.GetInstance()?.AddDelayTime(1.2f);
+        BoardEvents.GetInstance().RaiseTurnHeld(1.2f);
         AudioPlayer.GetInstance()?.PlayAudio("Audios/roundmotion_broken", 0.5f);
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         var at = Transform.Position;
         base.OnFinal();
         RoundMotionItemModel.GetInstance().OnItemDestroy(mData.ItemID);

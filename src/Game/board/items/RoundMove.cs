@@ -1,6 +1,5 @@
 using Engine;
 using Game.Common.Base;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -31,7 +30,7 @@ public sealed class RoundMove : Component
     {
         if (mOwnerItem is null || mMovePositions.Count == 0) return 0f;
         if (mOwnerItem.BaseItem.BoardPosition.PositionY >= GameBoard.MAX_ROWS) return 0f;
-        uint step = WinConditionManager.GetInstance().RealStep;
+        uint step = VolleyCounter.GetInstance().Count;
         if (unchecked(step - mLastMoveStep) < mMoveInterval) return 0f;
         mLastMoveStep = step;
         int index;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -88,7 +87,7 @@ public sealed class TriangleItem : BaseItem, IDroppable, ITriangleCollide
         if (IsDead) return;
         BrickEffects.PlayBreak(EffectTemplates.TriangleBreak, Transform.Position, BrickPalette.Of(ChangeBg),
             EffectTurn(mItemCode), BreakEffectTime);
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
     }
 

@@ -1,4 +1,3 @@
-using Game.Play;
 
 namespace Game.Board;
 
@@ -51,7 +50,7 @@ public abstract class WrapperItem : BaseItem
         if (!MarkDead()) return;
         Unwrap();
         global::Engine.SceneObject.Destroy(SceneObject);
-        if (mBTargeted) GainGoldManager.GetInstance()?.OnItemDestoryed(mBIsCircleDropItem);
+        if (mBTargeted) BoardEvents.GetInstance().RaiseTargetDestroyed(mBIsCircleDropItem);
         CollectItem();
         if (LevelScrollModel.GetInstance().CanScroll()) GameBoard.GetInstance()?.ClearVisibleItemByScroll();
     }

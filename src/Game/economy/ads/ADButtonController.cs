@@ -33,6 +33,19 @@ public sealed class ADButtonController : MonoSceneSingleton<ADButtonController>
     public AdsRewardProb? Reward { get => mReward; internal set => mReward = value; }
     public bool Shown => ADButton?.SceneObject.ActiveSelf == true;
 
+    private BoardEvents? mBoard;
+
+    protected override void OnSingletonAwake()
+    {
+        mBoard = BoardEvents.GetInstance();
+        mBoard.AdBrickBroken += AddAd;
+    }
+
+    protected override void OnSingletonDestroy()
+    {
+        if (mBoard is not null) mBoard.AdBrickBroken -= AddAd;
+    }
+
     protected override void Start() => ADButton?.OnClick.AddListener(OnClick);
 
     protected override void OnEnable()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Economy;
 using Game.Player;
 using Game.Server;
@@ -71,6 +72,12 @@ public sealed partial class AimManager : MonoSceneSingleton<AimManager>
             var p = Transform.Position;
             return new Vector2(p.X, p.Y);
         }
+    }
+
+    // the balls come back to the aim and the extra balls fly to it
+    protected override void OnSingletonAwake()
+    {
+        if (BallsManager.GetInstance() is { } balls) balls.Aim = Transform;
     }
 
     protected override void Start()

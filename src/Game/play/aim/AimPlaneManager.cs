@@ -57,6 +57,8 @@ public sealed class AimPlaneManager : MonoSceneSingleton<AimPlaneManager>
         mRgLoop.Clear();
         mRgDelay.Clear();
         SceneObject.SetActive(false);
+        // the extra balls land on the plane
+        if (GameBoard.GetInstance() is { } board) board.Plane = Transform;
     }
 
     /// <summary>Turns the plane at once toward a 2D direction (clockwise to the right).</summary>

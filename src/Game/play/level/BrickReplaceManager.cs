@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Game.Board;
-using Game.Economy;
 
 namespace Game.Play;
 

@@ -46,6 +46,8 @@ public sealed class LevelModelController : Singleton<LevelModelController>
         mRgModels.Add(LevelAchievementModel.GetInstance());
         mRgModels.Add(VideoGuideModel.GetInstance());
         mRgModels.Add(AimHereModel.GetInstance());
+        // the server's brick replacement rewrites the grid just before the board creates its items
+        BoardEvents.GetInstance().Building += () => BrickReplaceManager.GetInstance().Replace();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Board;
 using Game.Economy;
 using Game.Player;
 
@@ -21,9 +22,21 @@ public sealed class GainGoldManager : MonoSceneSingleton<GainGoldManager>
     /// <summary>The earned gold, truncated.</summary>
     public ulong CurGold => (ulong)mCurGold;
 
+    private BoardEvents? mBoard;
+
+    protected override void OnSingletonAwake()
+    {
+        mBoard = BoardEvents.GetInstance();
+        mBoard.TargetDestroyed += OnItemDestoryed;
+    }
+
     protected override void Start() => StateMachine.InitOnStart += InitGoldGain;
 
-    protected override void OnSingletonDestroy() => StateMachine.InitOnStart -= InitGoldGain;
+    protected override void OnSingletonDestroy()
+    {
+        if (mBoard is not null) mBoard.TargetDestroyed -= OnItemDestoryed;
+        StateMachine.InitOnStart -= InitGoldGain;
+    }
 
     /// <summary>A targeted item died.</summary>
     public void OnItemDestoryed(bool isCircleDropItem)

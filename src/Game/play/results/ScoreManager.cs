@@ -37,6 +37,14 @@ public sealed class ScoreManager : MonoSceneSingleton<ScoreManager>
     /// <summary>The score bar's value: the score as a part of the three-star score, at most 1.</summary>
     public float BarProgress => m3StarScore == 0 ? 0f : Math.Clamp(mCurrentScore / (float)m3StarScore, 0f, 1f);
 
+    private BoardEvents? mBoard;
+
+    protected override void OnSingletonAwake()
+    {
+        mBoard = BoardEvents.GetInstance();
+        mBoard.ItemScored += OnItemDestoryed;
+    }
+
     protected override void Start()
     {
         StateMachine.InitOnStart += InitOnStart;
@@ -45,6 +53,7 @@ public sealed class ScoreManager : MonoSceneSingleton<ScoreManager>
 
     protected override void OnSingletonDestroy()
     {
+        if (mBoard is not null) mBoard.ItemScored -= OnItemDestoryed;
         StateMachine.InitOnStart -= InitOnStart;
         StateMachine.OnNewStep -= OnNewStep;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Economy;
 using Game.Player;
 
@@ -53,7 +54,7 @@ public sealed class AnimationController : MonoSceneSingleton<AnimationController
             mAniContet[i].Transform.LocalPosition = new Vector3((1 - n) * 0.5f * gap + i * gap, RowY, 0f);
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();
-        int attempt = StateMachine.AttemptId;
+        int attempt = LevelDelay.AttemptId;
         Delay.GetInstance()?.Call(() => Finish(callback, attempt), ClearDelay);
     }
 
@@ -64,7 +65,7 @@ public sealed class AnimationController : MonoSceneSingleton<AnimationController
         for (int i = Transform.ChildCount - 1; i >= 0; i--) SceneObject.Destroy(Transform.GetChild(i).SceneObject);
         SceneObject.SetActive(false);
         mAniContet.Clear();
-        if (attempt == StateMachine.AttemptId) callback();
+        if (attempt == LevelDelay.AttemptId) callback();
     }
 
     /// <summary>The layer over the level screen.</summary>

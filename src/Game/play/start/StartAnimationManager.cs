@@ -70,14 +70,14 @@ public sealed class StartAnimationManager : MonoSingleton<StartAnimationManager>
 
     private static bool QueueItems(AnimationController layer, GameBoard board, PropertyID id, ITEM_CODE code, BoardPosition[] cells)
     {
-        int attempt = StateMachine.AttemptId;
+        int attempt = LevelDelay.AttemptId;
         foreach (var cell in cells)
         {
             var p = cell.ToPlotting() + GameBoard.Origin;
             layer.AddAnimation(id, 1, new Vector3(p, 0f), () =>
             {
                 // the icon of an attempt that ended meanwhile lands on nothing
-                if (attempt == StateMachine.AttemptId && board.IsAlive()) board.CreateAndAddItem(code, 0, cell);
+                if (attempt == LevelDelay.AttemptId && board.IsAlive()) board.CreateAndAddItem(code, 0, cell);
             });
         }
         return cells.Length > 0;

@@ -41,13 +41,12 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     // won, or lost with the continue declined: nothing but a new start changes the state
     private bool mLevelOver;
 
-    /// <summary>One engine's level events and attempt count.</summary>
+    /// <summary>One engine's level events.</summary>
     private sealed class LevelLife
     {
         public EventHandler? InitOnStart;
         public EventHandler? ClearOnEnd;
         public EventHandler? OnNewStep;
-        public int AttemptId;
     }
 
     private static LevelLife CurrentLife => EngineState.Current.Get<LevelLife>();
@@ -75,12 +74,6 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
         remove => CurrentLife.OnNewStep -= value;
     }
 
-    /// <summary>
-    /// The identity of the current attempt at a level; it changes at every start and end, so work scheduled for
-    /// one attempt can tell that it has outlived it (<see cref="LevelDelay"/>).
-    /// </summary>
-    public static int AttemptId => CurrentLife.AttemptId;
-
     public GameState State => mState;
 
     /// <summary>Seconds of scaled time the loop still waits.</summary>
@@ -98,7 +91,24 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// </summary>
     public float FrameRate => mShownSeconds > 0.0 ? (float)(mShownFrames / mShownSeconds) : 0f;
 
-    protected override void OnSingletonAwake() => DangerousEffectController.RegisterTemplate(Engine.Resources);
+    private BoardEvents? mBoard;
+
+    protected override void OnSingletonAwake()
+    {
+        DangerousEffectController.RegisterTemplate(Engine.Resources);
+        mBoard = BoardEvents.GetInstance();
+        mBoard.TurnHeld += AddDelayTime;
+        mBoard.StrikeEnded += CheckGameWin;
+        mBoard.RowsDeleted += CheckGameState;
+    }
+
+    protected override void OnSingletonDestroy()
+    {
+        if (mBoard is null) return;
+        mBoard.TurnHeld -= AddDelayTime;
+        mBoard.StrikeEnded -= CheckGameWin;
+        mBoard.RowsDeleted -= CheckGameState;
+    }
 
     /// <summary>
     /// Starts the loaded level: builds the board, counts the attempt and enters the first READY 0.1 s later, once
@@ -106,7 +116,7 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// </summary>
     public void StartGame()
     {
-        Life.AttemptId++;
+        LevelDelay.NextAttempt();
         mLevelOver = false;
         mAddStepPending = false;
         // a wait raised by the previous attempt's effects must not hold this one
@@ -127,12 +137,14 @@ public sealed partial class StateMachine : MonoSceneSingleton<StateMachine>
     /// <summary>Ends the running level (left or restarted): <see cref="ClearOnEnd"/>, then INIT.</summary>
     public void EndGame()
     {
-        var life = Life;
-        life.AttemptId++;
+        LevelDelay.NextAttempt();
         mStarting = false;
         mFirstReadyDue = false;
         mAddStepPending = false;
-        life.ClearOnEnd?.Invoke(this, EventArgs.Empty);
+        // the board's balls and effects first, then the level's other listeners
+        GamePlayEffectController.GetInstance()?.ClearOnEnd(this, EventArgs.Empty);
+        BallsManager.GetInstance()?.ClearBalls();
+        Life.ClearOnEnd?.Invoke(this, EventArgs.Empty);
         mState = GameState.INIT;
         mLevelOver = false;
     }

@@ -3,23 +3,27 @@ using Game.Framework;
 
 namespace Game.Play;
 
-/// <summary>The level's goal counters: steps left, volleys fired and the shared goal list.</summary>
+/// <summary>
+/// The level's goal counters: steps left, volleys fired and the shared goal list. It takes the board's dying items
+/// for the goals as the board tells of them.
+/// </summary>
 public sealed class WinConditionManager : Singleton<WinConditionManager>
 {
     private int mRestStep;
-    private uint mRealStep;
     private List<TargetData> mRgTarget = new();
 
     public int RestStep => mRestStep;
-    public uint RealStep => mRealStep;
+    public uint RealStep => VolleyCounter.GetInstance().Count;
     public IReadOnlyList<TargetData> Targets => mRgTarget;
+
+    public override void OnInitSingleton() => BoardEvents.GetInstance().ItemCollected += OnItemCollected;
 
     /// <summary>Takes the goals just read from the level file; called when a level's goals have been loaded.</summary>
     public void Reset()
     {
         var achievement = LevelAchievementModel.GetInstance();
         mRestStep = achievement.StepLimit;
-        mRealStep = 0;
+        VolleyCounter.GetInstance().Reset();
         mRgTarget = achievement.GameTargets;
         Messenger.Broadcast(CommonEventType.STEP_CHANGED);
     }
@@ -32,7 +36,7 @@ public sealed class WinConditionManager : Singleton<WinConditionManager>
             mRestStep--;
             Messenger.Broadcast(CommonEventType.STEP_CHANGED);
         }
-        mRealStep++;
+        VolleyCounter.GetInstance().Add();
     }
 
     /// <summary>Gives a step-limited level more steps (a continue bought after its steps ran out).</summary>
@@ -67,6 +71,15 @@ public sealed class WinConditionManager : Singleton<WinConditionManager>
         foreach (var target in mRgTarget)
             if (target.ItemCode == itemCode) return target.TargetType;
         return EGameTargetType.NONE;
+    }
+
+    /// <summary>A dying item counted for a goal flies to the goal panel, which hears "collect_item".</summary>
+    private void OnItemCollected(BaseItem item)
+    {
+        int left = CollectTarget(item.ItemCode);
+        if (left < 0) return;
+        float seconds = item.PlayCollectAnimation();
+        Messenger.Broadcast(CommonEventType.COLLECT_ITEM, item.ItemCode, (uint)left, seconds);
     }
 
     /// <summary>

@@ -69,10 +69,14 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
     /// <summary>The skill was used and is still in effect.</summary>
     public bool RInUse => mRInUse;
 
+    private BoardEvents? mBoard;
+
     protected override void OnSingletonAwake()
     {
         // the plane manager listens from its creation on, so it must exist before the first press
         AirPlaneManager.GetInstance();
+        mBoard = BoardEvents.GetInstance();
+        mBoard.SkillBrickBroken += AddR;
     }
 
     protected override void Start()
@@ -92,6 +96,7 @@ public sealed class RButtonController : MonoSceneSingleton<RButtonController>
 
     protected override void OnSingletonDestroy()
     {
+        if (mBoard is not null) mBoard.SkillBrickBroken -= AddR;
         StateMachine.ClearOnEnd -= ClearInLevelCount;
         StateMachine.InitOnStart -= InitAtStart;
         StateMachine.OnNewStep -= OnNewStep;

@@ -22,7 +22,14 @@ public sealed class ShootManager : MonoSceneSingleton<ShootManager>
     private readonly List<float> mShootAngles = new();
 
     /// <summary>The next volley's launch point has been taken from a returning ball (or a recall) in this volley.</summary>
-    public bool GotNewAimPos { get; set; }
+    public bool GotNewAimPos
+    {
+        get => BallsManager.GetInstance()?.GotNewAimPos == true;
+        set
+        {
+            if (BallsManager.GetInstance() is { } balls) balls.GotNewAimPos = value;
+        }
+    }
 
     /// <summary>The volley is still leaving the launcher.</summary>
     public bool Shooting => mShooting;
@@ -35,9 +42,21 @@ public sealed class ShootManager : MonoSceneSingleton<ShootManager>
 
     private float LaunchX => Transform.Position.X;
 
+    private BoardEvents? mBoard;
+
+    protected override void OnSingletonAwake()
+    {
+        mBoard = BoardEvents.GetInstance();
+        mBoard.LaunchPointFound += ChangeAimPosition;
+    }
+
     protected override void Start() => StateMachine.InitOnStart += InitShootAim;
 
-    protected override void OnSingletonDestroy() => StateMachine.InitOnStart -= InitShootAim;
+    protected override void OnSingletonDestroy()
+    {
+        if (mBoard is not null) mBoard.LaunchPointFound -= ChangeAimPosition;
+        StateMachine.InitOnStart -= InitShootAim;
+    }
 
     /// <summary>Fires the volley: angles in radians from straight up; <paramref name="threeRate"/> adds assist balls.</summary>
     public void Shoot(float mainAngle, float? threeRate, float assist1Angle, float assist2Angle)

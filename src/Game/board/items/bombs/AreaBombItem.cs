@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -54,7 +53,7 @@ public sealed class AreaBombItem : BombItem
             SetAlpha(LightEffect, 1f);
             mInExplosionState = true;
             AudioPlayer.GetInstance()?.PlayAudio(FuseSound, 0.1f);
-            StateMachine.GetInstance()?.AddDelayTime(mExplosionDelay + 0.5f);
+            BoardEvents.GetInstance().RaiseTurnHeld(mExplosionDelay + 0.5f);
             if (HPText is not null) HPText.Text = "";
         }
         Flash();
@@ -69,7 +68,7 @@ public sealed class AreaBombItem : BombItem
         if (IsDead) return;
         base.OnFinal();
         Bomb();
-        StateMachine.GetInstance()?.CheckGameWin();
+        BoardEvents.GetInstance().RaiseStrikeEnded();
     }
 
     private void Bomb()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -42,7 +41,7 @@ public sealed class BombHitItem : BombItem
             var at = Transform.Position;
             GamePlayEffectController.PlayEffect(EffectTemplates.RowBlast, new Vector2(at.X, at.Y), IsColumn ? 90f : 0f, cached: true);
             LevelDelay.Call<BombStrike>(Strike, StrikeDelay, new BombStrike(mItemCode, mBoardPos, at));
-            StateMachine.GetInstance()?.AddDelayTime(StrikeDelay);
+            BoardEvents.GetInstance().RaiseTurnHeld(StrikeDelay);
             OnFinal();
         }
         Flash();
@@ -51,7 +50,7 @@ public sealed class BombHitItem : BombItem
     public override void OnFinal()
     {
         if (IsDead) return;
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
     }
 
@@ -64,7 +63,7 @@ public sealed class BombHitItem : BombItem
         if (board is null) return;
         if (strike.Code == ITEM_CODE.ROW_BOMB) DestroyOneRow(board, strike);
         else DestroyOneColumn(board, strike);
-        StateMachine.GetInstance()?.CheckGameWin();
+        BoardEvents.GetInstance().RaiseStrikeEnded();
     }
 
     private static void DestroyOneRow(GameBoard board, BombStrike strike)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -78,7 +77,7 @@ public sealed class EarthquakeItem : BombItem
             longest = Math.Max(longest, TopStrikeDelay);
         }
         LevelDelay.Call(CheckWin, longest);
-        StateMachine.GetInstance()?.AddDelayTime(longest);
+        BoardEvents.GetInstance().RaiseTurnHeld(longest);
     }
 
     /// <summary>The damage of the wave to an item of <paramref name="hp"/> hit points: the fixed part plus the share, rounded up.</summary>
@@ -103,7 +102,7 @@ public sealed class EarthquakeItem : BombItem
         top.ITop?.OnAreaHitted(new HitInfo(HitType.Earthquake, QuakeDamage(top.BaseItem.HP)), field);
     }
 
-    private static void CheckWin() => StateMachine.GetInstance()?.CheckGameWin();
+    private static void CheckWin() => BoardEvents.GetInstance().RaiseStrikeEnded();
 
     public void UpdateIdleEffectAlpha(float alpha)
     {

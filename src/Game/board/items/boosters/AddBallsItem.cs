@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -102,7 +101,7 @@ public sealed class AddBallsItem : PassThroughItem
                 break;
             }
             case State.Collect:
-                if (!mGiven && ShootManager.GetInstance()?.GotNewAimPos == true && !mPendingBottom) GiveBalls();
+                if (!mGiven && BallsManager.GetInstance()?.GotNewAimPos == true && !mPendingBottom) GiveBalls();
                 break;
         }
     }

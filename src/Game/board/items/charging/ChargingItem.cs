@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -136,7 +135,7 @@ public sealed class ChargingItem : BaseItem, ISquareCollide, IDroppable
         if (IsDead) return;
         if (mBoardPos.PositionY < GameBoard.RowsOnScreen)
             GamePlayEffectController.PlayEffect(EffectTemplates.ChargeBreak, new Vector2(Transform.Position.X, Transform.Position.Y), cached: true);
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         if (!mInDestroyState) ChargingItemManager.GetInstance().OnItemFinal(this, mIsParent);
         base.OnFinal();
     }

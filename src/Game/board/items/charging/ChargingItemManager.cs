@@ -1,5 +1,4 @@
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -78,7 +77,7 @@ public sealed class ChargingItemManager : Singleton<ChargingItemManager>
         mChildGroup.AddRange(mLinked);
 
         var dead = item.BoardPosition;
-        var turn = StateMachine.GetInstance();
+        var events = BoardEvents.GetInstance();
         foreach (var cut in cutOff)
         {
             if (cut is not ChargingItem child || child.IsDead) continue;
@@ -86,7 +85,7 @@ public sealed class ChargingItemManager : Singleton<ChargingItemManager>
             bool onScreen = at.PositionY < GameBoard.RowsOnScreen;
             float delay = onScreen ? CutOffDelayPerCell * (Math.Abs(at.PositionX - dead.PositionX) + Math.Abs(at.PositionY - dead.PositionY)) : 0f;
             child.SetInDestroyState(delay);
-            if (onScreen) turn?.AddDelayTime(delay);
+            if (onScreen) events.RaiseTurnHeld(delay);
             else child.OnFinal();
         }
     }

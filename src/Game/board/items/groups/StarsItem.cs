@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -140,7 +139,7 @@ public sealed class StarsItem : BaseItem, IDroppable, ISquareCollide
     {
         if (IsDead) return;
         BrickEffects.PlayBreak(EffectTemplates.BrickBreak, Transform.Position);
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
     }
 

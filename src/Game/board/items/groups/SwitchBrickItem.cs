@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Play;
 
 namespace Game.Board;
 
@@ -115,7 +114,7 @@ public sealed class SwitchBrickItem : BaseItem, IDroppable, ISquareCollide
     {
         if (IsDead) return;
         BrickEffects.PlayBreak(EffectTemplates.BrickBreak, Transform.Position, BrickPalette.Of(ChangeBg));
-        ScoreManager.GetInstance()?.OnItemDestoryed(mBoardPos);
+        BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
     }
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Game.Common.Effect;
 using Game.Framework;
-using Game.Play;
+using Game.Board;
 
-namespace Game.Board;
+namespace Game.Play;
 
 /// <summary>
 /// A goal icon that flies along a curve to a point while it shrinks to half its size, then removes itself.

@@ -1,21 +1,38 @@
-namespace Game.Play;
+using Engine;
+
+namespace Game.Board;
 
 /// <summary>
 /// Delayed calls that belong to one attempt at a level. <see cref="Delay"/> outlives levels, so a call scheduled
 /// in a level (a win due after the last hit, a bomb's strike, the continue offer) would otherwise still act after
 /// the level was restarted or left; these calls are dropped when the attempt they were made in is over
-/// (<see cref="StateMachine.AttemptId"/> changed). Like every delayed call they also lapse when the component
-/// their callback belongs to has been destroyed.
+/// (<see cref="AttemptId"/> changed). Like every delayed call they also lapse when the component their callback
+/// belongs to has been destroyed.
 /// </summary>
 public static class LevelDelay
 {
-    public static void Call(Action action, float delay) => Start(new LevelAction(action, delay, StateMachine.AttemptId));
+    /// <summary>One engine's attempt count.</summary>
+    private sealed class Attempt
+    {
+        public int Id;
+    }
+
+    /// <summary>
+    /// The identity of the current attempt at a level; the turn loop moves it on at every start and end, so work
+    /// scheduled for one attempt can tell that it has outlived it.
+    /// </summary>
+    public static int AttemptId => EngineState.Current.Get<Attempt>().Id;
+
+    /// <summary>A level starts or ends: every call made for the attempt until now lapses.</summary>
+    public static void NextAttempt() => EngineState.Current.Get<Attempt>().Id++;
+
+    public static void Call(Action action, float delay) => Start(new LevelAction(action, delay, AttemptId));
 
     public static void Call<T>(Callback<T> callback, float delay, T param) =>
-        Start(new LevelAction<T>(callback, delay, param, StateMachine.AttemptId));
+        Start(new LevelAction<T>(callback, delay, param, AttemptId));
 
     public static void Call<T1, T2>(Callback<T1, T2> callback, float delay, T1 param1, T2 param2) =>
-        Start(new LevelAction<T1, T2>(callback, delay, param1, param2, StateMachine.AttemptId));
+        Start(new LevelAction<T1, T2>(callback, delay, param1, param2, AttemptId));
 
     private static void Start(DelayedCall call)
     {
@@ -34,7 +51,7 @@ public static class LevelDelay
 
         internal override void Invoke()
         {
-            if (attempt == StateMachine.AttemptId) action();
+            if (attempt == AttemptId) action();
         }
     }
 
@@ -44,7 +61,7 @@ public static class LevelDelay
 
         internal override void Invoke()
         {
-            if (attempt == StateMachine.AttemptId) callback(param);
+            if (attempt == AttemptId) callback(param);
         }
     }
 
@@ -55,7 +72,7 @@ public static class LevelDelay
 
         internal override void Invoke()
         {
-            if (attempt == StateMachine.AttemptId) callback(param1, param2);
+            if (attempt == AttemptId) callback(param1, param2);
         }
     }
 }
