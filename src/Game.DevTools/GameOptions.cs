@@ -16,7 +16,8 @@ public sealed record GameOptions
         "\n  --items MOMENT      show a board of every booster, bomb, switch, star and charging item: rest, beam, bomb, quake or switch (half a second in)" +
         "\n  --dialogs           open a message box and a prompt over the lobby" +
         "\n  --log-panel         show the on-screen log panel (level-1 lines and errors) and information on the console" +
-        "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, bricks, continue, win, lose, retry, all-won, danger, ad, reward" +
+        "\n  --panel NAME        walk level 1 to a panel: start, hud, pause, help, bricks, continue, win, lose, retry, all-won, danger, ad, reward," +
+        "\n                      skill (two skill charges: the skill button glitters)" +
         "\n  --ads MODE          the ad stand-in: normal, never-ready, fail or instant (else the stored setting)" +
         "\n  --store MODE        the store stand-in: normal, fail-init, fail-purchase or pending (else the stored setting)" +
         "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm); a page of" +

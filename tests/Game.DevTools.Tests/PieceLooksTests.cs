@@ -60,4 +60,12 @@ public class PieceLooksTests
         host.Host.StepUntil(shown, 600);
         Assert.True(shown());
     }
+
+    [Fact]
+    public void TheSkillLookShowsTheSkillButtonGlitteringWithTwoCharges()
+    {
+        using var host = Launch("--panel", "skill", "--server", "off");
+        host.Host.StepUntil(() => Game.Play.RButtonController.GetInstance() is { InLevelLeft: 2 }, 1200);
+        Assert.True(Game.Play.RButtonController.GetInstance()!.IdleEffect!.IsPlaying);
+    }
 }

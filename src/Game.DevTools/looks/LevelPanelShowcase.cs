@@ -10,12 +10,13 @@ namespace Game.DevTools;
 /// A look at the level's panels for the desktop's "--panel NAME" option: once the lobby is up it walks the road
 /// of level 1 to the named panel (the start panel, the HUD with its pause and help panels, the help panel's bricks
 /// tab, the continue offer, a won or a lost result, the HUD just after a retry, the lobby's level button once every
-/// level is won, the danger-line ad button, an ad playing, the reward popup's double offer), forcing the turn's
+/// level is won, the danger-line ad button, an ad playing, the reward popup's double offer, the skill button with two charges
+/// and its idle glitter), forcing the turn's
 /// outcome where a screenshot cannot wait for a player.
 /// </summary>
 public sealed class LevelPanelShowcase : Component
 {
-    public static readonly string[] Names = { "start", "hud", "pause", "help", "bricks", "continue", "win", "lose", "retry", "all-won", "danger", "ad", "reward" };
+    public static readonly string[] Names = { "start", "hud", "pause", "help", "bricks", "continue", "win", "lose", "retry", "all-won", "danger", "ad", "reward", "skill" };
 
     private string mPanel = "";
     private bool mStarted;
@@ -58,6 +59,9 @@ public sealed class LevelPanelShowcase : Component
         {
             case "pause":
                 hud?.Pause();
+                break;
+            case "skill":
+                RButtonController.GetInstance()?.AddR(RHoldType.INLEVEL, 2);
                 break;
             case "help":
                 hud?.HelpButton?.OnClick.Invoke();

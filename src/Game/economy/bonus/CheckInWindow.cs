@@ -36,6 +36,8 @@ public sealed class CheckInWindow : Component, IBack
     public Text[] m_propertyNum = Array.Empty<Text>();
     public SceneObject[] m_signInEndMask = Array.Empty<SceneObject>();
     public Image[] m_signInEndFlag = Array.Empty<Image>();
+    /// <summary>A glitter per day cell, in the colour of the cell's background.</summary>
+    public ParticleSystem[] m_particles = Array.Empty<ParticleSystem>();
 
     private Routine? mCountDownCoroutine;
     private bool mRecordedForShow;
@@ -88,6 +90,7 @@ public sealed class CheckInWindow : Component, IBack
                 m_propertyIcon[i].SceneObject.SetActive(false);
                 m_itemBg[i].SetActive(false);
                 m_propertyBg[i].SceneObject.SetActive(false);
+                if (i < m_particles.Length) m_particles[i].SceneObject.SetActive(false);
                 PanelKit.Root(m_propertyNum[i]).SetActive(false);
                 m_signInEndMask[i].SetActive(false);
             }
@@ -106,6 +109,7 @@ public sealed class CheckInWindow : Component, IBack
             m_itemBg[i].SetActive(current);
             m_propertyBg[i].Color = current ? sCurrent : sOther;
             m_propertyBg[i].SceneObject.SetActive(true);
+            if (i < m_particles.Length) ShowParticles(m_particles[i], current ? sCurrent : sOther);
             m_propertyBg[i].Transform.LocalRotation = 0f;
             m_signInEndMask[i].SetActive(i < days && !(ad && !signed && i + 1 == days));
         }
@@ -128,6 +132,13 @@ public sealed class CheckInWindow : Component, IBack
             m_propertyNum[i].Value = reward is { } r ? "x" + r.Count.ToString(CultureInfo.InvariantCulture) : "";
             PanelKit.Root(m_propertyNum[i]).SetActive(true);
         }
+    }
+
+    private static void ShowParticles(ParticleSystem particles, Color color)
+    {
+        particles.StartColor = color;
+        particles.SceneObject.SetActive(true);
+        particles.Play();
     }
 
     private IEnumerator CountDown()
@@ -313,6 +324,7 @@ public sealed class CheckInWindow : Component, IBack
         int n = sCellPos.Length;
         (window.itemButton, window.m_itemBg, window.m_propertyBg, window.m_propertyIcon) = (new Button[n], new SceneObject[n], new Image[n], new Image[n]);
         (window.m_propertyNum, window.m_signInEndMask, window.m_signInEndFlag) = (new Text[n], new SceneObject[n], new Image[n]);
+        window.m_particles = new ParticleSystem[n];
         for (int i = 0; i < n; i++)
         {
             var cell = PanelKit.Node(card, "Day" + (i + 1), new Vector2(140, 180), sCellPos[i]);
@@ -335,6 +347,8 @@ public sealed class CheckInWindow : Component, IBack
             stamp.Type = ImageType.Filled;
             stamp.FillMethod = FillMethod.Horizontal;
             window.m_signInEndFlag[i] = stamp;
+            // over the card, so the glitter shows on its face
+            window.m_particles[i] = UiSparkles.Add(cell.Transform, "Particles", 62f, sOther);
         }
         var signIn = PanelKit.Button(card, "SignInButton", "check_in", "Sprites/Button/button_003", new Vector2(300, 100), new Vector2(0, -240));
         window.m_signInButton = signIn;

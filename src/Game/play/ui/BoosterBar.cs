@@ -87,6 +87,10 @@ public static class BoosterBar
             pips[i] = pip.SceneObject;
         }
         skill.RLevels = pips;
+        // a golden glitter while any charge waits; the controller starts and stops it
+        skill.IdleEffect = UiSparkles.Add(button.Transform, "IdleEffect", SkillSize * 0.36f, PanelKit.Gold, rate: 7f);
+        skill.IdleEffect.PlayOnAwake = false;
+        skill.IdleEffect.SceneObject.SetActive(false);
         return skill;
     }
 }

@@ -143,10 +143,35 @@ public class CheckInTests
     }
 
     [Fact]
+    public void EveryDayCellGlittersInTheColourOfItsBackgroundTheDayToSignInYellow()
+    {
+        using var fx = Open();
+        var window = OpenWindow(fx);
+        Assert.Equal(7, window.m_particles.Length);
+        for (int i = 0; i < 7; i++)
+        {
+            var particles = window.m_particles[i];
+            Assert.True(particles.SceneObject.ActiveInHierarchy && particles.IsPlaying);
+            Assert.Equal(window.m_propertyBg[i].Color, particles.StartColor);
+        }
+        Assert.Equal(new Color(0.941f, 0.922f, 0.161f, 1f), window.m_particles[0].StartColor);
+        Assert.NotEqual(window.m_particles[0].StartColor, window.m_particles[1].StartColor);
+
+        CheckInByWindow(fx);
+        fx.NextDay();
+        fx.Host.StepSeconds(1.1);
+        window.OnRefreshPanel();
+        Assert.Equal(window.m_particles[1].StartColor, window.m_propertyBg[1].Color);
+        Assert.Equal(new Color(0.941f, 0.922f, 0.161f, 1f), window.m_particles[1].StartColor);
+        Assert.Equal(window.m_propertyBg[0].Color, window.m_particles[0].StartColor);
+    }
+
+    [Fact]
     public void WithoutATableTheWindowSaysSoAndNoCellOrButtonGrants()
     {
         using var fx = new LobbyFixture();
         var window = OpenWindow(fx);
+        Assert.All(window.m_particles, p => Assert.False(p.SceneObject.ActiveSelf));
 
         Assert.Equal("Need network", window.m_signInButtonText!.Value);
         Assert.False(window.m_signInButton!.Interactable);

@@ -66,4 +66,32 @@ public class SkillButtonTests
         Assert.Equal(2ul, PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.R));
         Assert.Equal(1ul, skill.TotalUse);
     }
+
+    private static bool Glitters(RButtonController skill) => skill.IdleEffect!.SceneObject.ActiveInHierarchy && skill.IdleEffect.IsPlaying;
+
+    [Fact]
+    public void TheIdleGlitterPlaysWhileAChargeWaitsAndStopsUnderTheStore()
+    {
+        using var host = new GameTestHost();
+        var (scene, hud) = BoosterBarTests.EnterLevel(host, sLevel);
+        var skill = hud.SkillButton!;
+        Assert.False(Glitters(skill));
+
+        skill.AddR(RHoldType.INLEVEL, 1);
+        Assert.True(Glitters(skill));
+        host.StepSeconds(1.0);
+        Assert.True(skill.IdleEffect!.ParticleCount > 0);
+
+        skill.OnShopWindowOpen(true);
+        Assert.False(Glitters(skill));
+        skill.OnShopWindowOpen(false);
+        Assert.True(Glitters(skill));
+
+        // the last charge spent: nothing waits
+        scene.Click(skill.SceneObject);
+        Assert.Equal(1ul, skill.TotalUse);
+        Assert.False(Glitters(skill));
+        skill.OnShopWindowOpen(false);
+        Assert.False(Glitters(skill));
+    }
 }
