@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Common;
-using Game.Play;
 
 namespace Game.Economy;
 

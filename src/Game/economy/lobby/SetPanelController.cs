@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Play;
 using Game.Server;
 
 namespace Game.Economy;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Common;
-using Game.Play;
 using Game.Player;
 using Game.Server;
 

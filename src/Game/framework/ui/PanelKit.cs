@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Play;
+namespace Game.Framework;
 
 /// <summary>
 /// The look of the level's panels and HUD, assembled from the built-in sprites: dimmed backdrops, cards with a
