@@ -30,6 +30,9 @@ public class BoardFlightBench
     [Params(100, 1000, 5000)]
     public int Balls;
 
+    /// <summary>The benchmark's columns, each a scene of its own (the comparison runs them side by side).</summary>
+    public enum Variant { Game, Flight, Single, Floor, Peer }
+
     private RandomSource mRandom = new(7);
 
     // the game
@@ -134,12 +137,48 @@ public class BoardFlightBench
 
     /// <summary>The balls' flight alone: each ball's frame run directly, without the engine's frame around it.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void Flight()
+    public void Flight() => FlightFrames(Frames);
+
+    private void FlightFrames(int frames)
     {
-        for (int f = 0; f < Frames; f++)
+        // the balls look up their board through the current engine: another scene's may be current
+        mHost!.Engine.MakeCurrent();
+        for (int f = 0; f < frames; f++)
         {
             foreach (var ball in mBalls) ball.Tick(FrameSeconds);
             Relaunch();
+        }
+    }
+
+    /// <summary>Builds the scene of one column (with its settling frames).</summary>
+    public void Setup(Variant variant)
+    {
+        switch (variant)
+        {
+            case Variant.Game:
+            case Variant.Flight: SetupGame(); break;
+            case Variant.Single: SetupSingleSteps(); break;
+            case Variant.Floor: SetupFloor(); break;
+            case Variant.Peer: SetupPeer(); break;
+        }
+    }
+
+    /// <summary>Runs frames of one column's scene, built by <see cref="Setup"/> with the same column.</summary>
+    public void Run(Variant variant, int frames)
+    {
+        switch (variant)
+        {
+            case Variant.Game:
+                for (int f = 0; f < frames; f++) GameFrame();
+                break;
+            case Variant.Flight:
+            case Variant.Single: FlightFrames(frames); break;
+            case Variant.Floor:
+                for (int f = 0; f < frames; f++) FloorFrame();
+                break;
+            case Variant.Peer:
+                for (int f = 0; f < frames; f++) PeerFrame();
+                break;
         }
     }
 
