@@ -18,6 +18,7 @@ public sealed class CheckInWindow : Component, IBack
     public const float SideBySideX = -186.8f;
     private static readonly Color sCurrent = new(0.941f, 0.922f, 0.161f, 1f);
     private static readonly Color sOther = new(0.118f, 0.827f, 0.875f, 1f);
+    private static readonly Color sCardInk = new(0.13f, 0.17f, 0.36f, 1f);
 
     public Button? m_closeButton;
     public Button? m_signInButton;
@@ -339,7 +340,8 @@ public sealed class CheckInWindow : Component, IBack
                 new Vector2(120, 36), new Vector2(0, 2), shadow: false);
             window.m_propertyIcon[i] = UiBuilder.Image(face.Transform, "Icon", Color.White, new Vector2(80, 80));
             window.m_propertyIcon[i].RaycastTarget = false;
-            window.m_propertyNum[i] = PanelKit.Label(face.Transform, "Count", "", 28, new Vector2(130, 36), new Vector2(0, -62));
+            // dark on the light card, readable before and after the day is claimed
+            window.m_propertyNum[i] = PanelKit.Label(face.Transform, "Count", "", 28, new Vector2(130, 36), new Vector2(0, -62), sCardInk, shadow: false);
             var mask = UiBuilder.Image(face.Transform, "Done", new Color(0.05f, 0.1f, 0.2f, 0.55f), new Vector2(136, 176));
             mask.RaycastTarget = false;
             window.m_signInEndMask[i] = mask.SceneObject;

@@ -30,7 +30,7 @@ public static class LobbyScreen
         map.BottomContent = bottom.RectTransform;
 
         map.CheckInButton = AddCheckInButton(lobby.Transform);
-        map.VIPButton = Feature(lobby.Transform, "VIPButton", "Sprites/Vip/vip_badge", "vip_title", new Vector2(-290, 280));
+        map.VIPButton = Feature(lobby.Transform, "VIPButton", "Sprites/Vip/vip_badge", "vip_title", new Vector2(-290, 260));
         map.VIPButton.SceneObject.SetActive(false);
         map.AdButton = AddAdButton(lobby.Transform);
 

@@ -163,6 +163,8 @@ public sealed class AirPlaneUIManager : MonoSceneSingleton<AirPlaneUIManager>
     {
         if (Gesture is null) return;
         if (!(PlaneModel.CanUpgradeR() || PlaneModel.CanUpgradeLevel()) || MaxPlayed < ConstValue.LEVEL_PLANE_ENABLE_CLICK) return;
+        // one hand at a time: a guide on show points the way alone
+        if (GuideManager.GetInstance()?.IsShowing == true) return;
         Gesture.Transform.DOKill();
         Gesture.SetActive(true);
         Gesture.Transform.LocalPosition = GestureStart;

@@ -44,7 +44,8 @@ public static class PlaneWidget
         PanelKit.Card(detail.Transform, new Vector2(640, 360));
         PanelKit.LocalLabel(detail.Transform, "BallsTitle", "balls_per_shot", 28, new Vector2(360, 40), new Vector2(-60, 130), PanelKit.Muted);
         widget.BallsCountNow1 = PanelKit.Label(detail.Transform, "BallsCountNow1", "", 44, new Vector2(100, 56), new Vector2(-150, 80));
-        PanelKit.Picture(detail.Transform, "Arrow", "Sprites/Tutorial/arrow", new Vector2(60, 40), new Vector2(-60, 80));
+        // from the count now to the count after the upgrade
+        PanelKit.Picture(detail.Transform, "Arrow", "Sprites/Tutorial/arrow", new Vector2(60, 40), new Vector2(-60, 80)).Transform.LocalRotation = 90f;
         widget.BallsCountNext1 = PanelKit.Label(detail.Transform, "BallsCountNext1", "", 44, new Vector2(100, 56), new Vector2(30, 80), PanelKit.Gold);
         widget.RLevelController = Pips(detail.Transform);
         introduce = Introduce(detail.Transform);
@@ -81,18 +82,23 @@ public static class PlaneWidget
         return looks;
     }
 
+    // the row keeps clear of the lobby's round buttons on both sides (their faces start 235 from the middle)
+    private const float PlaneButtonSize = 130f;
+    private const float PlaneButtonStep = 150f;
+
     private static SelectController PlaneButton(Transform list, int i)
     {
-        var button = UiBuilder.ImageButton(list, "Plane" + (i + 1), Color.White, new Vector2(150, 150), new Vector2(-180 + 180 * i, 0), null, PanelKit.InnerSprite);
+        var size = new Vector2(PlaneButtonSize, PlaneButtonSize);
+        var button = UiBuilder.ImageButton(list, "Plane" + (i + 1), Color.White, size, new Vector2(PlaneButtonStep * (i - 1), 0), null, PanelKit.InnerSprite);
         var select = button.SceneObject.AddComponent<SelectController>();
-        select.Normal = PanelKit.Picture(button.Transform, "Normal", PanelKit.InnerSprite, new Vector2(150, 150), default, PanelKit.CardColor).SceneObject;
-        select.Selected = PanelKit.Picture(button.Transform, "Selected", "Sprites/UI/panel_light", new Vector2(156, 156), default, PanelKit.Gold).SceneObject;
-        var content = UiBuilder.Image(button.Transform, "Content", Color.White, new Vector2(120, 120));
+        select.Normal = PanelKit.Picture(button.Transform, "Normal", PanelKit.InnerSprite, size, default, PanelKit.CardColor).SceneObject;
+        select.Selected = PanelKit.Picture(button.Transform, "Selected", "Sprites/UI/panel_light", size + new Vector2(6, 6), default, PanelKit.Gold).SceneObject;
+        var content = UiBuilder.Image(button.Transform, "Content", Color.White, size - new Vector2(26, 26));
         content.RaycastTarget = false;
         select.Content = content;
-        select.UpgradeFlag = PanelKit.Picture(button.Transform, "UpgradeFlag", "Sprites/UI/badge", new Vector2(34, 34), new Vector2(56, 56)).SceneObject;
+        select.UpgradeFlag = PanelKit.Picture(button.Transform, "UpgradeFlag", "Sprites/UI/badge", new Vector2(34, 34), new Vector2(48, 48)).SceneObject;
         select.UpgradeFlag.SetActive(false);
-        var locked = PanelKit.Picture(button.Transform, "Lock", "Sprites/UI/icon_lock", new Vector2(64, 64));
+        var locked = PanelKit.Picture(button.Transform, "Lock", "Sprites/UI/icon_lock", new Vector2(56, 56));
         select.Lock = locked.SceneObject;
         return select;
     }
@@ -135,6 +141,10 @@ public static class PlaneWidget
         var box = UiBuilder.Child(parent, name, new Vector2(550, 90), at);
         var text = UiBuilder.AddText(box, "", 24, Color.White, TextAnchor.MiddleCenter);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // a language whose text runs longer shrinks to fit rather than lose its last line
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 16;
+        text.ResizeTextMaxSize = 24;
         return text;
     }
 }

@@ -45,7 +45,8 @@ public sealed class RIntroduceController : Component
         var strings = LocalizationManager.GetInstance();
         if (Title is not null) Title.Value = strings.GetString("skill_name_1");
         if (Current is not null)
-            Current.Value = string.Format(CultureInfo.InvariantCulture, strings.GetString("skill_now_1"), Rate(plane, plane.RLevel), planes.BallNumNow);
+            Current.Value = string.Format(CultureInfo.InvariantCulture, strings.GetString("skill_now_1"), Rate(plane, plane.RLevel), planes.BallNumNow,
+                strings.GetString("plane_name_1"));
         if (Next is null) return;
         if (table.TopUpgraded(plane.Level, plane.RLevel))
         {

@@ -219,6 +219,13 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
         Util.loadWindow<SelectProgressWindow>(SelectProgressWindowName)?.Init(serverData, title, des, Btn1Text, Btn2Text, selectDelegate);
     }
 
+    /// <summary>Something covers the lobby: a window, the level, or a panel opened over it (start, store, settings).</summary>
+    public bool IsLobbyCovered() =>
+        SceneObject.FindWithTag(WindowTag) is not null || IsInGame()
+        || m_startPanel is { SceneObject.ActiveSelf: true }
+        || m_storePanel is { SceneObject.ActiveSelf: true }
+        || m_setPanel is { SceneObject.ActiveSelf: true };
+
     /// <summary>Offers the next automatic popup when no window is open and no level is shown.</summary>
     public void TryTransaction()
     {

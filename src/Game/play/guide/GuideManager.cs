@@ -38,8 +38,9 @@ public sealed class GuideManager : MonoSingleton<GuideManager>
         (new Vector2(-186, 504), new Vector3(-206, 464, 0), 0.7f, Ease.InOutSine, false),
         (new Vector2(311, -525), new Vector3(291, -565, 0), 0.7f, Ease.InOutSine, false),
         (new Vector2(70, -10), new Vector3(50, -50, 0), 0.7f, Ease.InOutSine, false),
-        (new Vector2(-91, -535), new Vector3(-111, -575, 0), 0.7f, Ease.InOutSine, false),
-        (new Vector2(240, -535), new Vector3(220, -575, 0), 0.7f, Ease.InOutSine, false),
+        // the plane detail's upgrade button at (150, -440), then its level button at (-150, -440)
+        (new Vector2(210, -450), new Vector3(190, -490, 0), 0.7f, Ease.InOutSine, false),
+        (new Vector2(-90, -450), new Vector3(-110, -490, 0), 0.7f, Ease.InOutSine, false),
     };
 
     /// <summary>The overlay that catches the touch.</summary>
@@ -48,11 +49,16 @@ public sealed class GuideManager : MonoSingleton<GuideManager>
     public SceneObject[] RgGuide = Array.Empty<SceneObject>();
 
     private SceneObject? mCurrentGuide;
+    // the lobby's guide waits, hidden, while a window or a panel covers the lobby
+    private bool mLobbyGuideWaiting;
     // the control the press went on to; the drag and the release go to it alone
     private SceneObject? mPassedTo;
     private readonly List<RaycastResult> mHits = new();
 
     public SceneObject? CurrentGuide => mCurrentGuide;
+
+    /// <summary>A guide's hand is on show.</summary>
+    public bool IsShowing => mCurrentGuide is { ActiveSelf: true } && Overlay is { ActiveSelf: true };
 
     /// <summary>The overlay's canvas with its seven guides, hidden.</summary>
     public static GuideManager Create()
@@ -90,9 +96,28 @@ public sealed class GuideManager : MonoSingleton<GuideManager>
         int index = GetIndex(key);
         if (index < 0 || index >= RgGuide.Length) return;
         mCurrentGuide = RgGuide[index];
+        mLobbyGuideWaiting = false;
         mCurrentGuide.SetActive(true);
         mPassedTo = null;
         Overlay?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (RgGuide.Length == 0 || mCurrentGuide != RgGuide[0]) return;
+        bool covered = WindowTranstractionManager.GetInstance()?.IsLobbyCovered() == true;
+        if (covered && IsShowing)
+        {
+            mCurrentGuide.SetActive(false);
+            Overlay!.SetActive(false);
+            mLobbyGuideWaiting = true;
+        }
+        else if (!covered && mLobbyGuideWaiting)
+        {
+            mLobbyGuideWaiting = false;
+            mCurrentGuide.SetActive(true);
+            Overlay?.SetActive(true);
+        }
     }
 
     public void OnDown(SceneObject panel, PointerEventData data)
@@ -114,7 +139,8 @@ public sealed class GuideManager : MonoSingleton<GuideManager>
     public void OnUp(SceneObject panel, PointerEventData data)
     {
         if (Overlay is null || !Overlay.ActiveSelf || BelowOverlay(data) is null) return;
-        Overlay.SetActive(false);
+        // a guide the press itself popped (the next step's) keeps the overlay it stands on
+        if (mCurrentGuide is not { ActiveSelf: true }) Overlay.SetActive(false);
         var target = mPassedTo;
         mPassedTo = null;
         if (target is not null) Send<IPointerUpHandler>(target, h => h.OnPointerUp(data));

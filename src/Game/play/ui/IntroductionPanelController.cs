@@ -19,7 +19,9 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
     private static readonly PropertyID[] sStarterSet = { PropertyID.DESTROY_ROW, PropertyID.RAY, PropertyID.ADD_BALL, PropertyID.EARTHDIN };
     private const string TabOn = "Sprites/Button/button_tab_h";
     private const string TabOff = "Sprites/Button/button_tab_n";
-    private static readonly Color sTabCaptionOff = new(0.105f, 0.461f, 0.816f);
+    private static readonly Color sTabCaptionOff = new(0.78f, 0.82f, 0.92f);
+    // the tab not shown is dimmed into the card, so the bright one reads as the page on show
+    private static readonly Color sTabOffTint = new(0.42f, 0.46f, 0.62f);
 
     public Button? CloseButton;
     public SceneObject? PropertyContent;
@@ -75,13 +77,21 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
 
     private void ShowTab(bool property)
     {
-        if (PropertyButtonImage is not null) UiBuilder.Skin(PropertyButtonImage, property ? TabOn : TabOff);
-        if (GamePlayButtonImage is not null) UiBuilder.Skin(GamePlayButtonImage, property ? TabOff : TabOn);
+        MarkTab(PropertyButtonImage, PropertyText, property);
+        MarkTab(GamePlayButtonImage, GamePlayText, !property);
         PropertyContent?.SetActive(property);
         GamePlayContent?.SetActive(!property);
-        if (PropertyText is not null) PropertyText.Color = property ? Color.White : sTabCaptionOff;
-        if (GamePlayText is not null) GamePlayText.Color = property ? sTabCaptionOff : Color.White;
         BIManager.GetInstance().LogAction(1, (int)BIAction.HELP_TAB_CLICK);
+    }
+
+    private static void MarkTab(Image? image, Text? caption, bool on)
+    {
+        if (image is not null)
+        {
+            UiBuilder.Skin(image, on ? TabOn : TabOff);
+            image.Color = on ? Color.White : sTabOffTint;
+        }
+        if (caption is not null) caption.Color = on ? Color.White : sTabCaptionOff;
     }
 
     // sprite, name and text string ids of each card
@@ -115,7 +125,7 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
         help.CloseButton = PanelKit.IconButton(card, "CloseButton", PanelKit.RoundOrange, "Sprites/UI/icon_close", 72, new Vector2(290, 430));
         help.PropertyButton = Tab(card, "PropertyButton", "boosters", -130, TabOn, out help.PropertyButtonImage, out help.PropertyText);
         help.GamePlayButton = Tab(card, "GamePlayButton", "bricks", 130, TabOff, out help.GamePlayButtonImage, out help.GamePlayText);
-        help.GamePlayText!.Color = sTabCaptionOff;
+        MarkTab(help.GamePlayButtonImage, help.GamePlayText, on: false);
         help.PropertyContent = Page(card, "PropertyContent", sBoosters);
         help.GamePlayContent = Page(card, "GamePlayContent", sBricks);
         help.GamePlayContent.SetActive(false);

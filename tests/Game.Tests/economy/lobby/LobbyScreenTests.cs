@@ -71,6 +71,60 @@ public class LobbyScreenTests
         Assert.False(up1.ActiveSelf);
     }
 
+    private static void AssertFingerOn(GuideManager guides, string key, SceneObject button)
+    {
+        Assert.Same(guides.RgGuide[GuideManager.GetIndex(key)], guides.CurrentGuide);
+        Assert.True(guides.IsShowing, key + " is not on show");
+        var hand = ScreenBounds(guides.CurrentGuide!.GetComponentInChildren<GuideHand>()!.SceneObject);
+        var finger = new System.Numerics.Vector2(hand.X + hand.Width / 2f, hand.Y + hand.Height * 0.25f);
+        Assert.True(ScreenBounds(button).Contains(finger), $"{key}: finger at {finger}, {button.Name} at {ScreenBounds(button)}");
+    }
+
+    [Fact]
+    public void AtTheFifthLevelWonOneHandAtATimeShowsTheWayToThePlaneItsUpgradeAndItsLevelButton()
+    {
+        using var host = new GameTestHost();
+        var scene = new MainSceneDriver(host, firstVisitGuides: true);
+        LobbyFixture.Won(5);
+        PropertyDataManager.GetInstance().AddProperty(PropertyID.GOLD, 100_000);
+        var guides = GuideManager.GetInstance()!;
+        guides.CurrentGuide?.SetActive(false);
+        Lobby.UpdateMap();
+        host.Step();
+        var widget = AirPlaneUIManager.GetInstance()!;
+        // the plane's guide alone: the price's own hand waits
+        Assert.True(guides.IsShowing);
+        Assert.False(widget.Gesture!.ActiveSelf);
+
+        scene.Click(widget.SceneObject.GetComponentInChildren<Graphic>()!.SceneObject);
+        host.StepSeconds(0.5);
+        AssertFingerOn(guides, GuideManager.GUIDE_LEVEL_UP2, widget.Upgrade!.SceneObject);
+        scene.Click(widget.Upgrade.SceneObject);
+        host.StepSeconds(0.5);
+        AssertFingerOn(guides, GuideManager.GUIDE_LEVEL_UP3, Lobby.MapButtonSmall!.SceneObject);
+    }
+
+    [Fact]
+    public void TheLobbysFirstHandWaitsUnderAWindowOrAPanelOpenedOverTheLobby()
+    {
+        using var host = new GameTestHost();
+        var scene = new MainSceneDriver(host, firstVisitGuides: true);
+        var guides = GuideManager.GetInstance()!;
+        Assert.True(guides.IsShowing);
+        Game.Common.Util.loadWindow<RewardWindow>(RewardWindow.WindowName)!.Init(new RewardProperty(PropertyID.GEM, 5));
+        host.Step();
+        Assert.False(guides.IsShowing);
+        scene.Flow.OnShowStorePanel(true);
+        host.Step();
+        foreach (var window in SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag)) SceneObject.Destroy(window);
+        host.Step(2);
+        Assert.False(guides.IsShowing);
+        scene.Flow.m_storePanel!.SceneObject.SetActive(false);
+        foreach (var window in SceneObject.FindObjectsWithTag(WindowTranstractionManager.WindowTag)) SceneObject.Destroy(window);
+        host.Step(2);
+        Assert.True(guides.IsShowing);
+    }
+
     [Fact]
     public void TheCheckInButtonShowsFromLevelTenWonAndTheLabelNeverPassesTheLastLevel()
     {
