@@ -130,7 +130,7 @@ public sealed class CheckInWindow : Component, IBack
             var reward = m.RewardOfDay((uint)i + 1);
             if (reward is { } shown) RewardItem.ShowIcon(m_propertyIcon[i], shown.ID);
             m_propertyIcon[i].SceneObject.SetActive(reward is not null);
-            m_propertyNum[i].Value = reward is { } r ? "x" + r.Count.ToString(CultureInfo.InvariantCulture) : "";
+            m_propertyNum[i].Value = reward is { } r ? PanelKit.Times(r.Count) : "";
             PanelKit.Root(m_propertyNum[i]).SetActive(true);
         }
     }

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Play;
 using Game.Common;
 using Game.Player;
 
 namespace Game.Economy;
 
-/// <summary>One reward cell: a turning glow, a frame, the booster's icon and "X" with the count.</summary>
+/// <summary>One reward cell: a turning glow, a frame, the booster's icon and the count ("x12").</summary>
 public sealed class RewardItem : Component
 {
     public const string TemplatePath = "Prefabs/UI/RewardItem";
@@ -22,7 +23,7 @@ public sealed class RewardItem : Component
     {
         if (propertyID == PropertyID.GEM && PropertyFrame is not null) PropertyFrame.Color = new Color(0f, 0f, 0f, 0f);
         ShowIcon(PropertyImg, propertyID);
-        if (Count is not null) Count.Value = "X" + count.ToString(CultureInfo.InvariantCulture);
+        if (Count is not null) Count.Value = PanelKit.Times((ulong)Math.Max(0, count));
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Play;
 using Game.Player;
 
 namespace Game.Economy;
@@ -17,7 +18,7 @@ public sealed class RewardItemNoBg : Component
     {
         if (propertyID == PropertyID.GEM) PropertyFrame?.SetActive(false);
         RewardItem.ShowIcon(PropertyImg, propertyID);
-        if (Count is not null) Count.Value = "X" + count.ToString(CultureInfo.InvariantCulture);
+        if (Count is not null) Count.Value = PanelKit.Times((ulong)Math.Max(0, count));
     }
 
     /// <summary>The cell template: frame, icon and count.</summary>

@@ -22,7 +22,7 @@ public sealed class BuyRewardItem : Component
 
     public void Init(PropertyID id, int count)
     {
-        if (m_propertyNumn is not null) m_propertyNumn.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
+        if (m_propertyNumn is not null) m_propertyNumn.Value = PanelKit.Times((ulong)Math.Max(0, count));
         m_propertyBg?.SetActive(id != PropertyID.GEM);
         if (m_propertyImg is null || ResourceLoader.LoadResource<Sprite>(PropertyData.GetIconResource(id)) is not { } sprite) return;
         m_propertyImg.Sprite = sprite;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Play;
 using Game.Player;
 
 namespace Game.Economy;
@@ -99,7 +100,7 @@ public static class StorePanel
             icon.RaycastTarget = false;
             FitIcon(icon, (PropertyID)rows[i].property_id, iconSize);
             var count = UiBuilder.Child(cell, "Count" + i, new Vector2(spacing + 6, fontSize + 8), new Vector2(x, centre.Y - iconSize / 2f - 6));
-            UiBuilder.AddText(count, "x" + rows[i].count.ToString(CultureInfo.InvariantCulture), fontSize, Color.White, TextAnchor.MiddleCenter);
+            UiBuilder.AddText(count, PanelKit.Times((ulong)Math.Max(0, rows[i].count)), fontSize, Color.White, TextAnchor.MiddleCenter);
         }
     }
 

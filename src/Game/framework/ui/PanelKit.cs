@@ -24,6 +24,9 @@ internal static class PanelKit
     public const string CoinIcon = "Sprites/UI/coin_small";
     public const string AdIcon = "Sprites/UI/icon_ad";
 
+    /// <summary>A count as every panel shows it: "x12".</summary>
+    public static string Times(ulong count) => "x" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0.62f);
     public static readonly Color CardColor = new(0.09f, 0.11f, 0.24f, 0.96f);
     public static readonly Color TextShadow = new(0.02f, 0.03f, 0.1f, 0.7f);

@@ -198,7 +198,7 @@ public sealed class AimPlaneManager : MonoSceneSingleton<AimPlaneManager>
         if (count != mShownCount)
         {
             mShownCount = count;
-            mCountText = "x" + count.ToString(CultureInfo.InvariantCulture);
+            mCountText = PanelKit.Times((ulong)Math.Max(0, count));
         }
         ballCount.Text = mCountText;
     }

@@ -19,9 +19,9 @@ public sealed class IntroductionPanelController : IEffectWindow, IBack
     private static readonly PropertyID[] sStarterSet = { PropertyID.DESTROY_ROW, PropertyID.RAY, PropertyID.ADD_BALL, PropertyID.EARTHDIN };
     private const string TabOn = "Sprites/Button/button_tab_h";
     private const string TabOff = "Sprites/Button/button_tab_n";
-    private static readonly Color sTabCaptionOff = new(0.78f, 0.82f, 0.92f);
-    // the tab not shown is dimmed into the card, so the bright one reads as the page on show
-    private static readonly Color sTabOffTint = new(0.42f, 0.46f, 0.62f);
+    private static readonly Color sTabCaptionOff = new(0.105f, 0.461f, 0.816f);
+    // the tab not shown is dimmed toward the card, so the bright one reads as the page on show
+    private static readonly Color sTabOffTint = new(0.62f, 0.67f, 0.8f);
 
     public Button? CloseButton;
     public SceneObject? PropertyContent;

@@ -93,7 +93,8 @@ public sealed class StartPanelController : IEffectWindow
     /// <summary>The panel under the screen root: the level's name, the boosters, the gold aim, the add-ball offer, play.</summary>
     public static StartPanelController Build(Transform screenRoot)
     {
-        var card = PanelKit.Panel(screenRoot, "StartPanel", "level", new Vector2(640, 820), out var title);
+        // wide enough that the start button moved aside for the extra-balls offer keeps clear of the rim
+        var card = PanelKit.Panel(screenRoot, "StartPanel", "level", new Vector2(680, 820), out var title);
         var panel = card.Parent!.SceneObject;
         var start = panel.AddComponent<StartPanelController>();
         panel.AddComponent<StartPropertyAdController>().StartPanelController = start;
@@ -101,7 +102,7 @@ public sealed class StartPanelController : IEffectWindow
         animator.Controller = OpenEffectController();
         start.DisplayAnimator = animator;
         start.LevelText = title;
-        start.CloseButton = PanelKit.IconButton(card, "CloseButton", PanelKit.RoundOrange, "Sprites/UI/icon_close", 72, new Vector2(290, 390));
+        start.CloseButton = PanelKit.IconButton(card, "CloseButton", PanelKit.RoundOrange, "Sprites/UI/icon_close", 72, new Vector2(310, 390));
 
         PanelKit.LocalLabel(card, "BoostersCaption", "start_boosters", 30, new Vector2(560, 40), new Vector2(0, 262), PanelKit.Muted);
         var row = PanelKit.Node(card, "StartProperties", new Vector2(560, 170), new Vector2(0, 140));

@@ -108,7 +108,7 @@ public sealed class StartPropertyController : Component
         if (stock > 0)
         {
             CountContent?.SetActive(true);
-            if (Count is not null) Count.Value = "X" + stock.ToString(CultureInfo.InvariantCulture);
+            if (Count is not null) Count.Value = PanelKit.Times(stock);
         }
         else if (mBAdValid && AdOffer.RewardedReady && mAd.Allowed)
         {

@@ -128,7 +128,7 @@ public sealed class TargetItem : Component
 
     private void SetCount(uint remain)
     {
-        if (CountText is not null) CountText.Value = "x" + remain;
+        if (CountText is not null) CountText.Value = PanelKit.Times(remain);
     }
 
     protected override void Update()

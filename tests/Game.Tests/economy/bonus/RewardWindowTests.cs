@@ -40,7 +40,7 @@ public sealed class RewardWindowTests : IDisposable
             Cells(three).Select(c => new Vector2(c.Transform.LocalPosition.X, c.Transform.LocalPosition.Y)));
         Assert.All(Cells(three), c => Assert.Equal(0.7f, c.Transform.LocalScale.X, 3));
         Assert.All(Cells(two), c => Assert.Equal(1f, c.Transform.LocalScale.X, 3));
-        Assert.Equal("X2", Cells(two)[1].Count!.Value);
+        Assert.Equal("x2", Cells(two)[1].Count!.Value);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class RewardWindowTests : IDisposable
         var shown = mGame.Flow.SceneObject.GetComponentsInChildren<RewardWindow>().Single(w => w.SceneObject.IsAlive());
         Assert.False(shown.IsTwiceAd);
         mHost.StepSeconds(RewardWindow.ScaleDuration + 0.05);
-        Assert.Equal("X" + granted, Cells(shown)[0].Count!.Value);
+        Assert.Equal("x" + granted, Cells(shown)[0].Count!.Value);
         Assert.Equal(0, LockCanvasManager.GetInstance()!.GrayLockCount);
     }
 

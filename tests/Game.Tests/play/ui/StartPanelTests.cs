@@ -95,7 +95,7 @@ public class StartPanelTests
         scene.Flow.ShowStartPanel(null);
         host.StepSeconds(0.25);
         Assert.DoesNotContain(start.StartProperties, t => t.Selected);
-        Assert.Equal("X1", start.StartProperties[2].Count!.Value);
+        Assert.Equal("x1", start.StartProperties[2].Count!.Value);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using Game.Play;
 using Game.Player;
 
 namespace Game.Economy;
@@ -232,7 +233,7 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
             icon.RaycastTarget = false;
             RewardItem.ShowIcon(icon, (PropertyID)rows[i].property_id);
             var count = UiBuilder.Child(cell.Transform, "Count", new Vector2(150, 40), new Vector2(0, -45));
-            UiBuilder.AddText(count, "x" + rows[i].count.ToString(CultureInfo.InvariantCulture), 30, Color.White, TextAnchor.MiddleCenter);
+            UiBuilder.AddText(count, PanelKit.Times((ulong)Math.Max(0, rows[i].count)), 30, Color.White, TextAnchor.MiddleCenter);
         }
         mPrice.Value = product.LocalizedPriceString;
         mDialog.SetActive(true);
