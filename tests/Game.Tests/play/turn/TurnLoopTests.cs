@@ -39,6 +39,49 @@ public class TurnLoopTests
         Assert.Equal(2, StateMachine.ReadAttemptCount());
     }
 
+    [Theory]
+    [InlineData("7", 7, false)]
+    [InlineData("0", 0, false)]
+    [InlineData("-3", 0, true)]
+    [InlineData("three", 0, true)]
+    public void AnAttemptCounterThatIsNoCountReadsAsZeroWithALoggedError(string stored, int count, bool complains)
+    {
+        using var f = new TurnFixture();
+        TurnFixture.Load(sCalmLevel);
+        LocalDataManager.SetString(LevelResultDataManager.GetRetryTimesKey(0), stored);
+        Assert.Equal(count, StateMachine.ReadAttemptCount());
+        Assert.Equal(complains ? 1 : 0, f.Host.Errors("level").Count());
+    }
+
+    [Fact]
+    public void TheReadyAndBattleContentsFollowTheTurn()
+    {
+        using var f = new TurnFixture();
+        var ready = new SceneObject("ready");
+        var battle = new SceneObject("battle");
+        (f.Machine.m_readyContent, f.Machine.m_battleContent) = (ready, battle);
+        f.Start(sCalmLevel);
+        Assert.True(ready.ActiveSelf && !battle.ActiveSelf);
+        f.Volley();
+        Assert.True(!ready.ActiveSelf && battle.ActiveSelf);
+        f.StepUntil(() => f.State == GameState.READY);
+        Assert.True(ready.ActiveSelf && !battle.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStateSetWithADelayWaitsItOutFirst()
+    {
+        using var f = new TurnFixture();
+        f.Start(sCalmLevel);
+        f.Machine.SetStateWithDelay(GameState.DROP_END, 0.5f);
+        Assert.Equal(0.5f, f.Machine.DelayTime);
+        Assert.Equal(GameState.DROP_END, f.State);
+        f.Host.StepSeconds(0.4);
+        Assert.Equal(GameState.DROP_END, f.State);
+        f.Host.StepSeconds(0.2);
+        Assert.NotEqual(GameState.DROP_END, f.State);
+    }
+
     [Fact]
     public void EndRaisesClearOnEndThenIdlesAndARestartRunsTheFirstTurnAgain()
     {

@@ -123,6 +123,54 @@ public class VerdictTests
         Assert.Equal(0, f.Delay.PendingCount);
     }
 
+    // the loss found, then the bottom row cleared by a booster inside the 0.3 s: the level plays on, and the
+    // offer that was due finds nothing to offer
+    [Fact]
+    public void AnOfferDueAfterTheLevelPlayedOnIsNotOpened()
+    {
+        using var f = new TurnFixture();
+        f.Start(BoardFixture.Level(10, 12, (3, 1, 1, 5), (3, 8, 1, 5)));
+        f.Volley();
+        f.StepUntil(() => f.State == GameState.GAMELOSE);
+        f.Board.DestoryItem(3, 0);
+        f.Machine.CheckGameState();
+        Assert.Equal(GameState.READY, f.State);
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(GameState.READY, f.State);
+        Assert.False(f.ContinueShown);
+    }
+
+    // before the first READY of a start, and after the level was left, a check finds nothing to decide
+    [Theory]
+    [InlineData("starting", "turn end")]
+    [InlineData("starting", "out of turn")]
+    [InlineData("left", "turn end")]
+    [InlineData("left", "out of turn")]
+    public void ACheckOutsideARunningLevelDecidesNothing(string when, string check)
+    {
+        using var f = new TurnFixture();
+        // lost (a brick on the bottom row) and won (nothing targeted) at once, whichever check asks
+        string lost = BoardFixture.Level(10, 12, (3, 0, 1, 5));
+        string won = BoardFixture.Level(10, 12, (3, 6, 20, 1));
+        string level = check == "turn end" ? lost : won;
+        if (when == "starting")
+        {
+            TurnFixture.Load(level);
+            f.Machine.StartGame();
+        }
+        else
+        {
+            f.Start(level);
+            f.Machine.EndGame();
+        }
+        var before = f.State;
+        if (check == "turn end") f.Machine.CheckGameState();
+        else f.Machine.CheckGameWin();
+        f.Host.Step(2);
+        Assert.Equal(before, f.State);
+        Assert.Equal(0, f.Delay.PendingCount - (when == "starting" ? 1 : 0));
+    }
+
     [Fact]
     public void RemovingTheBottomRowFromTheContinueOfferPlaysOn()
     {
@@ -213,6 +261,24 @@ public class VerdictTests
         f.Volley();
         f.Host.StepSeconds(2);
         Assert.Equal(GameState.GAMEWIN, f.State);
+    }
+
+    [Fact]
+    public void TheDangerWarningIsShownAgainWhileTheDangerLastsAndHiddenWhenABombEndsIt()
+    {
+        using var f = new TurnFixture();
+        f.Start(BoardFixture.Level(10, 12, (3, 2, 1, 5), (6, 9, 1, 5)));
+        f.PlayTurn();
+        var effect = f.Machine.DangerousEffectObject!;
+        Assert.True(effect.ActiveSelf);
+        f.Volley();
+        Assert.False(effect.ActiveSelf);
+        f.Machine.TryPromptDanger();
+        Assert.True(effect.ActiveSelf);
+        // the brick one row above the bottom goes in a strike outside the turn's own hits
+        f.Kill(3, 1);
+        f.Machine.CheckGameWin();
+        Assert.False(effect.ActiveSelf);
     }
 
     [Fact]
