@@ -261,6 +261,48 @@ public sealed class StorePurchaseTests
         Assert.Equal(300ul, StoreFixture.Count(PropertyID.GEM));
     }
 
+    // the store drops a purchase it has heard confirmed: the grant's record must be on disk by then
+    [Fact]
+    public void The_store_hears_the_confirmation_only_after_the_frame_of_the_grant_and_a_restart_keeps_it()
+    {
+        using var save = new SaveFolder();
+        using (var fx = new StoreFixture(dataDirectory: save.Path))
+        {
+            fx.OpenStore();
+            fx.PressBuy("GemPack1");
+            fx.Scene.Click(fx.Store.Dialog.Transform.Find("Card/Buy")!.SceneObject);
+            fx.Host.Host.StepUntil(() => StoreFixture.Count(PropertyID.GEM) > 0, 600);
+            Assert.Equal(100ul, StoreFixture.Count(PropertyID.GEM));
+            Assert.Single(fx.Store.Unconfirmed);
+            fx.Host.FlushSaves();
+            fx.Host.Step(3);
+            Assert.Empty(fx.Store.Unconfirmed);
+            fx.Host.FlushSaves();
+        }
+        using (var fx = new StoreFixture(dataDirectory: save.Path))
+        {
+            // a confirmed purchase is not delivered again
+            Assert.DoesNotContain(fx.Host.Lines, l => l.Line.Contains("was granted before", StringComparison.Ordinal));
+            Assert.Empty(fx.Store.Unconfirmed);
+            Assert.Equal(100ul, StoreFixture.Count(PropertyID.GEM));
+            Assert.Empty(StoreFixture.Events("iap"));
+        }
+    }
+
+    [Theory]
+    [InlineData(StoreStandInMode.FailInitialization, "net.qorvane.tolvex.pkg3")]
+    [InlineData(StoreStandInMode.Normal, "net.elsewhere.unknown")]
+    public void A_purchase_the_store_cannot_take_starts_nothing_and_takes_no_lock(StoreStandInMode mode, string id)
+    {
+        using var fx = new StoreFixture(mode);
+        fx.Purchases.Purchase(id);
+        fx.Host.StepSeconds(StoreFixture.AnswerWait);
+        Assert.False(fx.Purchases.IsActivePurchase);
+        Assert.False(fx.Store.Asking);
+        Assert.Equal(0, fx.Locks.GrayLockCount);
+        Assert.Equal(0ul, StoreFixture.Count(PropertyID.GEM));
+    }
+
     [Fact]
     public void A_transaction_reported_twice_is_granted_once()
     {
