@@ -14,8 +14,9 @@ namespace Game.Tests;
 /// </summary>
 public class ArchitectureTests
 {
-    // Lower folders never use higher ones, save the uses listed below. The root (composition: the screens, the
-    // templates, the start-up) assembles every subsystem.
+    // The layers, lowest first: a folder never uses a higher one, save the uses listed below. The player's data sits
+    // under everything that plays, sells or syncs it; the board tells play what happened through its events and
+    // never calls it; the root (composition: the screens, the templates, the start-up) assembles every subsystem.
     private static readonly string[] sOrder = { "framework", "player", "board", "play", "economy", "server", "root" };
 
     // Every use of a higher folder, one entry per (user type, used type) with its reason; no folder pair is allowed
@@ -60,7 +61,7 @@ public class ArchitectureTests
         ("Game.Play.AdOffer", "Game.Economy.RewardProperty", "an in-level ad offer shows its reward"),
         ("Game.Play.AdOffer", "Game.Economy.RewardWindow", "an in-level ad offer opens the reward window"),
         ("Game.Play.AdOffer", "Game.Economy.GemAdReward", "a free-gem ad offer grants its gems through the journaling grant"),
-        ("Game.Play.AddBallAnimation", "Game.Economy.AdvertisementManager", "the extra balls of a watched ad reach the add-ball animation"),
+        ("Game.Play.AddBallAnimation", "Game.Economy.AdvertisementManager", "the reveal leaves the extra balls it drew in the ad store, where they outlive a restart"),
         ("Game.Play.AddStepPanelController", "Game.Economy.AdvertisementManager", "the continue panel offers an ad"),
         ("Game.Play.AddStepPanelController", "Game.Economy.FailAddGemButton", "the continue panel offers gems to buy"),
         ("Game.Play.AddStepPanelController", "Game.Economy.IAPProductData", "the continue panel offers gems to buy"),
@@ -95,7 +96,7 @@ public class ArchitectureTests
         ("Game.Play.RButtonController", "Game.Economy.AirPlaneManager", "the skill of the selected plane"),
         ("Game.Play.RButtonController", "Game.Economy.BasePlaneData", "the skill of the selected plane"),
         ("Game.Play.RemoveRowButton", "Game.Economy.AdBaseConfig", "the remove-row ad's limits"),
-        ("Game.Play.ShootManager", "Game.Economy.AdvertisementManager", "the extra balls of a watched ad join the volley"),
+        ("Game.Play.ShootManager", "Game.Economy.AdvertisementManager", "a level start takes the extra balls the start panel's ad won from the ad store"),
         ("Game.Play.ShootManager", "Game.Economy.AirPlaneManager", "the volley has the selected plane's balls"),
         ("Game.Play.StartPanelController", "Game.Economy.AdvertisementManager", "the start panel logs its ad offer"),
         ("Game.Play.StartPanelController", "Game.Economy.MapPanelController", "closing the start panel shows the map again"),
