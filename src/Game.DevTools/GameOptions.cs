@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.DevTools.TestCenter;
 using Game.Economy;
 using Game.Play;
 using Game.Player;
@@ -27,6 +28,7 @@ public sealed record GameOptions
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs), or off: play offline and forget it" +
         "\n  --test-tools        switch the test tools on: the lobby's test center, its stored switches, the frame-rate overlay" +
         "\n  --test-center       --test-tools with the test center's panel open over the lobby" +
+        "\n  --ad-screen VIEW    --test-tools with an ad screen of the test center open: test (the ad network's test) or native" +
         "\n  --editor [FILE]     open the level editor instead of the game, with the level file FILE loaded when given" +
         "\n  --editor-layer N    the editor's layer shown first: 1 terrain, 2 tile (default), 3 top" +
         "\n  --start MOMENT      enter a level at its start: boosters (three start boosters fly in), guide (level 1's guide) or ad-brick" +
@@ -41,6 +43,8 @@ public sealed record GameOptions
     public bool Editor { get; init; }
     /// <summary>The test center's panel opens at start (the test tools on).</summary>
     public bool TestCenter { get; init; }
+    /// <summary>The test center's ad screen open at start ("test" or "native", the test tools on); null when not asked for.</summary>
+    public string? AdScreen { get; init; }
     /// <summary>The level file the editor opens with; null for a new empty level.</summary>
     public string? EditorFile { get; init; }
     /// <summary>The editor's layer shown first (1 to 3); null for the tile layer.</summary>
@@ -104,6 +108,7 @@ public sealed record GameOptions
             }
         }
         if (!TakeName(ref args, "--lobby", LobbyShowcase.Views, out string? lobbyView, ref error)) return null;
+        if (!TakeName(ref args, "--ad-screen", TestCenterTool.AdScreens, out string? adScreen, ref error)) return null;
         if (!TakeName(ref args, "--store-view", StoreShowcase.Views, out string? storeView, ref error)) return null;
         if (!TakeName(ref args, "--start", StartShowcase.Moments, out string? start, ref error)) return null;
         string? server = null;
@@ -131,12 +136,13 @@ public sealed record GameOptions
         }
         return new GameOptions
         {
-            Game = new GameLaunchOptions { LogPanel = logPanel, TestTools = testTools || testCenter, AdMode = adMode, StoreMode = storeMode, Server = server },
+            Game = new GameLaunchOptions { LogPanel = logPanel, TestTools = testTools || testCenter || adScreen is not null, AdMode = adMode, StoreMode = storeMode, Server = server },
             Dialogs = dialogs,
             Panel = panel,
             AutoPlay = autoPlay,
             Editor = editor,
             TestCenter = testCenter,
+            AdScreen = adScreen,
             EditorFile = editorFile,
             EditorLayer = editorLayer,
             Level = shownLevel,

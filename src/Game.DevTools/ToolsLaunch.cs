@@ -12,7 +12,7 @@ public static class ToolsLaunch
 {
     public static void LoadFirstScene(GameEngine engine, GameOptions options)
     {
-        GameApp.Register(engine, options.Game with { TestCenter = new TestCenterTool(openAtStart: options.TestCenter) });
+        GameApp.Register(engine, options.Game with { TestCenter = new TestCenterTool(openAtStart: options.TestCenter, adScreen: options.AdScreen) });
         if (options.Items is { } moment)
         {
             ItemShowcase.Register(engine, moment);

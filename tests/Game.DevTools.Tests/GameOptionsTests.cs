@@ -119,4 +119,19 @@ public class GameOptionsTests
         if (flag == "--store") Assert.Equal(Game.Economy.StoreStandInMode.Pending, options!.Game.StoreMode);
         else Assert.Equal("confirm", options!.StoreView);
     }
+
+    [Theory]
+    [InlineData("test", null)]
+    [InlineData("native", null)]
+    [InlineData("banner", "--ad-screen takes one of: test, native")]
+    public void TheAdScreenOptionOpensTheTestGate(string value, string? expected)
+    {
+        string[] args = ["--ad-screen", value, "--frames", "9"];
+        var options = GameOptions.Take(ref args, out var error);
+        Assert.Equal(expected, error);
+        if (expected is not null) return;
+        Assert.Equal(value, options!.AdScreen);
+        Assert.True(options.Game.TestTools);
+        Assert.False(options.TestCenter);
+    }
 }

@@ -68,4 +68,16 @@ public class PieceLooksTests
         host.Host.StepUntil(() => Game.Play.RButtonController.GetInstance() is { InLevelLeft: 2 }, 1200);
         Assert.True(Game.Play.RButtonController.GetInstance()!.IdleEffect!.IsPlaying);
     }
+
+    [Theory]
+    [InlineData("test")]
+    [InlineData("native")]
+    public void TheAdScreenLooksOpenTheTestGateAndTheirScreen(string view)
+    {
+        using var host = Launch("--ad-screen", view, "--server", "off");
+        host.Host.StepUntil(() => Open<TestCenter.AdTest>().Count + Open<TestCenter.NativeAdScreen>().Count > 0, 300);
+        Assert.True(GameConfig.isShowTestFramework);
+        Assert.Equal(view == "test" ? 1 : 0, Open<TestCenter.AdTest>().Count);
+        Assert.Equal(view == "native" ? 1 : 0, Open<TestCenter.NativeAdScreen>().Count);
+    }
 }

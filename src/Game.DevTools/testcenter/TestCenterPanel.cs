@@ -10,8 +10,9 @@ namespace Game.DevTools.TestCenter;
 
 /// <summary>
 /// The test center's panel over the lobby: cheat buttons into the inventory, the planes and the results, the five
-/// stored test switches, the download progress of the test levels, a reload and the way into the test-level
-/// browser. Its switches are read by the rest of the game through <see cref="TestCenterController"/>.
+/// stored test switches, the download progress of the test levels, a reload, the way into the test-level
+/// browser and the ad network's test screens. Its switches are read by the rest of the game through
+/// <see cref="TestCenterController"/>.
 /// </summary>
 public sealed class TestCenterPanel : MonoSceneSingleton<TestCenterPanel>, IBack
 {
@@ -22,6 +23,8 @@ public sealed class TestCenterPanel : MonoSceneSingleton<TestCenterPanel>, IBack
     public InputField? LevelText;
     public Toggle? UseLocalLevel, AlwaysShowTutorial, EasyWin, EasyLoose, RemoveAd;
     public TestCaseFolders? TestCaseFolders;
+    public AdTest? AdTest;
+    public NativeAdScreen? NativeAds;
 
     private int mTestCaseTotalCount;
     private int mTestCaseReadyCount;
@@ -176,6 +179,10 @@ public sealed class TestCenterPanel : MonoSceneSingleton<TestCenterPanel>, IBack
         panel.TestCaseFolders = TestCaseFolders.Build(root, panel);
         ToolWidgets.Button(t, "TestCaseBtn", "Test levels", new Vector2(300, 60), new Vector2(160, -330), panel.TestCaseFolders.Show, 22,
             new Color(0.2f, 0.55f, 0.35f, 1f));
+        panel.AdTest = AdTest.Build(root);
+        panel.NativeAds = NativeAdScreen.Build(root);
+        ToolWidgets.Button(t, "AdTestBtn", "Ad network test", new Vector2(300, 60), new Vector2(-160, -400), panel.AdTest.Show, 22);
+        ToolWidgets.Button(t, "NativeAdBtn", "Native ads", new Vector2(300, 60), new Vector2(160, -400), panel.NativeAds.Show, 22);
         return panel;
     }
 }

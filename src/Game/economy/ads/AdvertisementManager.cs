@@ -26,7 +26,8 @@ public sealed class AdvertisementManager : MonoSingleton<AdvertisementManager>
     public const float ReadyPollSeconds = 0.5f;
     public const float ReadyTimeoutSeconds = 8f;
 
-    private const string mGameId = "3901027";
+    /// <summary>The game's id with the ad network; the ad test screen initialises the network with it too.</summary>
+    public const string mGameId = "3901027";
 
     /// <summary>The login tuning's key of each rule, in the order the rules are created.</summary>
     private static readonly (EAdShowOccasion Occasion, string Key)[] sRules =
