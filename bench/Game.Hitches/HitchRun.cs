@@ -16,8 +16,9 @@ namespace Game.Hitches;
 /// between steps; the report gives their distribution after the first lobby frame and the worst frames with
 /// what was on screen, the collections and the compile time that fell into them, the bytes allocated per level and
 /// the process's memory. With <c>--server-beside</c> the game runs the game server beside it, as the desktop program
-/// does without a server of its own; without it the game plays offline.
-/// <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N] [--data-dir DIR] [--server-beside]</c>.
+/// does without a server of its own; <c>--server URL</c> talks to a server of another process; with neither the game
+/// plays offline.
+/// <c>dotnet run -c Release --project bench/Game.Hitches [-- --levels N] [--data-dir DIR] [--server-beside | --server URL]</c>.
 /// </summary>
 public static class HitchRun
 {
@@ -36,6 +37,8 @@ public static class HitchRun
         }
         var launched = Process.GetCurrentProcess().StartTime;
         using var beside = Array.IndexOf(args, "--server-beside") >= 0 ? new ServerBeside() : null;
+        int serverAt = Array.IndexOf(args, "--server");
+        string? server = serverAt >= 0 && serverAt + 1 < args.Length ? args[serverAt + 1] : null;
         // a fresh folder plays a first launch; --data-dir keeps one, so a second run plays a returning player
         int dirAt = Array.IndexOf(args, "--data-dir");
         bool keep = dirAt >= 0 && dirAt + 1 < args.Length;
@@ -45,11 +48,12 @@ public static class HitchRun
         Console.SetOut(TextWriter.Null);
         try
         {
-            var frames = Play(levels, data, launched, beside, out int ended, out double firstLobby, out long levelBytes, out long lobbyMemory);
+            var frames = Play(levels, data, launched, new GameLaunchOptions { ServerBeside = beside is null ? null : beside.Start, Server = server }, out int ended, out double firstLobby, out long levelBytes, out long lobbyMemory);
             Console.SetOut(console);
             Report(frames, levels, ended, firstLobby, levelBytes);
             using var process = Process.GetCurrentProcess();
-            Console.WriteLine($"memory ({(beside is null ? "offline" : "server beside the game")}): working set {lobbyMemory >> 20} MB at the first lobby "
+            string way = beside is not null ? "server beside the game" : server is not null ? "server " + server : "offline";
+            Console.WriteLine($"memory ({way}): working set {lobbyMemory >> 20} MB at the first lobby "
                 + $"frame, {process.WorkingSet64 >> 20} MB at the end, peak {process.PeakWorkingSet64 >> 20} MB; managed heap {GC.GetTotalMemory(false) >> 20} MB");
         }
         finally
@@ -69,7 +73,7 @@ public static class HitchRun
     /// </summary>
     private readonly record struct Step(double Ms, string Screen, int Collected, double PauseMs, double JitMs);
 
-    private static List<Step> Play(int levels, string data, DateTime launched, ServerBeside? beside, out int ended, out double firstLobby,
+    private static List<Step> Play(int levels, string data, DateTime launched, GameLaunchOptions options, out int ended, out double firstLobby,
         out long levelBytes, out long lobbyMemory)
     {
         var frames = new List<Step>(1 << 16);
@@ -78,7 +82,7 @@ public static class HitchRun
         var engine = host.Engine;
         if (GameApp.StartJitProfile(engine.Services.DataDirectory) is { } problem) engine.Log.Error(problem);
         GameApp.Preload(engine);
-        GameApp.Register(engine, new GameLaunchOptions { ServerBeside = beside is null ? null : beside.Start });
+        GameApp.Register(engine, options);
         engine.LoadSceneNow(GameApp.FirstScene);
         AutoPlay.Schedule();
         frames.Add(new Step(clock.Elapsed.TotalMilliseconds, "set-up", -1, 0, 0));

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 
 namespace Game.Server;
@@ -119,14 +120,21 @@ public static class HttpSender
         if (announced > limit.MaxBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var body = new MemoryStream((int)Math.Min(announced ?? ReadChunk, limit.MaxBytes));
-        var chunk = new byte[ReadChunk];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        byte[] chunk = ArrayPool<byte>.Shared.Rent(ReadChunk);
+        try
         {
-            if (body.Length + read > limit.MaxBytes) return null;
-            body.Write(chunk, 0, read);
+            int read;
+            while ((read = await stream.ReadAsync(chunk.AsMemory(0, ReadChunk), cancel).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > limit.MaxBytes) return null;
+                body.Write(chunk, 0, read);
+            }
+            return body.ToArray();
         }
-        return body.ToArray();
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
     }
 
     private static void AddHeaders(HttpHeaders target, IEnumerable<KeyValuePair<string, string>> headers)
