@@ -32,5 +32,6 @@ public static class UiTemplates
         store.RegisterTemplate(Util.WindowTemplateFolder + PiggyCollectWindow.WindowName, PiggyCollectWindow.BuildTemplate);
         store.RegisterTemplate(Util.WindowTemplateFolder + FBBindResultWindow.WindowName, FBBindResultWindow.BuildTemplate);
         store.RegisterTemplate(SwitchController.TemplatePath, SwitchController.BuildTemplate);
+        store.RegisterTemplate(PlaneSelectPanelController.ButtonTemplate, PlaneSelectButtonController.BuildTemplate);
     }
 }

@@ -39,12 +39,16 @@ public class PieceLooksTests
         Assert.Equal(6, Open<BuyRewardItem>().Count);
     }
 
+    private static int PlaneSelectButtons() =>
+        WindowTranstractionManager.GetInstance()!.Transform.Find("PlaneSelectPanel")?.SceneObject.GetComponentsInChildren<PlaneSelectButtonController>().Count ?? 0;
+
     [Theory]
     [InlineData("vip-offer")]
     [InlineData("piggy-collect")]
     [InlineData("social")]
     [InlineData("bind-result")]
     [InlineData("widgets")]
+    [InlineData("hangar-detail")]
     public void TheLobbyLooksOpenThePiecesNothingInTheGameOpens(string view)
     {
         using var host = Launch("--lobby", view, "--server", "off");
@@ -55,6 +59,8 @@ public class PieceLooksTests
             "social" => () => WindowTranstractionManager.GetInstance()?.m_setPanel is { FBButton.SceneObject.ActiveInHierarchy: true } panel
                 && panel.FBButtonText!.Value == "Switch",
             "bind-result" => () => Open<FBBindResultWindow>().Count == 1,
+            "hangar-detail" => () => PlaneDetailPanelController.GetInstance() is { SceneObject.ActiveInHierarchy: true, Shown.id: 1 }
+                && PlaneSelectButtons() == 3,
             _ => () => Open<SwitchController>().Count == 2 && Open<TextHorizontalScroll>().Count == 1,
         };
         host.Host.StepUntil(shown, 600);

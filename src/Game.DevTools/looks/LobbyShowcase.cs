@@ -14,13 +14,14 @@ namespace Game.DevTools;
 /// is filled by four wins, since nothing in the game fills it. The pieces nothing in the game opens show too: the subscription offer to a
 /// player without VIP, the
 /// bank's collect window, the settings with a social account and its button shown, the social binding's result, and
-/// a page of the on/off switch and the marquee text.
+/// a page of the on/off switch and the marquee text, and the older plane catalogue's screen with three planes, or
+/// with the first plane's detail open.
 /// </summary>
 public sealed class LobbyShowcase : Component
 {
     public static readonly string[] Views =
     {
-        "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress", "vip-offer", "piggy-collect", "social", "bind-result", "widgets",
+        "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress", "vip-offer", "piggy-collect", "social", "bind-result", "widgets", "hangar", "hangar-detail",
     };
     /// <summary>Frames to wait for a login answer before the look is taken without one.</summary>
     private const int LoginWaitFrames = 240;
@@ -96,6 +97,14 @@ public sealed class LobbyShowcase : Component
             case "widgets":
                 WidgetsPage.Open(flow.Transform);
                 break;
+            case "hangar":
+            case "hangar-detail":
+                PlaneManager.GetInstance().Init(SampleHangar());
+                PlaneSelectPanelController.Build(flow.Transform);
+                // a press on the first plane, once the list and the detail have started
+                if (mView == "hangar-detail")
+                    Delay.GetInstance()?.Call(() => PlaneDetailPanelController.GetInstance()?.ShowPlane(PlaneManager.GetInstance().data[1]), 0.1f);
+                break;
             case "progress":
                 var strings = LocalizationManager.GetInstance();
                 flow.OnShowSelectProgressWindow(SampleSave(), strings.GetString(SyncManager.ConflictTitleId), strings.GetString(SyncManager.ConflictTextId),
@@ -105,6 +114,24 @@ public sealed class LobbyShowcase : Component
     }
 
     private const string SampleSocialId = "desktop-player-1";
+
+    /// <summary>The older plane catalogue has no file among the game's resources: the look gives it the three planes.</summary>
+    private static string SampleHangar()
+    {
+        var strings = LocalizationManager.GetInstance();
+        var planes = new System.Text.Json.Nodes.JsonArray();
+        for (int id = 1; id <= 3; id++)
+        {
+            planes.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["id"] = id,
+                ["name"] = strings.GetString("plane_name_" + id),
+                ["image"] = "Plane" + id + "R",
+                ["upgrade_fragment"] = new System.Text.Json.Nodes.JsonArray(10 * id, 20 * id, 40 * id),
+            });
+        }
+        return new System.Text.Json.Nodes.JsonObject { ["data"] = planes }.ToJsonString();
+    }
 
     private static SyncUserData SampleSave() => new()
     {

@@ -50,4 +50,29 @@ public class LegacyPlaneTests
         detail.OnSelect();
         Assert.False(detail.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheScreenListsAButtonPerPlaneWhosePressOpensTheDetailWhereUpgradeChangesNothing()
+    {
+        using var fx = new LobbyFixture();
+        PlaneManager.GetInstance().Init(Catalogue);
+        var list = PlaneSelectPanelController.Build(fx.Scene.Flow.Transform);
+        fx.Host.Step(2);
+        var buttons = list.Container!.Children.Select(c => c.SceneObject.GetComponent<PlaneSelectButtonController>()!).ToList();
+        Assert.Equal(new[] { "Kite", "Gull" }, buttons.Select(b => b.PlaneName!.Value));
+        Assert.Equal(new[] { "0/10", "0/-1" }, buttons.Select(b => b.FragmentCount!.Value));
+        Assert.Same(ResourceLoader.LoadResource<Sprite>("Sprites/Plane/Plane1R1"), buttons[0].PlaneImage!.Sprite);
+        var detail = PlaneDetailPanelController.GetInstance()!;
+        Assert.False(detail.SceneObject.ActiveSelf);
+
+        fx.Scene.Click(buttons[1].SceneObject);
+        Assert.True(detail.SceneObject.ActiveSelf);
+        Assert.Equal(("Gull", "Lv:1"), (detail.PlaneName!.Value, detail.PlaneLevel!.Value));
+        fx.Scene.Click(detail.UpgradeButton!.SceneObject);
+        Assert.True(detail.SceneObject.ActiveSelf);
+        Assert.Equal((1, 0), (PlaneManager.GetInstance().data[2].level, PlaneManager.GetInstance().data[2].fragment));
+        Assert.Equal("Lv:1", detail.PlaneLevel.Value);
+        fx.Scene.Click(detail.SelectButton!.SceneObject);
+        Assert.False(detail.SceneObject.ActiveSelf);
+    }
 }
