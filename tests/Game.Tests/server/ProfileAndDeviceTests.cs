@@ -49,6 +49,24 @@ public class ProfileAndDeviceTests
         Assert.Contains(Convert.ToBase64String("renewed"u8.ToArray()), File.ReadAllText(path));
     }
 
+    [Fact]
+    public void TheStoreWithTheDeviceCodeIsReadableByItsOwnerOnly()
+    {
+        // the device code is also the installation id, with which a device login signs the account in
+        if (OperatingSystem.IsWindows()) return;
+        using var save = new SaveFolder();
+        string code;
+        using (var host = save.Start())
+        {
+            host.Add<SyncManager>(nameof(SyncManager));
+            code = SyncManager.GetInstance()!.GetInstallationId();
+            host.FlushSaves();
+        }
+        string path = Path.Combine(save.Path, SyncManager.SyncIdentificationDataName + ".txt");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(32, code.Length);
+    }
+
     [Theory]
     [InlineData("{\"config\":{\"level_test\":[{\"is_open\":1}]}}", true)]
     [InlineData("{\"config\":{\"level_test\":[{\"is_open\":\"1\"}]}}", true)]

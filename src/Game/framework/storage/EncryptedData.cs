@@ -59,6 +59,31 @@ public sealed class EncryptedData : ISavedFile
     public string FilePath => mFolder + "/" + mFileName + ".txt";
 
     /// <summary>
+    /// For a store that holds an account secret: its file is readable by its owner only where the system has
+    /// permission bits, and every later copy is made with the same bits.
+    /// </summary>
+    public void KeepPrivate()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        string path = FilePath;
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.SetUnixFileMode(path, ownerOnly);
+                return;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GLogger.LogError(LogTag, "store " + mFileName + " could not be made private: " + e.Message);
+        }
+    }
+
+    /// <summary>
     /// Loads the file; a missing file leaves the store empty. A file that is empty or unreadable while its previous
     /// copy holds entries (the last write held data, so something emptied or broke the file since) is read from
     /// that copy instead, logged, and told to the writer so that the player hears of it.

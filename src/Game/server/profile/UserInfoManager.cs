@@ -38,7 +38,8 @@ public sealed class UserInfoManager : Singleton<UserInfoManager>
     {
         mData = new EncryptedData(DataName, true);
         mData.Init();
-        KeepStorePrivate();
+        // it holds the account token
+        mData.KeepPrivate();
         if (!mData.IsEmpty()) return;
         if (LocalDataManager.GetInt(USER_KEY_ID) > 0) SaveJournal.SetUserDataCrack(true);
         CreateNewUser();
@@ -123,31 +124,6 @@ public sealed class UserInfoManager : Singleton<UserInfoManager>
     {
         get => mData.GetInt(KEY_BALL_TYPE);
         set => mData.SetInt(KEY_BALL_TYPE, value);
-    }
-
-    /// <summary>
-    /// The store holds the account token, so its file is readable by its owner only where the system has
-    /// permission bits; every later copy is made with the same bits.
-    /// </summary>
-    private void KeepStorePrivate()
-    {
-        if (OperatingSystem.IsWindows()) return;
-        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        string path = mData.FilePath;
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.SetUnixFileMode(path, ownerOnly);
-                return;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GLogger.LogError("save", "the profile store could not be made private: " + e.Message);
-        }
     }
 
     /// <summary>Starts a new profile: an empty store with the present first-run time.</summary>

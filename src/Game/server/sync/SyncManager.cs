@@ -49,6 +49,8 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
         Journal.Open();
         mSyncIdentificationData = new EncryptedData(SyncIdentificationDataName, true);
         mSyncIdentificationData.Init();
+        // the device code is also the installation id, the account's lasting credential
+        mSyncIdentificationData.KeepPrivate();
         if (mSyncIdentificationData.GetString(SYNC_KEY_DEVICE_CODE).Length == 0)
             mSyncIdentificationData.Set(SYNC_KEY_DEVICE_CODE, Util.getNewUUID());
     }
