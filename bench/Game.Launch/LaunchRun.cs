@@ -15,6 +15,8 @@ namespace Game.Launch;
 /// the same minutes), so two ways of launching compare under the same load, for example <c>--also "--server off"</c>
 /// against the game server beside the game. Run it in a display:
 /// <c>dotnet build -c Release src/Game.Desktop; xvfb-run -a dotnet run -c Release --project bench/Game.Launch [-- --runs N] [--game PATH] [--also "ARGS"]</c>.
+/// <c>--play SECONDS [--lobby]</c> instead plays the window for that long and reports its threads' processor
+/// time and the levels' frame rate (<see cref="WindowPlay"/>).
 /// </summary>
 public static class LaunchRun
 {
@@ -46,6 +48,28 @@ public static class LaunchRun
         }
         string work = Path.Combine(Path.GetTempPath(), "brickvolley-launch-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
+        int playAt = Array.IndexOf(args, "--play");
+        if (playAt >= 0)
+        {
+            if (playAt + 1 >= args.Length || !int.TryParse(args[playAt + 1], CultureInfo.InvariantCulture, out int seconds) || seconds < 1)
+            {
+                Console.Error.WriteLine("--play needs a number of seconds of at least 1");
+                return 2;
+            }
+            try
+            {
+                return WindowPlay.Run(game, work, seconds, lobby: Array.IndexOf(args, "--lobby") >= 0);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            finally
+            {
+                try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+            }
+        }
         try
         {
             var first = new List<List<Mark>>();

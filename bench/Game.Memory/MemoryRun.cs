@@ -12,7 +12,7 @@ namespace Game.Memory;
 /// playing level after level through the real pointer input, stepped at 60 frames a second of wall time (as the
 /// window would), for <c>--minutes</c> minutes. Each minute it prints the levels ended, the process's resident
 /// memory, the managed heap (live and garbage), the heap the collector has committed, the resident memory outside
-/// it and the collections so far; at the end the growth after the first ten minutes. <c>--unpaced</c> steps as
+/// it, the collections so far and what is on screen; at the end the growth after the first ten minutes. <c>--unpaced</c> steps as
 /// fast as it can (many more levels in the hour); <c>--server-beside</c> runs the game server beside the game, as
 /// the desktop program does without a server of its own.
 /// <c>dotnet run -c Release --project bench/Game.Memory [-- --minutes 60] [--unpaced] [--server-beside]</c>.
@@ -40,7 +40,7 @@ public static class MemoryRun
         try
         {
             console.WriteLine($"{(paced ? "paced at 60 frames a second" : "unpaced")}, {(beside is null ? "offline" : "server beside the game")}, {minutes} minutes");
-            console.WriteLine("minute  levels  frames  resident MB  managed heap MB  committed MB  outside the heap MB  collections 0/1/2  load");
+            console.WriteLine("minute  levels  frames  resident MB  managed heap MB  committed MB  outside the heap MB  collections 0/1/2  load  on screen");
             var samples = Play(minutes, paced, data, beside, console);
             Summarize(samples, console);
         }
@@ -87,12 +87,27 @@ public static class MemoryRun
                 var due = frame * frames;
                 if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
             }
-            samples.Add(Report(minute, levels, frames, console));
+            samples.Add(Report(minute, levels, frames, Shown(), console));
         }
         return samples;
     }
 
-    private static Sample Report(int minute, int levels, long frames, TextWriter console)
+    /// <summary>What is on screen: the result panel, else the topmost window (a popup may stand over a panel), a level, the lobby.</summary>
+    private static string Shown()
+    {
+        if (WindowTranstractionManager.GetInstance() is not { } flow) return "loading";
+        if (flow.m_ResultPanel is { ActiveInHierarchy: true }) return "result panel";
+        var children = flow.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var window = children[i].SceneObject;
+            if (window.ActiveInHierarchy && window.Tag == WindowTranstractionManager.WindowTag) return window.Name;
+        }
+        if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return "start panel";
+        return flow.m_GamePanel is { ActiveInHierarchy: true } ? "level" : "lobby";
+    }
+
+    private static Sample Report(int minute, int levels, long frames, string shown, TextWriter console)
     {
         static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
         using var process = Process.GetCurrentProcess();
@@ -101,7 +116,7 @@ public static class MemoryRun
         long committed = info.TotalCommittedBytes;
         string load = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "-";
         console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{minute,6}  {levels,6}  {frames,6}  {Mb(resident),11:0.0}  {Mb(GC.GetTotalMemory(false)),15:0.0}  {Mb(committed),12:0.0}  {Mb(resident - committed),19:0.0}  {GC.CollectionCount(0),5}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  {load}"));
+            $"{minute,6}  {levels,6}  {frames,6}  {Mb(resident),11:0.0}  {Mb(GC.GetTotalMemory(false)),15:0.0}  {Mb(committed),12:0.0}  {Mb(resident - committed),19:0.0}  {GC.CollectionCount(0),5}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  {load}  {shown}"));
         console.Flush();
         return new Sample(minute, Mb(resident));
     }

@@ -1,3 +1,4 @@
+using Game.Common;
 using Game.Economy;
 using Game.Framework;
 using Game.Tests;
@@ -29,5 +30,24 @@ public class AutoPlayTests
         Assert.False(network.Showing);
         Assert.Equal(new[] { true }, watched);
         Assert.False(LockCanvasManager.GetInstance()!.IsScreenLocked());
+    }
+
+    [Fact]
+    public void APopupOverTheStartPanelIsClosedThenTheLevelStarts()
+    {
+        using var host = new GameTestHost();
+        var driver = new MainSceneDriver(host);
+        host.StepSeconds(1);
+        driver.Flow.ShowStartPanel(null);
+        host.StepSeconds(1);
+        var popup = Util.loadWindow<SubscribeRewardWindow>(SubscribeManager.WindowName)!;
+        host.Step();
+        Assert.True(popup.SceneObject.ActiveInHierarchy);
+        AutoPlay.Schedule();
+
+        for (int frame = 0; frame < 600 && !driver.GamePanel.ActiveInHierarchy; frame++) host.Step();
+
+        Assert.False(popup.SceneObject.ActiveInHierarchy);
+        Assert.True(driver.GamePanel.ActiveInHierarchy);
     }
 }

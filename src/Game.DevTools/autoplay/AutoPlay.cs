@@ -75,19 +75,22 @@ public sealed class AutoPlay : Component
     private static SceneObject? PanelButton(WindowTranstractionManager flow)
     {
         if (flow.m_ResultPanel is { ActiveInHierarchy: true } result) return result.Transform.Find("WindowContent/Card/NormalReceive")?.SceneObject;
-        if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy) return start.Transform.Find("Card/StartButton")?.SceneObject;
+        // a popup window can open over the start panel too (the daily VIP reward once the server has answered)
+        if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy)
+            return PopupClose(flow, start.SceneObject) ?? start.Transform.Find("Card/StartButton")?.SceneObject;
         if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy)
-            return PopupClose(flow) ?? lobby.Transform.Find("LevelButton")?.SceneObject;
+            return PopupClose(flow, lobby.SceneObject) ?? lobby.Transform.Find("LevelButton")?.SceneObject;
         return null;
     }
 
-    /// <summary>The close button of the topmost popup window over the lobby (the daily VIP reward, the check-in ...).</summary>
-    private static SceneObject? PopupClose(WindowTranstractionManager flow)
+    /// <summary>The close button of the topmost popup window over the panel (the daily VIP reward, the check-in ...).</summary>
+    private static SceneObject? PopupClose(WindowTranstractionManager flow, SceneObject panel)
     {
         var children = flow.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var window = children[i].SceneObject;
+            if (window == panel) return null;
             if (!window.ActiveInHierarchy || window.Tag != WindowTranstractionManager.WindowTag) continue;
             return window.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "CloseButton")?.SceneObject;
         }
