@@ -155,6 +155,64 @@ public class CloudSaveReplyTests
     }
 
     [Fact]
+    public void ATakenSnapshotSetsTheProfilesNameAvatarAndFlags()
+    {
+        using var host = new GameTestHost();
+        host.Add<SyncManager>(nameof(SyncManager));
+        var user = UserInfoManager.GetInstance();
+        user.IsPayingUser = true;
+        SyncManager.GetInstance()!.ApplyData(SyncSnapshot.ReadPull((JsonObject)JsonNode.Parse(WholePull)!)!);
+        Assert.Equal(("Ann", "4"), (user.UserName, user.UserAvatar));
+        Assert.True(user.IsNewUserPkgBought);
+        Assert.False(user.IsPayingUser);
+        Assert.Equal(5_000_000_000UL, PropertyDataManager.GetInstance().GetPropertyCount(PropertyID.GEM));
+    }
+
+    // counts may come as floating-point numbers with a whole value, within 64 bits
+    [Theory]
+    [InlineData("0.0", true, 0UL)]
+    [InlineData("18446744073709551615.0", true, ulong.MaxValue)]
+    [InlineData("18446744073709551616.0", false, 0UL)]
+    [InlineData("-1.0", false, 0UL)]
+    [InlineData("2.5", false, 0UL)]
+    public void APulledCountReadsWhenItIsAWhole64BitNumber(string count, bool reads, ulong value)
+    {
+        using var host = new GameTestHost();
+        var reply = (JsonObject)JsonNode.Parse(WholePull)!;
+        reply["properties"] = JsonNode.Parse("[{\"id\":1,\"count\":" + count + "}]");
+        var data = SyncSnapshot.ReadPull(reply);
+        Assert.Equal(reads, data is not null);
+        if (reads) Assert.Equal(value, data!.properties![0].count);
+    }
+
+    [Fact]
+    public void APullReplyRefusedForSeveralKeysNamesTheFirst()
+    {
+        using var host = new GameTestHost();
+        var reply = (JsonObject)JsonNode.Parse(WholePull)!;
+        reply.Remove("name");
+        reply.Remove("paid");
+        Assert.Null(SyncSnapshot.ReadPull(reply));
+        var error = Assert.Single(host.Errors(SyncManager.LogTag));
+        Assert.Contains("\"name\"", error.Line);
+        Assert.DoesNotContain("paid", error.Line);
+    }
+
+    // counts below 2^53 go as doubles, the rest as integers, so none is rounded
+    [Fact]
+    public void APushCarriesTheNewcomerFlagAsItStandsAndLargeCountsExactly()
+    {
+        using var host = new GameTestHost();
+        PropertyDataManager.GetInstance().AddProperty(PropertyID.GEM, (1UL << 53) + 1);
+        var fresh = SyncSnapshot.PushCommand(new Dictionary<string, string>(), 0, "device");
+        Assert.Equal(0, (int)fresh["bought_newcomer_package"]!);
+        Assert.Equal(0, (int)fresh["received_sub_reward"]!);
+        Assert.Equal("9007199254740993", fresh["properties"]![0]!["count"]!.ToJsonString());
+        UserInfoManager.GetInstance().IsNewUserPkgBought = true;
+        Assert.Equal(1, (int)SyncSnapshot.PushCommand(new Dictionary<string, string>(), 0, "device")["bought_newcomer_package"]!);
+    }
+
+    [Fact]
     public void ASnapshotWithoutLevelResultsKeepsTheLocalOnesAndOneWithoutPropertiesEmptiesTheInventory()
     {
         using var host = new GameTestHost();
