@@ -99,6 +99,11 @@ public class EncryptedDataTests
         Assert.Equal("YQ==-MQ==-", FileText(store));
         store.Delete("a");
         Assert.Equal("", FileText(store));
+        store.Set("b", "2");
+        store.Set("c", "3");
+        host.FlushSaves();
+        store.Remove("b");
+        Assert.Equal("Yw==-Mw==-", FileText(store));
     }
 
     [Fact]
@@ -107,6 +112,7 @@ public class EncryptedDataTests
         using var host = new GameTestHost();
         var store = Open(host);
         store.Set("a", "1");
+        host.FlushSaves();
         store.Clear();
         host.FlushSaves();
         Assert.Equal(0, new FileInfo(store.FilePath).Length);
@@ -167,6 +173,23 @@ public class EncryptedDataTests
         host.FlushSaves();
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(AtomicFile.DamagedCopies(path))));
         Assert.EndsWith("Yw==-Mw==-", File.ReadAllText(path));
+        // the file is whole again: later writes copy nothing aside
+        store.Set("d", "4");
+        host.FlushSaves();
+        Assert.Single(AtomicFile.DamagedCopies(path));
+    }
+
+    [Fact]
+    public void EntriesFarLargerThanTheFirstBuffersSurviveAReload()
+    {
+        using var host = new GameTestHost();
+        var store = Open(host, "BIG");
+        string large = string.Concat(Enumerable.Range(0, 20_000).Select(i => (char)('a' + i % 26)));
+        for (int i = 0; i < 40; i++) store.Set("key" + i, i + large + "é");
+        host.FlushSaves();
+        var reread = Open(host, "BIG").ToDecodedDict();
+        Assert.Equal(40, reread.Count);
+        Assert.All(Enumerable.Range(0, 40), i => Assert.Equal(i + large + "é", reread["key" + i]));
     }
 
     [Fact]

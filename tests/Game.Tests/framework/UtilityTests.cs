@@ -200,6 +200,27 @@ public class UtilityTests
         Assert.Equal("http://127.0.0.1:5000/content/Levels/level0001", CDNManager.DownloadUrl("http://127.0.0.1:5000/content/Levels/level0001"));
     }
 
+    // each setter saves on its own: the change is on disk after the frame with nothing else saved
+    [Theory]
+    [InlineData("int")]
+    [InlineData("text")]
+    public void EachStoredSettingChangeIsSavedByItself(string kind)
+    {
+        using var save = new SaveFolder();
+        using (var host = save.Start())
+        {
+            if (kind == "int") LocalDataManager.SetInt("audio", 3);
+            else LocalDataManager.SetString("name", "kept");
+            host.Step();
+            host.FlushSaves();
+        }
+        using (save.Start())
+        {
+            if (kind == "int") Assert.Equal(3, LocalDataManager.GetInt("audio", 0));
+            else Assert.Equal("kept", LocalDataManager.GetString("name"));
+        }
+    }
+
     [Fact]
     public void LocalLevelsStayOffWhateverTheTestKeyHolds()
     {
