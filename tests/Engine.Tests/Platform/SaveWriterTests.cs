@@ -178,8 +178,12 @@ public sealed class SaveWriterTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AFileHandedOverDamagedAndAgainBeforeItsWriteKeepsItsDamagedCopy()
+    // handed over again before its damaged copy was made, clean or found damaged once more: one copy of the
+    // file as it is on disk
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFileHandedOverDamagedAndAgainBeforeItsWriteKeepsItsDamagedCopy(bool damagedAgain)
     {
         string held = Path.Combine(mData.Path, "H.txt");
         string path = mData.Write("S.txt", "damaged");
@@ -193,9 +197,8 @@ public sealed class SaveWriterTests : IDisposable
             var file = new TextFile(path) { Text = "repaired", Damaged = true };
             writer.MarkChanged(file);
             writer.CommitFrame();
-            // found damaged again before the first copy was written: still one copy of the file as it is on disk
             file.Text = "repaired again";
-            file.Damaged = true;
+            file.Damaged = damagedAgain;
             writer.MarkChanged(file);
             writer.CommitFrame();
             files.Release.Set();
