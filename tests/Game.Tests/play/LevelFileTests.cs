@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Play;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Board;
 using Game.Tests.Framework;

@@ -1,3 +1,4 @@
+using Game.Player;
 using GameServer;
 using Engine;
 using Game.Server;

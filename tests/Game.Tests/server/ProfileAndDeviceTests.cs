@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Framework;
 
@@ -104,7 +105,7 @@ public class ProfileAndDeviceTests
         using var host = new GameTestHost();
         var profile = UserInfoManager.GetInstance();
         profile.SetAvatarFromServer(icon);
-        Assert.InRange(int.Parse(profile.UserAvatar), 0, GlobalManager.GAME_AVATAR_NUMBER - 1);
+        Assert.InRange(int.Parse(profile.UserAvatar), 0, UserInfoManager.GAME_AVATAR_NUMBER - 1);
     }
 
     [Fact]

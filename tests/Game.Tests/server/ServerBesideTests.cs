@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Game.Player;
 using GameServer;
 using Game.Economy;
 using Game.Server;

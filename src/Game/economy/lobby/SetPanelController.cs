@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Economy;

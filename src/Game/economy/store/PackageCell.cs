@@ -1,5 +1,5 @@
 using Engine;
-using Game.Server;
+using Game.Player;
 
 namespace Game.Economy;
 

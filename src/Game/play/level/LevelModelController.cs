@@ -4,6 +4,7 @@ using Engine;
 using Game.Board;
 using Game.Economy;
 using Game.Framework;
+using Game.Player;
 using Game.Server;
 
 namespace Game.Play;

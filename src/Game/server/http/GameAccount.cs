@@ -1,3 +1,5 @@
+using Game.Player;
+
 namespace Game.Server;
 
 /// <summary>A social network's identity of the player.</summary>

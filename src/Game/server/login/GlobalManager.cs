@@ -16,8 +16,6 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
 {
     /// <summary>The application id sent to the game server.</summary>
     public const int APP_ID = 1;
-    /// <summary>The number of avatar pictures ("0" to "9").</summary>
-    public const int GAME_AVATAR_NUMBER = 10;
     public const long SecondsPerDay = ServerClock.SecondsPerDay;
     /// <summary>Uptime seconds within which a second login request is dropped.</summary>
     public const long LoginInterval = 8;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Common;
+using Game.Player;
 
 namespace Game.Server;
 

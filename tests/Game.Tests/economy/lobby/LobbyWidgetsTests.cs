@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Economy;
+using Game.Player;
 using Game.Server;
 using Game.Tests.Framework;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Game.Player;
 using GameServer;
 using Game.Server;
 using Game.Tests.Framework;

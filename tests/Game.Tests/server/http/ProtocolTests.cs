@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Game.Player;
 using GameServer;
 using Game.Server;
 using Game.Tests.Framework;

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Game.Player;
 
-namespace Game.Server;
+namespace Game.Player;
 
 public enum SocialIdType
 {
@@ -31,6 +30,8 @@ public sealed class UserInfoManager : Singleton<UserInfoManager>
     public const string KEY_LEVEL_TEST = "key_level_test";
     public const string KEY_IDFA = "key_idfa";
     public const string KEY_BALL_TYPE = "key_ball_type";
+    /// <summary>The number of avatar pictures ("0" to "9").</summary>
+    public const int GAME_AVATAR_NUMBER = 10;
 
     private EncryptedData mData = null!;
 
@@ -153,7 +154,7 @@ public sealed class UserInfoManager : Singleton<UserInfoManager>
     {
         bool whole = int.TryParse(icon, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number);
         if (whole && number < 0) return;
-        UserAvatar = whole && number <= 9 ? icon : RandomUtil.Range(0, GlobalManager.GAME_AVATAR_NUMBER).ToString(CultureInfo.InvariantCulture);
+        UserAvatar = whole && number <= 9 ? icon : RandomUtil.Range(0, GAME_AVATAR_NUMBER).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The cloud save's name, taken while no social id is stored.</summary>
