@@ -125,4 +125,45 @@ public class AccountSecurityTests
         Assert.Null(again.NeedReplace);
         Assert.Equal(own.UserId.ToString(), again.UserId);
     }
+
+    [Fact]
+    public void ADatabaseOfTheOlderFormIsConvertedAndKeepsNoSecretAsItStands()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "bv-older-" + Guid.NewGuid().ToString("N") + ".db");
+        const string installation = "0123456789abcdef0123456789abcdef", token = "fedcba9876543210fedcba9876543210";
+        try
+        {
+            using (var older = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path))
+            {
+                older.Open();
+                using var command = older.CreateCommand();
+                command.CommandText = $$"""
+                    CREATE TABLE accounts (id INTEGER PRIMARY KEY AUTOINCREMENT, installation_id TEXT NOT NULL UNIQUE, device_id TEXT NOT NULL,
+                        token TEXT NOT NULL);
+                    CREATE TABLE snapshots (user_id INTEGER PRIMARY KEY, body TEXT NOT NULL, sync_time INTEGER NOT NULL, device_code TEXT NOT NULL);
+                    INSERT INTO accounts (id, installation_id, device_id, token) VALUES (100007, '{{installation}}', 'desk', '{{token}}');
+                    INSERT INTO snapshots VALUES (100007, '{"sync_device_code":"{{installation}}","name":"Ann"}', 1700000000, '{{installation}}');
+                    """;
+                command.ExecuteNonQuery();
+                Microsoft.Data.Sqlite.SqliteConnection.ClearPool(older);
+            }
+            using (var store = new ServerStore(path, recentSignInWindow: TimeSpan.Zero))
+            {
+                Assert.Equal(100007, store.FindByToken(token)!.Id);
+                Assert.Equal(installation, store.FindByToken(token)!.DeviceCode);
+                Assert.Equal(100007, store.SignIn(installation).Id);
+                var snapshot = store.GetSnapshot(100007)!;
+                Assert.Equal(("{\"name\":\"Ann\"}", 1700000000L), (snapshot.Body, snapshot.SyncTime));
+                Assert.Equal(Secrets.Digest(installation), snapshot.DeviceDigest);
+                Assert.True(store.SignIn(TestServer.NewInstallation()).Id > 100007);
+            }
+            string text = string.Concat(new[] { path, path + "-wal" }.Where(File.Exists).Select(f => Encoding.Latin1.GetString(File.ReadAllBytes(f))));
+            Assert.DoesNotContain(installation, text);
+            Assert.DoesNotContain(token, text);
+        }
+        finally
+        {
+            foreach (var file in new[] { path, path + "-wal", path + "-shm" }) File.Delete(file);
+        }
+    }
 }
