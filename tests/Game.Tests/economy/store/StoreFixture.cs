@@ -54,8 +54,9 @@ internal sealed class StoreFixture : IDisposable
     /// <summary>Presses a button of the stand-in's confirmation dialog and waits for its answer.</summary>
     public void Answer(string button)
     {
-        Scene.Click(Store.Dialog.Transform.Find("Card/" + button)!.SceneObject);
-        Host.StepSeconds(AnswerWait);
+        Scene.Click(Store.Dialog.Transform.Find("Card/Buttons/" + button)!.SceneObject);
+        // a declined or deferred payment is told in the dialog first
+        Host.StepSeconds(DesktopStore.SaySeconds + AnswerWait);
     }
 
     public void Dispose() => Host.Dispose();

@@ -84,6 +84,25 @@ public sealed class StorePurchaseTests
         Assert.True(fx.Purchases.IsActivePurchase);
     }
 
+    [Theory]
+    [InlineData(StoreStandInMode.FailPurchase, "Payment declined: nothing was charged")]
+    [InlineData(StoreStandInMode.Pending, "Payment pending: the items come once it clears")]
+    public void A_declined_or_deferred_payment_is_told_in_the_dialog_before_it_closes(StoreStandInMode mode, string told)
+    {
+        using var fx = new StoreFixture(mode);
+        fx.OpenStore();
+        fx.PressBuy("GemPack3");
+        fx.Scene.Click(fx.Store.Dialog.Transform.Find("Card/Buttons/Buy")!.SceneObject);
+        fx.Host.StepSeconds(0.5);
+        Assert.True(fx.Store.Dialog.ActiveSelf);
+        Assert.Equal(told, fx.Store.Dialog.Transform.Find("Card/Note/Text")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.False(fx.Store.Dialog.Transform.Find("Card/Buttons")!.SceneObject.ActiveSelf);
+        fx.Host.StepSeconds(DesktopStore.SaySeconds);
+        Assert.False(fx.Store.Dialog.ActiveSelf);
+        Assert.False(fx.Store.Asking);
+        Assert.Equal(0, fx.Locks.GrayLockCount);
+    }
+
     [Fact]
     public void Without_registration_the_cells_show_the_placeholder_and_a_click_says_the_network_failed_and_registers_again()
     {

@@ -22,6 +22,8 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
     public const string FileName = "store_stand_in.json";
     public const int SortingOrder = 1150;
     public const float AnswerSeconds = 0.4f;
+    /// <summary>How long the dialog tells why a payment did not go through before it closes.</summary>
+    public const float SaySeconds = 1.6f;
 
     /// <summary>The stand-in's price list: short product name, price in US dollars, title.</summary>
     private static readonly (string Name, decimal Price, string Title)[] sPrices =
@@ -52,6 +54,8 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
     private SceneObject mDialog = null!;
     private Transform mContents = null!;
     private Text mPrice = null!;
+    private Text mNote = null!;
+    private SceneObject mButtons = null!;
 
     public StoreStandInMode Mode { get; set; }
 
@@ -141,20 +145,22 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
     public void Buy()
     {
         if (mAsking is not { } product) return;
-        CloseDialog();
-        Later(() =>
+        // the game says nothing of a declined or deferred payment: the dialog says why before it closes
+        if (Mode == StoreStandInMode.FailPurchase)
         {
-            if (Mode == StoreStandInMode.FailPurchase)
-            {
-                mListener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
-                return;
-            }
-            var purchase = new StorePurchase(product.Id, "desktop-" + (++mState.Next).ToString(CultureInfo.InvariantCulture));
-            mState.Pending.Add(purchase);
-            Save();
-            if (Mode == StoreStandInMode.Pending) mListener?.OnPurchaseDeferred(product);
-            else Report(purchase);
-        });
+            SayAndClose("store_payment_declined", () => mListener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined));
+            return;
+        }
+        var purchase = new StorePurchase(product.Id, "desktop-" + (++mState.Next).ToString(CultureInfo.InvariantCulture));
+        mState.Pending.Add(purchase);
+        Save();
+        if (Mode == StoreStandInMode.Pending)
+        {
+            SayAndClose("store_payment_pending", () => mListener?.OnPurchaseDeferred(product));
+            return;
+        }
+        CloseDialog();
+        Later(() => Report(purchase));
     }
 
     /// <summary>The dialog's Cancel.</summary>
@@ -236,6 +242,8 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
             UiBuilder.AddText(count, PanelKit.Times((ulong)Math.Max(0, rows[i].count)), 30, Color.White, TextAnchor.MiddleCenter);
         }
         mPrice.Value = product.LocalizedPriceString;
+        UiBuilder.Localize(mNote, "store_test_note");
+        mButtons.SetActive(true);
         mDialog.SetActive(true);
     }
 
@@ -243,6 +251,18 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
     {
         mAsking = null;
         mDialog.SetActive(false);
+    }
+
+    /// <summary>The dialog's note tells the outcome, its buttons go; it closes and answers a moment later.</summary>
+    private void SayAndClose(string stringId, Action answer)
+    {
+        UiBuilder.Localize(mNote, stringId);
+        mButtons.SetActive(false);
+        mAnswers.Add((SaySeconds, () =>
+        {
+            CloseDialog();
+            answer();
+        }));
     }
 
     private void Build(Transform canvas)
@@ -255,9 +275,10 @@ public sealed class DesktopStore : Component, IPlatformStore, IStoreController, 
         var price = UiBuilder.Child(card.Transform, "Price", new Vector2(560, 80), new Vector2(0, -100));
         mPrice = UiBuilder.AddText(price, "", 56, new Color(1f, 0.85f, 0.3f, 1f), TextAnchor.MiddleCenter);
         var note = UiBuilder.Child(card.Transform, "Note", new Vector2(560, 70), new Vector2(0, -175));
-        UiBuilder.LocalLabel(note.Transform, "Text", "store_test_note", 24, new Color(0.75f, 0.8f, 0.95f));
-        UiBuilder.Button(card.Transform, "Cancel", "cancel", new Color(0.2f, 0.45f, 0.9f), new Vector2(240, 96), new Vector2(-140, -290), Cancel, "Sprites/Button/button_blue");
-        UiBuilder.Button(card.Transform, "Buy", "buy", new Color(0.25f, 0.75f, 0.35f), new Vector2(240, 96), new Vector2(140, -290), Buy, "Sprites/Button/button_green");
+        mNote = UiBuilder.LocalLabel(note.Transform, "Text", "store_test_note", 24, new Color(0.75f, 0.8f, 0.95f));
+        mButtons = UiBuilder.Child(card.Transform, "Buttons", new Vector2(560, 100), new Vector2(0, -290));
+        UiBuilder.Button(mButtons.Transform, "Cancel", "cancel", new Color(0.2f, 0.45f, 0.9f), new Vector2(240, 96), new Vector2(-140, 0), Cancel, "Sprites/Button/button_blue");
+        UiBuilder.Button(mButtons.Transform, "Buy", "buy", new Color(0.25f, 0.75f, 0.35f), new Vector2(240, 96), new Vector2(140, 0), Buy, "Sprites/Button/button_green");
         mDialog.SetActive(false);
     }
 
