@@ -180,16 +180,18 @@ public static class Program
     }
 
     /// <summary>Hands an address (the contact mail link) to the desktop's own opener; a desktop without one only logs.</summary>
-    private static void OpenWithDesktop(string address)
+    private static bool OpenWithDesktop(string address)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(opener) { ArgumentList = { address }, UseShellExecute = false });
+            return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Console.Error.WriteLine("cannot open " + address + ": " + e.Message);
+            return false;
         }
     }
 }

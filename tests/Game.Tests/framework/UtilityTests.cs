@@ -191,7 +191,8 @@ public class UtilityTests
     [Fact]
     public void TheContactLinkTheVersionAndContentAddressesAreBuiltFromTheirParts()
     {
-        Assert.Equal("mailto:?subject=Brick%20Volley", GameConfig.GetContactURL());
+        using var host = new GameTestHost();
+        Assert.Equal("mailto:support@brickvolley.example?subject=Brick%20Volley", GameConfig.GetContactURL());
         // the build's version without the source revision the build may add after a "+"
         string built = typeof(GameConfig).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
         Assert.Matches(@"^\d+\.\d+\.\d+[^+]*$", GameConfig.frontendVersion);

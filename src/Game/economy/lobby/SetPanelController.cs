@@ -68,7 +68,7 @@ public sealed class SetPanelController : IEffectWindow, IBack
             if (wasOff) audio.PlayMusic("Audios/Bg/bgm");
         });
         RestoreButton?.OnClick.AddListener(() => InAppPurchaseManager.GetInstance()?.Restore());
-        ContactButton?.OnClick.AddListener(() => Engine.Services.OpenURL(GameConfig.GetContactURL()));
+        ContactButton?.OnClick.AddListener(OnContact);
         var audio = AudioPlayer.GetInstance();
         ShowAudio(audio?.enableAudio ?? true);
         ShowMusic(audio?.enableMusic ?? true);
@@ -76,6 +76,15 @@ public sealed class SetPanelController : IEffectWindow, IBack
     }
 
     public void OnBackPressed() => Hide();
+
+    /// <summary>The support mail link goes to the device's mail application; where none takes it the player reads the address.</summary>
+    private void OnContact()
+    {
+        if (Engine.Services.OpenURL(GameConfig.GetContactURL())) return;
+        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            LocalizationManager.GetInstance().GetString("contact_write_to"), GameConfig.ContactAddress());
+        PromptManager.GetInstance()?.ShowPrompt(text);
+    }
 
     private void Hide() => SceneObject.SetActive(false);
 

@@ -44,8 +44,17 @@ public static class GameConfig
     /// <summary>Base address put before a content file's version; empty, as the catalogue holds whole addresses.</summary>
     public static string GetCDNDownloadUrl() => "";
 
-    /// <summary>The support mail link: no recipient, the product name as subject, escaped as an absolute address.</summary>
-    public static string GetContactURL() => new Uri(string.Format("mailto:{0}?subject={1}", "", GameInfo.Title)).AbsoluteUri;
+    /// <summary>The stored setting of the support address; <see cref="DefaultContactAddress"/> when none is stored.</summary>
+    public const string ContactAddressKey = "contact_address";
+    public const string DefaultContactAddress = "support@brickvolley.example";
+
+    /// <summary>The support address the player writes to.</summary>
+    public static string ContactAddress() => LocalDataManager.GetString(ContactAddressKey, DefaultContactAddress) is { Length: > 0 } stored
+        ? stored
+        : DefaultContactAddress;
+
+    /// <summary>The support mail link: the support address, the product name as subject, escaped as an absolute address.</summary>
+    public static string GetContactURL() => new Uri(string.Format("mailto:{0}?subject={1}", ContactAddress(), GameInfo.Title)).AbsoluteUri;
 
     /// <summary>Whether the level loader must use the built-in level files; always false.</summary>
     public static bool IsUseLocalLevel() => false;

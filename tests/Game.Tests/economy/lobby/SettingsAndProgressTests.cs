@@ -48,11 +48,32 @@ public class SettingsPanelTests
     {
         using var fx = new LobbyFixture();
         var opened = new List<string>();
-        fx.Host.Engine.Services.ExternalOpener = opened.Add;
+        fx.Host.Engine.Services.ExternalOpener = address =>
+        {
+            opened.Add(address);
+            return true;
+        };
         fx.Scene.Flow.OnShowSetPanel();
         fx.Host.StepSeconds(1.05);
         fx.Scene.Click(fx.Scene.Flow.m_setPanel!.ContactButton!.SceneObject);
-        Assert.Equal(new[] { GameConfig.GetContactURL() }, opened);
+        Assert.Equal(new[] { "mailto:support@brickvolley.example?subject=Brick%20Volley" }, opened);
+        Assert.False(PromptManager.GetInstance()!.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(false, "", "support@brickvolley.example")]
+    [InlineData(true, "help@example.org", "help@example.org")]
+    public void WhereNoApplicationTakesTheMailLinkThePlayerReadsTheStoredOrDefaultAddress(bool opener, string stored, string shown)
+    {
+        using var fx = new LobbyFixture();
+        if (stored.Length > 0) LocalDataManager.SetString(GameConfig.ContactAddressKey, stored);
+        fx.Host.Engine.Services.ExternalOpener = opener ? _ => false : null;
+        fx.Scene.Flow.OnShowSetPanel();
+        fx.Host.StepSeconds(1.05);
+        fx.Scene.Click(fx.Scene.Flow.m_setPanel!.ContactButton!.SceneObject);
+        var prompt = PromptManager.GetInstance()!;
+        Assert.True(prompt.IsShowing);
+        Assert.Equal("Write to us at " + shown, prompt.PromptText!.Value);
     }
 }
 
