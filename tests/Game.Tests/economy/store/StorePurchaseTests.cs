@@ -289,7 +289,7 @@ public sealed class StorePurchaseTests
         {
             fx.OpenStore();
             fx.PressBuy("GemPack1");
-            fx.Scene.Click(fx.Store.Dialog.Transform.Find("Card/Buy")!.SceneObject);
+            fx.Scene.Click(fx.Store.Dialog.Transform.Find("Card/Buttons/Buy")!.SceneObject);
             fx.Host.Host.StepUntil(() => StoreFixture.Count(PropertyID.GEM) > 0, 600);
             Assert.Equal(100ul, StoreFixture.Count(PropertyID.GEM));
             Assert.Single(fx.Store.Unconfirmed);
