@@ -49,4 +49,6 @@ public static class CommonEventType
 public static class GamePlayEventType
 {
     public const string RESTART_GAME = "restart_game";
+    /// <summary>A retry has reloaded the level's models: the goals read their starting counts while the plane flies in.</summary>
+    public const string LEVEL_RELOADED = "level_reloaded";
 }

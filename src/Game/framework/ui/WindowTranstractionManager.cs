@@ -159,13 +159,15 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
         StateMachine.GetInstance()?.EndGame();
         SpeedUpManager.GetInstance()?.SetNormal();
         ResetLevelCounters();
+        // the new attempt's goals show from the start of the fly-in, not the old attempt's counts
+        LevelModelController.GetInstance().LoadModels();
+        Messenger.Broadcast(GamePlayEventType.LEVEL_RELOADED);
         float flyIn = AimPlaneManager.GetInstance()?.Enter() ?? 0f;
         CallLater(() =>
         {
             if (version != mTransitionVersion) return;
             if (IsInGame())
             {
-                LevelModelController.GetInstance().LoadModels();
                 StateMachine.GetInstance()?.StartGame();
                 Messenger.Broadcast(GamePlayEventType.RESTART_GAME);
             }

@@ -44,10 +44,15 @@ public sealed class GameTargetNode : Component
     protected override void OnEnable()
     {
         Messenger.AddListener(GamePlayEventType.RESTART_GAME, Refresh);
+        Messenger.AddListener(GamePlayEventType.LEVEL_RELOADED, Refresh);
         Refresh();
     }
 
-    protected override void OnDisable() => Messenger.RemoveListener(GamePlayEventType.RESTART_GAME, Refresh);
+    protected override void OnDisable()
+    {
+        Messenger.RemoveListener(GamePlayEventType.RESTART_GAME, Refresh);
+        Messenger.RemoveListener(GamePlayEventType.LEVEL_RELOADED, Refresh);
+    }
 
     /// <summary>Rebuilds the icons from the level's goal list.</summary>
     public void Refresh()

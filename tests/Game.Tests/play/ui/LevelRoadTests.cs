@@ -184,6 +184,37 @@ public class LevelRoadTests
         Directory.Delete(folder, recursive: true);
     }
 
+    private static bool StepUntilUnlocked(GameTestHost host)
+    {
+        for (int i = 0; i < 60 * 5 && LockCanvasManager.GetInstance()!.IsScreenLocked(); i++) host.Step();
+        return !LockCanvasManager.GetInstance()!.IsScreenLocked();
+    }
+
+    [Fact]
+    public void AfterRetryTheGoalBoxShowsTheLevelsOwnCountsWhileThePlaneFliesIn()
+    {
+        using var host = new GameTestHost();
+        var road = new Road(host);
+        road.Enter(BoardFixture.Level(10, 12, ",\"targets\":[{\"type\":2,\"num\":6}]", (4, 10, 1, 50), (5, 9, 1, 20)));
+        var hud = road.Flow.m_GamePanel!.GetComponent<GamePanelController>()!;
+        // two bricks of the goal collected in this attempt
+        WinConditionManager.GetInstance().Targets[0].Number = 4;
+        Messenger.Broadcast(CommonEventType.COLLECT_ITEM, ITEM_CODE.SQUARE, 4u, 0f);
+        host.Step();
+        Assert.Equal("x4", hud.TargetNode!.Items[0].CountText!.Value);
+
+        Assert.True(StepUntilUnlocked(host));
+        road.Scene.Click(hud.StopButton!.SceneObject);
+        Assert.True(hud.GameSotpPanel!.ActiveSelf);
+        Assert.True(StepUntilUnlocked(host));
+        road.Scene.Click("GameStopPanel/Card/RetryButton");
+        host.StepSeconds(0.3);
+        Assert.NotEqual(GameState.READY, road.State);
+        Assert.Equal("x6", hud.TargetNode.Items[0].CountText!.Value);
+        host.Host.StepUntil(() => road.State == GameState.READY, 60 * 4);
+        Assert.Equal("x6", hud.TargetNode.Items[0].CountText!.Value);
+    }
+
     [Fact]
     public void RetryFromThePausePanelRestartsTheAttemptCleanlyWithNoCallOfTheOldOneLeft()
     {
