@@ -105,8 +105,10 @@ public static class WindowPlay
         Console.WriteLine($"  whole process {Share(used.Sum(t => t.Ticks))} of a core; resident memory {residentBefore >> 20} MB to {residentAfter >> 20} MB");
         Console.WriteLine($"  the game's own threads {Share(used.Where(t => !Rasterizer(t)).Sum(t => t.Ticks))}, of them the main thread {Share(used.Where(t => t.Id == pid).Sum(t => t.Ticks))}");
         Console.WriteLine($"  the rasterizer's threads {Share(used.Where(Rasterizer).Sum(t => t.Ticks))} ({used.Count(Rasterizer)} threads)");
-        foreach (var group in used.Where(t => !Rasterizer(t) && t.Id != pid).GroupBy(t => t.Name).OrderByDescending(g => g.Sum(t => t.Ticks)))
+        var others = used.Where(t => !Rasterizer(t) && t.Id != pid).ToList();
+        foreach (var group in others.Where(t => t.Ticks > 0).GroupBy(t => t.Name).OrderByDescending(g => g.Sum(t => t.Ticks)))
             Console.WriteLine($"    {group.Key,-16} {Share(group.Sum(t => t.Ticks)),7} ({group.Count()} threads)");
+        Console.WriteLine($"    {others.Count(t => t.Ticks == 0)} more threads used no measurable time");
     }
 
     private static void ReportFrameRates(string database)

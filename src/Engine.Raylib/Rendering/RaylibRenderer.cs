@@ -82,6 +82,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
     {
+        // a plain draw of no opacity leaves no mark, yet the software rasterizer would blend every pixel it covers
+        // (the screens' clear click blockers cover the whole screen)
+        if (cmd.Material is null && ToByte(cmd.Color.A) == 0 && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip)) return;
         bool repeat = Shaders.RepeatsTextures(cmd.Material);
         bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd, repeat);
         DrawPlain(in cmd, vertices, repeat);
