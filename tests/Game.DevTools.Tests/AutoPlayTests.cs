@@ -50,4 +50,21 @@ public class AutoPlayTests
         Assert.False(popup.SceneObject.ActiveInHierarchy);
         Assert.True(driver.GamePanel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void AContinueOfferLeftOverTheLobbyIsDeclinedThenTheNextLevelStarts()
+    {
+        using var host = new GameTestHost();
+        var driver = new MainSceneDriver(host);
+        host.StepSeconds(1);
+        var offer = driver.Flow.m_AddStepPanel!;
+        offer.SetActive(true);
+        host.Step();
+        AutoPlay.Schedule();
+
+        for (int frame = 0; frame < 600 && !driver.GamePanel.ActiveInHierarchy; frame++) host.Step();
+
+        Assert.False(offer.ActiveInHierarchy);
+        Assert.True(driver.GamePanel.ActiveInHierarchy);
+    }
 }

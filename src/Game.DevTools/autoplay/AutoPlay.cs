@@ -75,6 +75,9 @@ public sealed class AutoPlay : Component
     private static SceneObject? PanelButton(WindowTranstractionManager flow)
     {
         if (flow.m_ResultPanel is { ActiveInHierarchy: true } result) return result.Transform.Find("WindowContent/Card/NormalReceive")?.SceneObject;
+        // the continue offer after a lost level is declined (it can also be left standing over the lobby)
+        if (flow.m_AddStepPanel is { ActiveInHierarchy: true } offer && offer.GetComponent<AddStepPanelController>() is { Close: { } decline })
+            return decline.SceneObject;
         // a popup window can open over the start panel too (the daily VIP reward once the server has answered)
         if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy)
             return PopupClose(flow, start.SceneObject) ?? start.Transform.Find("Card/StartButton")?.SceneObject;
