@@ -12,7 +12,8 @@ namespace Engine.Bench;
 /// every round takes one sample of each. It prints per ball count the median time per frame with the spread of
 /// the samples, the bytes allocated per frame, the ratios of each round's paired samples (median and spread), the
 /// growth from each ball count to the next, and the machine's load at the start and the end.
-/// <c>dotnet run -c Release --project bench/Engine.Bench -- compare [--balls 1000,5000,20000] [--rounds 31]</c>.
+/// <c>dotnet run -c Release --project bench/Engine.Bench -- compare [--balls 1000,5000,20000] [--rounds 31] [--columns Flight,Peer]</c>
+/// (a few columns alone, for a profile of one).
 /// </summary>
 public static class FlightComparison
 {
@@ -35,6 +36,9 @@ public static class FlightComparison
         int rounds = 31;
         int at = Array.IndexOf(args, "--balls");
         if (at >= 0 && at + 1 < args.Length) counts = args[at + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        var variants = Enum.GetValues<Variant>();
+        at = Array.IndexOf(args, "--columns");
+        if (at >= 0 && at + 1 < args.Length) variants = args[at + 1].Split(',').Select(Enum.Parse<Variant>).ToArray();
         at = Array.IndexOf(args, "--rounds");
         if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out rounds) || rounds < 3))
         {
@@ -45,7 +49,7 @@ public static class FlightComparison
         var medians = new Dictionary<(Variant, int), double>();
         foreach (int balls in counts)
         {
-            var columns = Build(balls);
+            var columns = Build(balls, variants);
             try
             {
                 Measure(columns, rounds);
@@ -67,14 +71,14 @@ public static class FlightComparison
         return 0;
     }
 
-    private static List<Column> Build(int balls)
+    private static List<Column> Build(int balls, Variant[] variants)
     {
         // the floor and the peer first: their set-up sets the board's geometry of whichever engine is current
         Variant[] order = [Variant.Floor, Variant.Peer, Variant.Game, Variant.Flight, Variant.Single];
         var columns = new List<Column>();
         foreach (var variant in order)
         {
-            if (variant == Variant.Peer && balls > PeerMaxBalls) continue;
+            if (!variants.Contains(variant) || (variant == Variant.Peer && balls > PeerMaxBalls)) continue;
             var scene = new BoardFlightBench { Balls = balls };
             scene.Setup(variant);
             columns.Add(new Column(variant, scene));
