@@ -84,9 +84,10 @@ public sealed class SocketNetwork
 
         mHandler.OnSocketConnect(mId);
         mBuffer = new NetWorkBuffer();
-        socket.ReceiveTimeout = (int)ReceiveTimeout.TotalMilliseconds;
         try
         {
+            // inside the guard: a close from another thread may already have disposed the socket
+            socket.ReceiveTimeout = (int)ReceiveTimeout.TotalMilliseconds;
             while (socket.Connected)
             {
                 int count = socket.Receive(mBuffer.receiveOnceBuff, 0, mBuffer.GetFreeSize(), SocketFlags.None);

@@ -46,6 +46,32 @@ public sealed class SocketTransportTests : IDisposable
         return [.. header, .. body];
     }
 
+    /// <summary>Closes the connection from its own connect notice, before the receive loop has set it up.</summary>
+    private sealed class ClosingOnConnect : SocketEventHandler
+    {
+        public SocketNetwork? Network;
+        public readonly ManualResetEventSlim Disconnected = new();
+
+        public void OnSocketConnect(int id) => Network!.Close();
+        public void OnSocketDisconnect(int id) => Disconnected.Set();
+        public void OnReceivePackage(int id, NetPackage package) { }
+        public void OnConnectError(int id, string msg) { }
+    }
+
+    [Fact]
+    public void A_connection_closed_as_it_connects_ends_in_a_disconnect_logged_to_its_engine()
+    {
+        var handler = new ClosingOnConnect();
+        var network = new SocketNetwork(1, handler);
+        handler.Network = network;
+        network.Connect("127.0.0.1", Port);
+        using var peer = mListener.AcceptTcpClient();
+        Assert.True(handler.Disconnected.Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(network.Connected());
+        // the receive thread logged as the engine that opened the connection
+        Assert.Single(mHost.Errors("network"), l => l.Line.Contains("receive error", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_long_connection_delivers_joined_split_wrapped_and_empty_frames_in_order_on_the_main_thread()
     {
