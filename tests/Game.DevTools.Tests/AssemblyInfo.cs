@@ -1,2 +1,2 @@
-// Game singletons live in static slots, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every game runs on its own engine, which holds all of its state, so test classes run in parallel.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

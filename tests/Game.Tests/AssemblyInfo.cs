@@ -1,2 +1,3 @@
-// Game singletons live in static slots, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every game runs on its own engine, which holds all of its state, so test classes run in parallel; only the
+// collection of ProcessResources.cs runs alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -128,7 +128,12 @@ public class GLoggerTests
         Assert.False(GLoggerCanvasController.GLoggerCanvasIsExist);
         GLogger.LogInformation(1, "t", "after");
     }
+}
 
+/// <summary>What the logger writes to the process's console, read by redirecting it.</summary>
+[Collection(ProcessResources.Name)]
+public class GLoggerConsoleTests
+{
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

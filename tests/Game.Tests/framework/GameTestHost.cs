@@ -11,10 +11,12 @@ public sealed class GameTestHost : IDisposable
     private readonly List<GLogLine> mLines = new();
     private readonly bool mOwnsDataDirectory;
 
+    // tests read English texts whatever the machine's system language (the device language is read from LC_ALL
+    // first); set once for the whole test process, before its first game
+    static GameTestHost() => Environment.SetEnvironmentVariable("LC_ALL", "en_US.UTF-8");
+
     public GameTestHost(bool rethrowExceptions = true, IRenderer? renderer = null, string? dataDirectory = null, string? resourceRoot = null)
     {
-        // tests read English texts whatever the machine's system language (the device language is read from LC_ALL first)
-        Environment.SetEnvironmentVariable("LC_ALL", "en_US.UTF-8");
         mOwnsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bv-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);

@@ -9,6 +9,7 @@ namespace Game.Tests.Framework;
 /// always one whole copy the process handed over, never a cut or missing one; a process that quits has written
 /// its last change.
 /// </summary>
+[Collection(ProcessResources.Name)]
 public class SaveKillTests
 {
     private static readonly TimeSpan sChildLimit = TimeSpan.FromSeconds(30);

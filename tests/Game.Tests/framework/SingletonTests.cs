@@ -96,32 +96,6 @@ public class SingletonTests
     }
 
     [Fact]
-    public void NewerSceneSingletonReplacesTheOlderOne()
-    {
-        using var host = new GameTestHost();
-        var older = host.Add<SceneManagerA>();
-        var console = new StringWriter();
-        var error = Console.Error;
-        Console.SetError(console);
-        SceneManagerA newer;
-        try { newer = host.Add<SceneManagerA>("newer"); }
-        finally { Console.SetError(error); }
-        Assert.Same(newer, SceneManagerA.GetInstance());
-        Assert.Equal("SceneSingleton SceneManagerA already created!", console.ToString().Trim());
-        Assert.Empty(host.Lines);
-
-        // the replaced one going away leaves the newer one in charge
-        SceneObject.Destroy(older.SceneObject);
-        host.Step();
-        Assert.Equal(1, older.DestroyCount);
-        Assert.Same(newer, SceneManagerA.GetInstance());
-
-        SceneObject.Destroy(newer.SceneObject);
-        host.Step();
-        Assert.Null(SceneManagerA.GetInstance());
-    }
-
-    [Fact]
     public void DestroySingletonsCallsEveryUninitHookAndLogsEntriesWithout()
     {
         using var host = new GameTestHost();
@@ -178,5 +152,36 @@ public class SingletonTests
         Assert.Equal(1, m.AwakeCount);
         stale.Engine.MakeCurrent();
         Assert.Same(old, AppManagerA.GetInstance());
+    }
+}
+
+/// <summary>The warning a second scene singleton writes to the process's error stream, read by redirecting it.</summary>
+[Collection(ProcessResources.Name)]
+public class SceneSingletonConsoleTests
+{
+    [Fact]
+    public void NewerSceneSingletonReplacesTheOlderOne()
+    {
+        using var host = new GameTestHost();
+        var older = host.Add<SceneManagerA>();
+        var console = new StringWriter();
+        var error = Console.Error;
+        Console.SetError(console);
+        SceneManagerA newer;
+        try { newer = host.Add<SceneManagerA>("newer"); }
+        finally { Console.SetError(error); }
+        Assert.Same(newer, SceneManagerA.GetInstance());
+        Assert.Equal("SceneSingleton SceneManagerA already created!", console.ToString().Trim());
+        Assert.Empty(host.Lines);
+
+        // the replaced one going away leaves the newer one in charge
+        SceneObject.Destroy(older.SceneObject);
+        host.Step();
+        Assert.Equal(1, older.DestroyCount);
+        Assert.Same(newer, SceneManagerA.GetInstance());
+
+        SceneObject.Destroy(newer.SceneObject);
+        host.Step();
+        Assert.Null(SceneManagerA.GetInstance());
     }
 }

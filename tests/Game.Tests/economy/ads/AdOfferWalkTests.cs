@@ -15,9 +15,10 @@ namespace Game.Tests.Economy;
 /// Every ad offer of every panel walked to its end through real clicks on the game's main scene, with the game
 /// server's tuning and the ad stand-in as a player meets it (an overlay that plays and is closed): afterwards no
 /// input lock is held and the screen answers the next click. Where the walk cannot wait for a player (a danger
-/// line, a loss, a win, an ad brick), the turn's outcome is forced as the turn itself would reach it.
+/// line, a loss, a win, an ad brick), the turn's outcome is forced as the turn itself would reach it. The walks are
+/// split by how the ad ends into three classes, so that they run beside each other.
 /// </summary>
-public sealed class AdOfferWalkTests : IDisposable
+public abstract class AdOfferWalkTests : IDisposable
 {
     /// <summary>The server's ad element with every occasion open, every chance certain and every quota wide.</summary>
     private const string Advertisement = "{"
@@ -51,12 +52,11 @@ public sealed class AdOfferWalkTests : IDisposable
         "lobby gems", "check-in", "store gems", "reward double", "leave store",
     };
 
-    public static TheoryData<string, AdEnd> Walks()
+    /// <summary>Every offer with the ad ending so.</summary>
+    protected static TheoryData<string, AdEnd> WalksEnding(AdEnd end)
     {
         var data = new TheoryData<string, AdEnd>();
-        foreach (var offer in Offers)
-            foreach (var end in Enum.GetValues<AdEnd>())
-                data.Add(offer, end);
+        foreach (var offer in Offers) data.Add(offer, end);
         return data;
     }
 
@@ -64,7 +64,7 @@ public sealed class AdOfferWalkTests : IDisposable
     private readonly MainSceneDriver mGame;
     private readonly DesktopAdNetwork mNetwork;
 
-    public AdOfferWalkTests()
+    protected AdOfferWalkTests()
     {
         // the walk plays level 11, past the first levels' guides, as a returning player does
         foreach (var guide in new[] { GuideManager.GUIDE_GAME_PLAY, GuideManager.GUIDE_INTRODUCTION_CONTENT, GuideManager.GUIDE_R_USE })
@@ -96,9 +96,7 @@ public sealed class AdOfferWalkTests : IDisposable
         CloseWindows();
     }
 
-    [Theory]
-    [MemberData(nameof(Walks))]
-    public void Every_ad_offer_ends_with_no_lock_held_and_the_screen_answering(string offer, AdEnd end)
+    protected void Walk(string offer, AdEnd end)
     {
         // the continue panel offers free gems only while its ad row is closed
         if (offer == "continue gems") Tune("relive_eliminate_line_ad");
@@ -371,4 +369,31 @@ public sealed class AdOfferWalkTests : IDisposable
         Assert.Equal(0, Locks.GrayLockCount);
         Assert.Equal(0, Locks.TransparentLockCount);
     }
+}
+
+public sealed class AdOfferWatchedWalkTests : AdOfferWalkTests
+{
+    public static TheoryData<string, AdEnd> Walks => WalksEnding(AdEnd.Watched);
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void Every_ad_offer_ends_with_no_lock_held_and_the_screen_answering(string offer, AdEnd end) => Walk(offer, end);
+}
+
+public sealed class AdOfferSkippedWalkTests : AdOfferWalkTests
+{
+    public static TheoryData<string, AdEnd> Walks => WalksEnding(AdEnd.Skipped);
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void Every_ad_offer_ends_with_no_lock_held_and_the_screen_answering(string offer, AdEnd end) => Walk(offer, end);
+}
+
+public sealed class AdOfferFailedWalkTests : AdOfferWalkTests
+{
+    public static TheoryData<string, AdEnd> Walks => WalksEnding(AdEnd.Failed);
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void Every_ad_offer_ends_with_no_lock_held_and_the_screen_answering(string offer, AdEnd end) => Walk(offer, end);
 }

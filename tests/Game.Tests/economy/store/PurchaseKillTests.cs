@@ -9,6 +9,7 @@ namespace Game.Tests.Economy;
 /// store's answer and the grant, or right after the store took its confirmation of the purchase: started again on the
 /// same data, the game has the gems exactly once, and a further start changes nothing.
 /// </summary>
+[Collection(ProcessResources.Name)]
 public class PurchaseKillTests
 {
     private static readonly TimeSpan sChildLimit = TimeSpan.FromSeconds(60);

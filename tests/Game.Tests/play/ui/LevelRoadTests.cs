@@ -173,14 +173,15 @@ public class LevelRoadTests
             Assert.Equal("Level 2", road.Flow.m_MapPanelController!.MapButtonBig!.text!.Value);
         }
 
-        using var again = new GameTestHost(dataDirectory: folder);
-        var lobby = LevelScene.Open(again);
-        again.Step(2);
-        Assert.Equal(1u, LevelResultDataManager.GetInstance().MaxPlayedLevel);
-        Assert.Equal(earned, Gold);
-        Assert.Equal("Level 2", lobby.Flow.m_MapPanelController!.MapButtonBig!.text!.Value);
-        // the writer's thread must be done with the folder before it goes
-        again.FlushSaves();
+        using (var again = new GameTestHost(dataDirectory: folder))
+        {
+            var lobby = LevelScene.Open(again);
+            again.Step(2);
+            Assert.Equal(1u, LevelResultDataManager.GetInstance().MaxPlayedLevel);
+            Assert.Equal(earned, Gold);
+            Assert.Equal("Level 2", lobby.Flow.m_MapPanelController!.MapButtonBig!.text!.Value);
+        }
+        // after the second run has ended, so that its save writer has let go of the folder
         Directory.Delete(folder, recursive: true);
     }
 

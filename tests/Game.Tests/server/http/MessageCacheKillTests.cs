@@ -12,6 +12,7 @@ namespace Game.Tests.Server;
 /// its cache still holds. The DevServer's record must hold every event the client had kept, and an event may
 /// arrive twice only when a kill came while its reply was under way: its second copy comes from the cache.
 /// </summary>
+[Collection(ProcessResources.Name)]
 public class MessageCacheKillTests(ITestOutputHelper output)
 {
     private const int Kills = 20;

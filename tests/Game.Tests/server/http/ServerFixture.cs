@@ -40,8 +40,11 @@ public sealed class ServerFixture : IDisposable
         return network;
     }
 
-    /// <summary>Steps frames until the condition holds; fails after <paramref name="seconds"/> of wall-clock time.</summary>
-    public static void StepUntil(GameTestHost host, Func<bool> condition, double seconds = 10, string what = "the condition")
+    /// <summary>
+    /// Steps frames until the condition holds; fails after <paramref name="seconds"/> of wall-clock time, a bound
+    /// wide enough for a busy machine that runs other tests beside this one.
+    /// </summary>
+    public static void StepUntil(GameTestHost host, Func<bool> condition, double seconds = 30, string what = "the condition")
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -50,6 +53,19 @@ public sealed class ServerFixture : IDisposable
             host.Step();
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>
+    /// <see cref="StepUntil"/> with the game clock standing still: the frames run (so replies are taken), but a wait
+    /// for the server, however long it takes on a busy machine, adds no game time to what the test measures.
+    /// </summary>
+    public static void AwaitServer(GameTestHost host, Func<bool> condition, string what)
+    {
+        var time = host.Engine.Time;
+        float scale = time.TimeScale;
+        time.TimeScale = 0f;
+        try { StepUntil(host, condition, what: what); }
+        finally { time.TimeScale = scale; }
     }
 
     public void SetFaults(Faults.FaultSettings faults) => Server.Faults!.Set(faults);

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Server;
 
+[Collection(ProcessResources.Name)]
 public class CloudSaveKillTests(ITestOutputHelper output)
 {
     private const int Kills = 4;

@@ -17,11 +17,12 @@ public class CloudSaveReplyTests
         return (host, SyncManager.GetInstance()!);
     }
 
+    /// <summary>A push and its reply; the throttle counts only the game time the test steps, not the wait.</summary>
     private static void Push(GameTestHost host, SyncManager sync)
     {
         sync.AddSyncData("airPlane_data");
         Assert.True(sync.CommitData(sync.GetUnCommittedData(), 0, false));
-        ServerFixture.StepUntil(host, () => HttpNetwork.GetInstance()!.PendingCount == 0, what: "the push");
+        ServerFixture.AwaitServer(host, () => HttpNetwork.GetInstance()!.PendingCount == 0, "the push");
     }
 
     [Fact]

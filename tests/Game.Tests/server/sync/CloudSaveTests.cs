@@ -36,9 +36,10 @@ public class CloudSaveTests
         public MainSceneDriver Scene { get; }
         public SyncManager Sync { get; }
 
-        public void WaitForLogin() => ServerFixture.StepUntil(Host, () => GlobalManager.GetInstance()!.IsPlayerDataInit, what: "the login");
+        // the waits add no game time: the push throttle and interval count only the time the test steps
+        public void WaitForLogin() => ServerFixture.AwaitServer(Host, () => GlobalManager.GetInstance()!.IsPlayerDataInit, "the login");
 
-        public void WaitForReplies() => ServerFixture.StepUntil(Host, () => HttpNetwork.GetInstance()!.PendingCount == 0, what: "the replies");
+        public void WaitForReplies() => ServerFixture.AwaitServer(Host, () => HttpNetwork.GetInstance()!.PendingCount == 0, "the replies");
 
         public void Dispose() => Host.Dispose();
     }
