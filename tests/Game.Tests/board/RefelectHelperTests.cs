@@ -209,23 +209,29 @@ public class RefelectHelperTests
         var b = new Vector2(33f, -33f);
         var c = new Vector2(33f, 33f);
         float sink = 0f;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        // the runtime may allocate on this thread the first times through (type loads, a compilation while the
+        // loop runs), the more so on a busy machine; routines that allocate do so on every pass
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 4; pass++)
         {
-            var center = new Vector2(-50f + i * 0.1f, -41f);
-            if (RefelectHelper.IsRectAngleCrossCircle(center, Radius, sBrickCenter, sBrickSize))
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
             {
-                RefelectHelper.GetCrossPoint(center, Radius, sBrickCenter, sBrickSize, out var p, out var n);
-                sink += p.X + n.Y;
+                var center = new Vector2(-50f + i * 0.1f, -41f);
+                if (RefelectHelper.IsRectAngleCrossCircle(center, Radius, sBrickCenter, sBrickSize))
+                {
+                    RefelectHelper.GetCrossPoint(center, Radius, sBrickCenter, sBrickSize, out var p, out var n);
+                    sink += p.X + n.Y;
+                }
+                if (RefelectHelper.IsTriangleCrossCircle(a, b, c, center, Radius)
+                    && RefelectHelper.GetCrossPoint(a, b, c, center, Radius, out var tp, out var tn))
+                    sink += tp.X + tn.Y;
+                RefelectHelper.GetCrossPoint(center, Radius, sBrickCenter, sBrickSize, 0.3f, out var rp, out _);
+                sink += RefelectHelper.GetRefelectVector(center, rp).X;
             }
-            if (RefelectHelper.IsTriangleCrossCircle(a, b, c, center, Radius)
-                && RefelectHelper.GetCrossPoint(a, b, c, center, Radius, out var tp, out var tn))
-                sink += tp.X + tn.Y;
-            RefelectHelper.GetCrossPoint(center, Radius, sBrickCenter, sBrickSize, 0.3f, out var rp, out _);
-            sink += RefelectHelper.GetRefelectVector(center, rp).X;
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
         Assert.False(float.IsNaN(sink));
     }
 }

@@ -223,7 +223,8 @@ public class ProtocolTests
         using var server = ServerFixture.Start();
         using var host = new GameTestHost();
         var network = ServerFixture.AddClient(host, server.Url);
-        network.RequestTimeout = TimeSpan.FromSeconds(1);
+        // short only where the time-out is the fault: on a busy machine the other replies may take over a second
+        network.RequestTimeout = TimeSpan.FromSeconds(fault.DelayMs > 0 ? 1 : 30);
         server.SetFaults(fault);
         var answered = Post(host, network, new JsonObject { ["cmd"] = "r", ["rname"] = "fails" }, cache: true);
 

@@ -99,7 +99,8 @@ public class CloudSaveReplyTests
         host.StepSeconds(5);
         Assert.Single(server.Requests("push"));
         host.StepSeconds(17);
-        ServerFixture.StepUntil(host, () => server.Requests("push").Count == 2 && HttpNetwork.GetInstance()!.PendingCount == 0, what: "the held push");
+        // sent as the throttle allowed it, during the steps; the reply is awaited with the game clock still
+        ServerFixture.AwaitServer(host, () => server.Requests("push").Count == 2 && HttpNetwork.GetInstance()!.PendingCount == 0, "the held push");
         Assert.Equal((double)(stored + 5), (double)JsonNode.Parse(server.Requests("push")[1].Body)!["last_sync_time"]!);
         Assert.Empty(sync.GetUnCommittedData());
         Assert.True(sync.IsRoutineRunning);
@@ -107,7 +108,7 @@ public class CloudSaveReplyTests
         // the server lost its save while this device knows a sync time: every result goes again
         sync.OnGetSyncFlagSuccess(0, "");
         host.StepSeconds(21);
-        ServerFixture.StepUntil(host, () => server.Requests("push").Count == 3 && HttpNetwork.GetInstance()!.PendingCount == 0, what: "the whole push");
+        ServerFixture.AwaitServer(host, () => server.Requests("push").Count == 3 && HttpNetwork.GetInstance()!.PendingCount == 0, "the whole push");
         var body = JsonNode.Parse(server.Requests("push")[2].Body)!;
         Assert.Equal("0.0", body["last_sync_time"]!.ToJsonString());
         Assert.Equal(500, (int)body["passed_levels"]!["2"]!["score"]!);
