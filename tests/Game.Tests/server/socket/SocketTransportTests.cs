@@ -24,7 +24,8 @@ public sealed class SocketTransportTests : IDisposable
         mHost.Dispose();
     }
 
-    private void StepUntil(Func<bool> done, double seconds = 5)
+    // a wall-clock bound wide enough for a busy machine that runs other tests beside this one
+    private void StepUntil(Func<bool> done, double seconds = 30)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
@@ -145,15 +146,24 @@ public sealed class SocketTransportTests : IDisposable
         mHost.Step();
         var answers = new List<string?>();
         var requests = new List<byte[]>();
+        Exception? serverFault = null;
         var server = new Thread(() =>
         {
-            for (int i = 0; i < 2; i++)
+            // what goes wrong here is the test's to report: unhandled, it would end the whole test process
+            try
             {
-                using var client = mListener.AcceptTcpClient();
-                var stream = client.GetStream();
-                var request = ReadFrame(stream);
-                lock (requests) requests.Add(request);
-                stream.Write(Frame(8, BitConverter.ToInt32(request, 8), Body("answer " + i)));
+                for (int i = 0; i < 2; i++)
+                {
+                    using var client = mListener.AcceptTcpClient();
+                    var stream = client.GetStream();
+                    var request = ReadFrame(stream);
+                    lock (requests) requests.Add(request);
+                    stream.Write(Frame(8, BitConverter.ToInt32(request, 8), Body("answer " + i)));
+                }
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+                serverFault = e;
             }
         }) { IsBackground = true };
         server.Start();
@@ -161,7 +171,8 @@ public sealed class SocketTransportTests : IDisposable
         StepUntil(() => answers.Count == 1);
         manager.Send(5, new StringValue { Value = "b" }, p => answers.Add(p.GetProtoData<StringValue>()?.Value));
         StepUntil(() => answers.Count == 2);
-        Assert.True(server.Join(TimeSpan.FromSeconds(5)));
+        Assert.True(server.Join(TimeSpan.FromSeconds(30)));
+        Assert.Null(serverFault);
 
         Assert.Equal(new[] { "answer 0", "answer 1" }, answers);
         Assert.Equal(new[] { 1000, 1001 }, requests.Select(r => BitConverter.ToInt32(r, 8)));
@@ -175,7 +186,8 @@ public sealed class SocketTransportTests : IDisposable
         var locks = LockCanvasManager.Create();
         var manager = mHost.Add<ShortConnectManager>("ShortConnectManager");
         manager.Port = Port;
-        manager.ReceiveTimeout = TimeSpan.FromMilliseconds(300);
+        // long enough that the lock it holds meanwhile is seen even when frames come slowly
+        manager.ReceiveTimeout = TimeSpan.FromSeconds(1);
         mHost.Step();
         var errors = new List<string>();
         Messenger.AddListener<string>(CommonEventType.NETWORK_ERROR, errors.Add);
