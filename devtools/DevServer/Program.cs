@@ -3,12 +3,12 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using GameServer;
 
-// dotnet run --project devtools/DevServer [-- --port N] [--db FILE] [--content DIR] [--faults]
+// dotnet run --project devtools/DevServer [-- --port N] [--db FILE] [--content DIR] [--bundles DIR] [--faults]
 //     [--listen ADDRESS --cert FILE.pfx --public-url https://NAME:PORT]   (the certificate's password in BRICKVOLLEY_CERT_PASSWORD)
-const string Usage = "options: --port N, --db FILE, --content DIR, --faults, --listen ADDRESS, --cert FILE.pfx, --public-url URL";
+const string Usage = "options: --port N, --db FILE, --content DIR, --bundles DIR, --faults, --listen ADDRESS, --cert FILE.pfx, --public-url URL";
 int port = 5080;
 string database = Path.Combine(Path.GetTempPath(), "brickvolley-devserver.db");
-string? contentFolder = null, certificateFile = null, publicUrl = null;
+string? contentFolder = null, bundleFolder = null, certificateFile = null, publicUrl = null;
 var address = IPAddress.Loopback;
 bool faults = false;
 for (int i = 0; i < args.Length; i++)
@@ -27,6 +27,8 @@ for (int i = 0; i < args.Length; i++)
         case "--port": return Refuse("--port takes a number from 0 to 65535");
         case "--db": database = value; break;
         case "--content": contentFolder = value; break;
+        case "--bundles" when Directory.Exists(value): bundleFolder = value; break;
+        case "--bundles": return Refuse("--bundles takes a folder that exists");
         case "--listen" when IPAddress.TryParse(value, out var parsed): address = parsed; break;
         case "--listen": return Refuse("--listen takes an IP address");
         case "--cert": certificateFile = value; break;
@@ -40,7 +42,7 @@ try
 {
     options = new GameServerOptions
     {
-        DatabasePath = database, ContentFolder = contentFolder, Address = address, Port = port, Faults = faults, PublicUrl = publicUrl,
+        DatabasePath = database, ContentFolder = contentFolder, BundleFolder = bundleFolder, Address = address, Port = port, Faults = faults, PublicUrl = publicUrl,
         Certificate = certificateFile is null ? null
             : X509CertificateLoader.LoadPkcs12FromFile(certificateFile, Environment.GetEnvironmentVariable("BRICKVOLLEY_CERT_PASSWORD")),
     };
@@ -59,6 +61,7 @@ await using (server)
 {
     string url = publicUrl ?? server.Url;
     Console.WriteLine("DevServer on " + url + " (data " + database + "); run the game with --server " + url);
+    if (server.Bundles is { } bundles) Console.WriteLine("the version file lists " + bundles.Describe());
     if (server.AdminKey is { } key)
         Console.WriteLine("admin (faults, requests, analytics): " + url + "/admin/... with the header " + GameServerHost.AdminKeyHeader + ": " + key);
     Console.WriteLine("Ctrl+C stops");

@@ -25,7 +25,7 @@ public sealed record GameOptions
         "\n                      the product cells (gems) or the ball-skin cells (balls), or the purchase-result window (bought)" +
         "\n  --lobby VIEW        a look at the lobby: lobby, planes, checkin, piggy, vip, settings or progress; or a piece the game" +
         "\n                      opens nowhere: vip-offer, piggy-collect, social (the settings with a social account), bind-result, widgets," +
-        "\n                      hangar (the older plane catalogue), hangar-detail" +
+        "\n                      hangar (the older plane catalogue), hangar-detail; the version check's loading screen (loading)" +
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs), or off: play offline and forget it" +
         "\n  --test-tools        switch the test tools on: the lobby's test center, its stored switches, the frame-rate overlay" +
         "\n  --test-center       --test-tools with the test center's panel open over the lobby" +

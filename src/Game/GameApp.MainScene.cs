@@ -49,7 +49,9 @@ public static partial class GameApp
         Manager<NetworkController>().SetServerUrl(serverUrl);
         Manager<AvatarManager>();
         Manager<GameConfigManager>().ConfigURL = ServerAddress.Beside(serverUrl, "config");
-        Manager<VersionManager>().VersionURL = ServerAddress.Beside(serverUrl, "version");
+        var versions = Manager<VersionManager>();
+        versions.VersionURL = ServerAddress.Beside(serverUrl, "version");
+        BundleLoadingScreen.Build(versions);
     }
 
     private static void AddSceneManagers()

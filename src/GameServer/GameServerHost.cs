@@ -45,7 +45,8 @@ public sealed class GameServerHost : IAsyncDisposable
         string publicUrl = (options.PublicUrl ?? url).TrimEnd('/');
         Content = new ContentFiles(options.ContentFolder ?? DefaultContentFolder, faults, publicUrl);
         Api = new GameApi(store, faults, log, Content, File.ReadAllText(Path.Combine(DataFolder, "tuning.json")));
-        VersionReply = File.ReadAllText(Path.Combine(DataFolder, "version.json"));
+        Bundles = options.BundleFolder is { } bundles ? new BundleFiles(bundles, publicUrl) : null;
+        VersionReply = Bundles?.VersionReply() ?? File.ReadAllText(Path.Combine(DataFolder, "version.json"));
         AdminKey = options.Faults ? RandomNumberGenerator.GetHexString(32, lowercase: true) : null;
         mAdminHosts = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { new Uri(url).Authority, new Uri(publicUrl).Authority };
         if (IPAddress.IsLoopback(options.Address)) mAdminHosts.Add("localhost:" + new Uri(url).Port);
@@ -66,6 +67,9 @@ public sealed class GameServerHost : IAsyncDisposable
     public RequestLog? Requests { get; }
 
     public ContentFiles Content { get; }
+
+    /// <summary>The resource bundles the version file lists; null when the server serves none.</summary>
+    public BundleFiles? Bundles { get; }
 
     public ServerStore Store { get; }
 
@@ -203,6 +207,7 @@ public sealed class GameServerHost : IAsyncDisposable
         });
         mApp.MapPost("/", Api.Handle);
         mApp.MapGet("/version", () => Results.Text(VersionReply, "application/json"));
+        if (Bundles is { } bundles) mApp.MapGet(BundleFiles.Path + "{name}", (string name) => bundles.Serve(name));
         mApp.MapPost("/config", async (HttpContext context) =>
         {
             var form = await context.Request.ReadFormAsync();

@@ -30,6 +30,9 @@ public sealed record GameServerOptions
     /// </summary>
     public bool Faults { get; init; }
 
+    /// <summary>The folder of resource bundles the version file lists and "/bundles/" serves; none when null.</summary>
+    public string? BundleFolder { get; init; }
+
     /// <summary>Request bodies longer than this are refused with 413 before they are read.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1 << 20;
 }

@@ -49,6 +49,7 @@ public class PieceLooksTests
     [InlineData("bind-result")]
     [InlineData("widgets")]
     [InlineData("hangar-detail")]
+    [InlineData("loading")]
     public void TheLobbyLooksOpenThePiecesNothingInTheGameOpens(string view)
     {
         using var host = Launch("--lobby", view, "--server", "off");
@@ -61,6 +62,7 @@ public class PieceLooksTests
             "bind-result" => () => Open<FBBindResultWindow>().Count == 1,
             "hangar-detail" => () => PlaneDetailPanelController.GetInstance() is { SceneObject.ActiveInHierarchy: true, Shown.id: 1 }
                 && PlaneSelectButtons() == 3,
+            "loading" => () => Game.Server.VersionManager.GetInstance() is { LoadingScreen.ActiveSelf: true, ProcessText.Value: "67%" },
             _ => () => Open<SwitchController>().Count == 2 && Open<TextHorizontalScroll>().Count == 1,
         };
         host.Host.StepUntil(shown, 600);

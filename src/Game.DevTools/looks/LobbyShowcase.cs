@@ -14,14 +14,15 @@ namespace Game.DevTools;
 /// is filled by four wins, since nothing in the game fills it. The pieces nothing in the game opens show too: the subscription offer to a
 /// player without VIP, the
 /// bank's collect window, the settings with a social account and its button shown, the social binding's result, and
-/// a page of the on/off switch and the marquee text, and the older plane catalogue's screen with three planes, or
-/// with the first plane's detail open.
+/// a page of the on/off switch and the marquee text, the older plane catalogue's screen with three planes, or
+/// with the first plane's detail open, and the version check's loading screen two bundles into three.
 /// </summary>
 public sealed class LobbyShowcase : Component
 {
     public static readonly string[] Views =
     {
         "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress", "vip-offer", "piggy-collect", "social", "bind-result", "widgets", "hangar", "hangar-detail",
+        "loading",
     };
     /// <summary>Frames to wait for a login answer before the look is taken without one.</summary>
     private const int LoginWaitFrames = 240;
@@ -105,12 +106,26 @@ public sealed class LobbyShowcase : Component
                 if (mView == "hangar-detail")
                     Delay.GetInstance()?.Call(() => PlaneDetailPanelController.GetInstance()?.ShowPlane(PlaneManager.GetInstance().data[1]), 0.1f);
                 break;
+            case "loading":
+                ShowLoadingScreen();
+                break;
             case "progress":
                 var strings = LocalizationManager.GetInstance();
                 flow.OnShowSelectProgressWindow(SampleSave(), strings.GetString(SyncManager.ConflictTitleId), strings.GetString(SyncManager.ConflictTextId),
                     strings.GetString(SyncManager.ConflictLocalId), strings.GetString(SyncManager.ConflictOnlineId), _ => { });
                 break;
         }
+    }
+
+    /// <summary>The loading screen as a download of three bundles (12 KB) shows it after the second.</summary>
+    private static void ShowLoadingScreen()
+    {
+        if (VersionManager.GetInstance() is not { LoadingScreen: { } screen } versions) return;
+        versions.ProcessSlider?.SetValueWithoutNotify(2f / 3f);
+        if (versions.ProcessText is not null) versions.ProcessText.Value = "67%";
+        if (versions.TipText is not null)
+            versions.TipText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.GetInstance().GetString("version_loading_size"), 12);
+        screen.SetActive(true);
     }
 
     private const string SampleSocialId = "desktop-player-1";

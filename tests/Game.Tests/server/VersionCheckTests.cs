@@ -115,4 +115,103 @@ public class VersionCheckTests
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), links);
         Assert.Equal(!opened, host.Errors(VersionManager.LogTag).Any());
     }
+
+    /// <summary>The whole game on a data folder, with the game server's address stored as a player's run keeps it.</summary>
+    private static (GameTestHost Host, VersionManager Versions, SceneObject Screen) StartGame(ServerFixture server, string folder)
+    {
+        var host = new GameTestHost(dataDirectory: folder);
+        LocalDataManager.SetString(ServerAddress.SettingKey, server.Url);
+        var scene = new MainSceneDriver(host);
+        var versions = VersionManager.GetInstance()!;
+        // the first lobby frame is drawn before any reply: the screen is not in the way, whatever the check will find
+        Assert.True(scene.Lobby.ActiveInHierarchy);
+        Assert.False(versions.LoadingScreen!.ActiveSelf);
+        return (host, versions, versions.LoadingScreen);
+    }
+
+    [Fact]
+    public void TheLoadingScreenShowsWhileTheServersBundlesDownloadAndNotOnceTheyAreCached()
+    {
+        string bundles = Path.Combine(Path.GetTempPath(), "bv-bundles-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "bv-loading-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(bundles);
+        try
+        {
+            for (int i = 1; i <= 3; i++) File.WriteAllBytes(Path.Combine(bundles, "pack" + i), new byte[i * 2048]);
+            using var server = ServerFixture.Start(bundleFolder: bundles);
+            var (host, versions, screen) = StartGame(server, folder);
+            using (host)
+            {
+                var percentages = new List<string>();
+                bool shown = false, done = false;
+                string tip = "";
+                Messenger.AddListener(CommonEventType.ASSETBUNDLE_DOWNLOAD_COMPLETE, () => done = true);
+                ServerFixture.StepUntil(host, () =>
+                {
+                    if (screen.ActiveSelf)
+                    {
+                        shown = true;
+                        if (tip.Length == 0) tip = versions.TipText!.Value;
+                        if (percentages.LastOrDefault() != versions.ProcessText!.Value) percentages.Add(versions.ProcessText.Value);
+                    }
+                    return done;
+                }, what: "the bundles");
+                Assert.True(shown, "the loading screen never showed");
+                Assert.Equal(new[] { "00%", "33%", "67%" }, percentages);
+                Assert.Equal("100%", versions.ProcessText!.Value);
+                Assert.Equal(1f, versions.ProcessSlider!.Value);
+                Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    LocalizationManager.GetInstance().GetString("version_loading_size"), 12), tip);
+                Assert.False(screen.ActiveSelf);
+                Assert.Equal(6144, versions.GetAssetBundle("pack3")!.Bytes.Length);
+            }
+
+            // the next start finds every bundle cached at its version: nothing is fetched and nothing covers the lobby
+            var (again, versionsAgain, screenAgain) = StartGame(server, folder);
+            using (again)
+            {
+                bool loaded = false;
+                Messenger.AddListener(CommonEventType.ASSETBUNDLE_DOWNLOAD_COMPLETE, () => loaded = true);
+                ServerFixture.StepUntil(again, () =>
+                {
+                    Assert.False(screenAgain.ActiveSelf, "the loading screen showed for cached bundles");
+                    return loaded;
+                }, what: "the cached bundles");
+                Assert.NotNull(versionsAgain.GetAssetBundle("pack1"));
+            }
+            Assert.Equal(3, Directory.GetFiles(Path.Combine(folder, VersionManager.BundleFolder)).Count(f => !f.EndsWith(".version", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(bundles, true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void WithNothingToDownloadTheLoadingScreenNeverShows()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bv-loading-" + Guid.NewGuid().ToString("N"));
+        using var server = ServerFixture.Start();
+        try
+        {
+            var (host, _, screen) = StartGame(server, folder);
+            using (host)
+            {
+                bool done = false;
+                Messenger.AddListener(CommonEventType.ASSETBUNDLE_DOWNLOAD_COMPLETE, () => done = true);
+                ServerFixture.StepUntil(host, () =>
+                {
+                    Assert.False(screen.ActiveSelf);
+                    return done;
+                }, what: "the version check");
+                host.StepSeconds(1);
+                Assert.False(screen.ActiveSelf);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }

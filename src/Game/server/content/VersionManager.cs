@@ -26,6 +26,8 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
     public string PackageVersionString = GameConfig.frontendVersion;
     public Text? VersionText;
     public Text? TipText;
+    /// <summary>The loading screen the widgets sit on: shown while a listed bundle must be fetched, hidden when all have loaded.</summary>
+    public SceneObject? LoadingScreen;
     public EPublishType PublishType = EPublishType.PublishRelease;
     /// <summary>The built-in resource holding a version reply, used when the server's is unusable.</summary>
     public string LocalVersionFile = "Config/version";
@@ -161,6 +163,8 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
             return;
         }
         mAssetBundleCount = mCheckList.Count;
+        // bundles all cached at their versions load within a frame or two: no screen flashes over the lobby for them
+        if (LoadingScreen is not null && mCheckList.Any(info => !IsCached(info))) ShowLoadingScreen();
         StartRoutine(CheckAssetBundles(mCheckList.Dequeue()));
         if (TipText is not null)
             TipText.Value = size > 0f
@@ -206,11 +210,20 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
             GLogger.LogInformation(1, LogTag, "AssetBundle Update Complete");
             Messenger.Broadcast(CommonEventType.ASSETBUNDLE_DOWNLOAD_COMPLETE);
             if (TipText is not null) TipText.Value = "";
+            LoadingScreen?.SetActive(false);
         }
         else
         {
             StartRoutine(CheckAssetBundles(mCheckList.Dequeue()));
         }
+    }
+
+    /// <summary>The loading screen at the start of the downloads: no bundle loaded yet.</summary>
+    private void ShowLoadingScreen()
+    {
+        if (ProcessText is not null) ProcessText.Value = "00%";
+        ProcessSlider?.SetValueWithoutNotify(0f);
+        LoadingScreen!.SetActive(true);
     }
 
     /// <summary>The progress of the bundles: after the k-th of N bundles has loaded it shows k / N.</summary>
@@ -240,17 +253,13 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
     /// </summary>
     private Task<HttpResult> LoadThroughCache(AssetBundleInfo info, string address)
     {
-        string folder = Path.Combine(Engine.Services.DataDirectory, BundleFolder);
-        string file = Path.Combine(folder, SafeFileName(info.Name));
-        string versionFile = file + ".version";
-        string version = info.Version.ToString(CultureInfo.InvariantCulture);
+        var (folder, file, versionFile, version) = CachePlace(info);
         // files and the fetch only, no game state: the result is taken by a routine of this engine
         return Task.Run(async () =>
         {
             try
             {
-                if (File.Exists(file) && File.Exists(versionFile) && File.ReadAllText(versionFile) == version)
-                    return new HttpResult { Bytes = File.ReadAllBytes(file), StatusCode = 200 };
+                if (IsCachedAt(file, versionFile, version)) return new HttpResult { Bytes = File.ReadAllBytes(file), StatusCode = 200 };
                 var result = info.Local
                     ? (File.Exists(address) ? new HttpResult { Bytes = File.ReadAllBytes(address), StatusCode = 200 } : HttpResult.Failed("no packaged bundle " + info.Name))
                     : await HttpSender.Get(address, null, HttpSender.DefaultTimeout, ReplyLimit.Bundle).ConfigureAwait(false);
@@ -266,6 +275,24 @@ public sealed class VersionManager : MonoSingleton<VersionManager>
             }
         });
     }
+
+    /// <summary>The bundle's cache folder, its file, the file noting its version, and the version as text.</summary>
+    private (string Folder, string File, string VersionFile, string Version) CachePlace(AssetBundleInfo info)
+    {
+        string folder = Path.Combine(Engine.Services.DataDirectory, BundleFolder);
+        string file = Path.Combine(folder, SafeFileName(info.Name));
+        return (folder, file, file + ".version", info.Version.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private bool IsCached(AssetBundleInfo info)
+    {
+        var (_, file, versionFile, version) = CachePlace(info);
+        try { return IsCachedAt(file, versionFile, version); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static bool IsCachedAt(string file, string versionFile, string version) =>
+        File.Exists(file) && File.Exists(versionFile) && File.ReadAllText(versionFile) == version;
 
     /// <summary>A bundle name as a file name of its own folder: the name when it is plain, else its MD5.</summary>
     private static string SafeFileName(string name) =>

@@ -23,11 +23,11 @@ public sealed class ServerFixture : IDisposable
 
     public string Url => Server.Url;
 
-    /// <summary>The server with its own content, or the files of <paramref name="contentFolder"/>.</summary>
-    public static ServerFixture Start(string? contentFolder = null)
+    /// <summary>The server with its own content, or the files of <paramref name="contentFolder"/>, and the bundles of <paramref name="bundleFolder"/>.</summary>
+    public static ServerFixture Start(string? contentFolder = null, string? bundleFolder = null)
     {
         string database = Path.Combine(Path.GetTempPath(), "bv-devserver-" + Guid.NewGuid().ToString("N") + ".db");
-        var options = new GameServerOptions { DatabasePath = database, ContentFolder = contentFolder, Faults = true };
+        var options = new GameServerOptions { DatabasePath = database, ContentFolder = contentFolder, BundleFolder = bundleFolder, Faults = true };
         return new ServerFixture(GameServerHost.StartAsync(options).GetAwaiter().GetResult(), database);
     }
 
