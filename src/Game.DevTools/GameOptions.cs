@@ -21,11 +21,13 @@ public sealed record GameOptions
         "\n                      skill (two skill charges: the skill button glitters)" +
         "\n  --ads MODE          the ad stand-in: normal, never-ready, fail or instant (else the stored setting)" +
         "\n  --store MODE        the store stand-in: normal, fail-init, fail-purchase or pending (else the stored setting)" +
+        "\n  --social MODE       the social sign-in stand-in: normal or fail (else the stored setting)" +
         "\n  --store-view VIEW   open the store from the lobby (panel), or also press a gem pack's buy button (confirm); a page of" +
         "\n                      the product cells (gems) or the ball-skin cells (balls), or the purchase-result window (bought)" +
         "\n  --lobby VIEW        a look at the lobby: lobby, planes, checkin, piggy, vip, settings or progress; or a piece the game" +
         "\n                      opens nowhere: vip-offer, piggy-collect, social (the settings with a social account), bind-result, widgets," +
-        "\n                      hangar (the older plane catalogue), hangar-detail; the version check's loading screen (loading)" +
+        "\n                      hangar (the older plane catalogue), hangar-detail; the version check's loading screen (loading), the" +
+        "\n                      social sign-in dialog (sign-in)" +
         "\n  --server URL        talk to the game server at URL (http or https; kept for later runs), or off: play offline and forget it" +
         "\n  --test-tools        switch the test tools on: the lobby's test center, its stored switches, the frame-rate overlay" +
         "\n  --test-center       --test-tools with the test center's panel open over the lobby" +
@@ -98,6 +100,16 @@ public sealed record GameOptions
                 return null;
             }
         }
+        SocialStandInMode? socialMode = null;
+        if (Array.IndexOf(args, "--social") >= 0)
+        {
+            socialMode = DesktopSocialNetwork.ParseMode(TakeValue(ref args, "--social") ?? "");
+            if (socialMode is null)
+            {
+                error = "--social takes one of: normal, fail";
+                return null;
+            }
+        }
         StoreStandInMode? storeMode = null;
         if (Array.IndexOf(args, "--store") >= 0)
         {
@@ -137,7 +149,11 @@ public sealed record GameOptions
         }
         return new GameOptions
         {
-            Game = new GameLaunchOptions { LogPanel = logPanel, TestTools = testTools || testCenter || adScreen is not null, AdMode = adMode, StoreMode = storeMode, Server = server },
+            Game = new GameLaunchOptions
+            {
+                LogPanel = logPanel, TestTools = testTools || testCenter || adScreen is not null, AdMode = adMode, StoreMode = storeMode,
+                SocialMode = socialMode, Server = server,
+            },
             Dialogs = dialogs,
             Panel = panel,
             AutoPlay = autoPlay,

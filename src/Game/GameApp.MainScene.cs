@@ -14,7 +14,7 @@ public static partial class GameApp
     /// </summary>
     private static void BuildMainScene(GameEngine engine, GameLaunchOptions options)
     {
-        AddServerClient(ServerAddress.Resolve(options.Server, options.ServerBeside));
+        AddServerClient(ServerAddress.Resolve(options.Server, options.ServerBeside), options);
         AddApplicationManagers(options);
         AddSceneManagers();
         AddScreens(engine, options.TestCenter);
@@ -42,12 +42,15 @@ public static partial class GameApp
 
     /// <summary>
     /// The server client and the version check first, so every manager after them can post; the remote configuration
-    /// listens before the version check can finish.
+    /// listens before the version check can finish. The social account signs in on the game server's social stand-in,
+    /// which serves the profile pictures too.
     /// </summary>
-    private static void AddServerClient(string serverUrl)
+    private static void AddServerClient(string serverUrl, GameLaunchOptions options)
     {
         Manager<NetworkController>().SetServerUrl(serverUrl);
-        Manager<AvatarManager>();
+        string social = ServerAddress.Beside(serverUrl, "social");
+        Manager<AvatarManager>().GraphAddress = social.Length == 0 ? "" : social + "/";
+        Manager<SocialAccountManager>().SetNetwork(DesktopSocialNetwork.Create(ServerAddress.Beside(social, "signin"), options.SocialMode));
         Manager<GameConfigManager>().ConfigURL = ServerAddress.Beside(serverUrl, "config");
         var versions = Manager<VersionManager>();
         versions.VersionURL = ServerAddress.Beside(serverUrl, "version");

@@ -23,6 +23,9 @@ public sealed record GameLaunchOptions
     /// <summary>The store stand-in's mode for this run, over the stored setting; null keeps the stored one.</summary>
     public StoreStandInMode? StoreMode { get; init; }
 
+    /// <summary>The social stand-in's mode for this run, over the stored setting; null keeps the stored one.</summary>
+    public Server.SocialStandInMode? SocialMode { get; init; }
+
     /// <summary>The game server's address given by the host (see <see cref="Server.ServerAddress"/>); null when none was.</summary>
     public string? Server { get; init; }
 

@@ -16,6 +16,8 @@ namespace GameServer;
 public sealed class GameApi(ServerStore store, Faults? faults, RequestLog? log, ContentFiles content, string tuningText)
 {
     private const string TokenPrefix = "Token ";
+    /// <summary>The "social_type" of an id of the social network (its stand-in here).</summary>
+    private const string SocialTypeFacebook = "1";
 
     /// <summary>Members put over every push reply ("force", "properties", "tl_props", a refusing "r").</summary>
     public JsonObject? PushReplyExtra { get; set; }
@@ -90,9 +92,12 @@ public sealed class GameApi(ServerStore store, Faults? faults, RequestLog? log, 
             {
                 string deviceCode = command["sync_device_code"]?.ToString() ?? "";
                 store.NoteDeviceCode(account.Token, deviceCode);
-                store.SaveSnapshot(account.Id, new ServerStore.Snapshot(MergeLevels(store.GetSnapshot(account.Id), command).ToJsonString(), now,
-                    Secrets.Digest(deviceCode)));
-                var pushReply = new JsonObject { ["r"] = "0", ["time"] = now, ["force"] = "0" };
+                var kept = store.GetSnapshot(account.Id);
+                // every push gets a later sync time than the one before, even within one second: a device that synced
+                // in that second must still see that another device synced after it
+                long syncTime = Math.Max(now, (kept?.SyncTime ?? 0) + 1);
+                store.SaveSnapshot(account.Id, new ServerStore.Snapshot(MergeLevels(kept, command).ToJsonString(), syncTime, Secrets.Digest(deviceCode)));
+                var pushReply = new JsonObject { ["r"] = "0", ["time"] = syncTime, ["force"] = "0" };
                 foreach (var (key, value) in PushReplyExtra ?? new JsonObject()) pushReply[key] = value?.DeepClone();
                 return pushReply;
             }
@@ -158,9 +163,12 @@ public sealed class GameApi(ServerStore store, Faults? faults, RequestLog? log, 
         string au = request.Headers["Au"].ToString();
         if (au.StartsWith(TokenPrefix, StringComparison.Ordinal))
             return store.FindByToken(au[TokenPrefix.Length..]) is { } holder ? new Caller(holder, false) : null;
-        string installation = ParseObject(au)?["installation_id"]?.ToString() ?? "";
+        var device = ParseObject(au);
+        string installation = device?["installation_id"]?.ToString() ?? "";
         if (installation.Length == 0) return null;
-        var account = store.SignIn(installation);
+        // a social id the network knows signs in its bound account; any other is the installation's own login
+        string social = device?["social_type"]?.ToString() == SocialTypeFacebook ? device["social_id"]?.ToString() ?? "" : "";
+        var account = (social.Length > 0 ? store.SignInSocial(social, installation) : null) ?? store.SignIn(installation);
         long claimed = ClaimedUserId(request);
         return new Caller(account, claimed != 0 && claimed != account.Id);
     }

@@ -206,6 +206,7 @@ public sealed class GameServerHost : IAsyncDisposable
             }
         });
         mApp.MapPost("/", Api.Handle);
+        new SocialApi(Store).Map(mApp);
         mApp.MapGet("/version", () => Results.Text(VersionReply, "application/json"));
         if (Bundles is { } bundles) mApp.MapGet(BundleFiles.Path + "{name}", (string name) => bundles.Serve(name));
         mApp.MapPost("/config", async (HttpContext context) =>

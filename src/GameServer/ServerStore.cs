@@ -7,7 +7,7 @@ namespace GameServer;
 /// each account's latest tokens, one snapshot per account, analytics. No installation id and no token is stored
 /// as it stands (see <see cref="Secrets"/>); a database of the older form, which held them, is converted on open.
 /// </summary>
-public sealed class ServerStore : IDisposable
+public sealed partial class ServerStore : IDisposable
 {
     /// <summary>Tokens of one account that stay valid: a device login issues a new one, posts still in flight hold older ones.</summary>
     public const int KeptTokens = 4;
@@ -37,6 +37,7 @@ public sealed class ServerStore : IDisposable
             CREATE TABLE IF NOT EXISTS analytics (id INTEGER PRIMARY KEY AUTOINCREMENT, user_id INTEGER NOT NULL,
                 rname TEXT NOT NULL, cache_state INTEGER NOT NULL, received_ms INTEGER NOT NULL, body TEXT NOT NULL);
             """);
+        CreateSocialTables();
         // a fresh database starts account ids high, so a user id is never confused with a small count
         Execute("INSERT INTO sqlite_sequence (name, seq) SELECT 'accounts', 100000 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts')");
         if (older) ConvertOlderForm();
@@ -59,18 +60,29 @@ public sealed class ServerStore : IDisposable
     public Account SignIn(string installationId)
     {
         byte[] digest = Secrets.Digest(installationId);
-        string key = Convert.ToHexString(digest);
+        return Issue(Convert.ToHexString(digest), installationId, () => InstallationAccount(digest));
+    }
+
+    /// <summary>The installation's account id, made when it is new.</summary>
+    private long InstallationAccount(byte[] installationDigest) => Scalar<long>("""
+        INSERT INTO accounts (installation_digest) VALUES ($digest)
+        ON CONFLICT (installation_digest) DO UPDATE SET installation_digest = excluded.installation_digest
+        RETURNING id
+        """, ("$digest", installationDigest));
+
+    /// <summary>
+    /// A fresh token of the account <paramref name="account"/> finds (in the same transaction), sealing the
+    /// installation id; or the token handed out under <paramref name="recentKey"/> moments ago.
+    /// </summary>
+    private Account Issue(string recentKey, string installationId, Func<long> account)
+    {
         lock (mLock)
         {
-            if (mRecentSignIns.TryGet(key, out long recentId, out string recentToken)) return new Account(recentId, recentToken, installationId);
+            if (mRecentSignIns.TryGet(recentKey, out long recentId, out string recentToken)) return new Account(recentId, recentToken, installationId);
             string token = Secrets.NewToken();
             long id = InTransaction(() =>
             {
-                long accountId = Scalar<long>("""
-                    INSERT INTO accounts (installation_digest) VALUES ($digest)
-                    ON CONFLICT (installation_digest) DO UPDATE SET installation_digest = excluded.installation_digest
-                    RETURNING id
-                    """, ("$digest", digest));
+                long accountId = account();
                 Run("INSERT INTO tokens (digest, user_id, sealed_code) VALUES ($digest, $user, $sealed)",
                     ("$digest", Secrets.Digest(token)), ("$user", accountId), ("$sealed", Secrets.Seal(token, installationId)));
                 Run("""
@@ -79,7 +91,7 @@ public sealed class ServerStore : IDisposable
                     """, ("$user", accountId), ("$kept", KeptTokens));
                 return accountId;
             });
-            mRecentSignIns.Remember(key, id, token);
+            mRecentSignIns.Remember(recentKey, id, token);
             return new Account(id, token, installationId);
         }
     }

@@ -50,6 +50,7 @@ public class PieceLooksTests
     [InlineData("widgets")]
     [InlineData("hangar-detail")]
     [InlineData("loading")]
+    [InlineData("sign-in")]
     public void TheLobbyLooksOpenThePiecesNothingInTheGameOpens(string view)
     {
         using var host = Launch("--lobby", view, "--server", "off");
@@ -62,6 +63,7 @@ public class PieceLooksTests
             "bind-result" => () => Open<FBBindResultWindow>().Count == 1,
             "hangar-detail" => () => PlaneDetailPanelController.GetInstance() is { SceneObject.ActiveInHierarchy: true, Shown.id: 1 }
                 && PlaneSelectButtons() == 3,
+            "sign-in" => () => Game.Server.SocialAccountManager.GetInstance()?.Network is Game.Server.DesktopSocialNetwork { Asking: true },
             "loading" => () => Game.Server.VersionManager.GetInstance() is { LoadingScreen.ActiveSelf: true, ProcessText.Value: "67%" },
             _ => () => Open<SwitchController>().Count == 2 && Open<TextHorizontalScroll>().Count == 1,
         };

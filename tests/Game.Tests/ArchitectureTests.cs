@@ -126,6 +126,7 @@ public class ArchitectureTests
         ("Game.Economy.MapButtonController", "Game.Server.BIManager", "reports the map's actions"),
         ("Game.Economy.MapPanelController", "Game.Server.BIManager", "reports the map's actions"),
         ("Game.Economy.RIntroduceController", "Game.Server.BIManager", "reports the skill screen's actions"),
+        ("Game.Economy.SetPanelController", "Game.Server.SocialAccountManager", "the social button signs in to the social account"),
         ("Game.Economy.SetPanelController", "Game.Server.AvatarManager", "shows the user's avatar"),
         ("Game.Economy.SubscribeManager", "Game.Server.GlobalManager", "the subscription reward pops up once the login has made the player's data ready"),
     };

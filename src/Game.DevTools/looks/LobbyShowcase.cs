@@ -15,14 +15,15 @@ namespace Game.DevTools;
 /// player without VIP, the
 /// bank's collect window, the settings with a social account and its button shown, the social binding's result, and
 /// a page of the on/off switch and the marquee text, the older plane catalogue's screen with three planes, or
-/// with the first plane's detail open, and the version check's loading screen two bundles into three.
+/// with the first plane's detail open, the version check's loading screen two bundles into three, and the social
+/// stand-in's sign-in dialog over the settings (through the social button when a server is set).
 /// </summary>
 public sealed class LobbyShowcase : Component
 {
     public static readonly string[] Views =
     {
         "lobby", "planes", "checkin", "piggy", "vip", "settings", "progress", "vip-offer", "piggy-collect", "social", "bind-result", "widgets", "hangar", "hangar-detail",
-        "loading",
+        "loading", "sign-in",
     };
     /// <summary>Frames to wait for a login answer before the look is taken without one.</summary>
     private const int LoginWaitFrames = 240;
@@ -108,6 +109,14 @@ public sealed class LobbyShowcase : Component
                 break;
             case "loading":
                 ShowLoadingScreen();
+                break;
+            case "sign-in":
+                flow.OnShowSetPanel();
+                if (SocialAccountManager.GetInstance() is { } social)
+                {
+                    if (social.IsAvailable) social.Connect();
+                    else social.Network?.SignIn(_ => { });
+                }
                 break;
             case "progress":
                 var strings = LocalizationManager.GetInstance();

@@ -7,7 +7,8 @@ namespace Game.Economy;
 
 /// <summary>
 /// The settings panel: the player's id, the switches of sound effects and music (the sound player keeps them), restore
-/// purchases, the contact link and the version. The social-account button stays hidden.
+/// purchases, the contact link and the version, and the player's social avatar with the button that connects or
+/// switches the social account (shown where one can be used: with a social network and a game server).
 /// </summary>
 public sealed class SetPanelController : IEffectWindow, IBack
 {
@@ -43,7 +44,7 @@ public sealed class SetPanelController : IEffectWindow, IBack
     {
         if (!mWired) return;
         Messenger.RemoveListener(CommonEventType.FACEBOOK_BIND_SUCCESS, RefreshWindow);
-        Messenger.RemoveListener(CommonEventType.ON_LOGIN_SUCCESS, HideSocialButton);
+        Messenger.RemoveListener(CommonEventType.ON_LOGIN_SUCCESS, CheckFBBtnShow);
         Messenger.RemoveListener<bool>(CommonEventType.AUDIO_SWITCH_CHANGED, ShowAudio);
         Messenger.RemoveListener<bool>(CommonEventType.MUSIC_SWITCH_CHANGED, ShowMusic);
     }
@@ -52,7 +53,7 @@ public sealed class SetPanelController : IEffectWindow, IBack
     {
         mWired = true;
         Messenger.AddListener(CommonEventType.FACEBOOK_BIND_SUCCESS, RefreshWindow);
-        Messenger.AddListener(CommonEventType.ON_LOGIN_SUCCESS, HideSocialButton);
+        Messenger.AddListener(CommonEventType.ON_LOGIN_SUCCESS, CheckFBBtnShow);
         Messenger.AddListener<bool>(CommonEventType.AUDIO_SWITCH_CHANGED, ShowAudio);
         Messenger.AddListener<bool>(CommonEventType.MUSIC_SWITCH_CHANGED, ShowMusic);
         CloseButton?.OnClick.AddListener(Hide);
@@ -67,6 +68,7 @@ public sealed class SetPanelController : IEffectWindow, IBack
             audio.enableMusic = wasOff;
             if (wasOff) audio.PlayMusic("Audios/Bg/bgm");
         });
+        FBButton?.OnClick.AddListener(() => SocialAccountManager.GetInstance()?.Connect());
         RestoreButton?.OnClick.AddListener(() => InAppPurchaseManager.GetInstance()?.Restore());
         ContactButton?.OnClick.AddListener(OnContact);
         var audio = AudioPlayer.GetInstance();
@@ -93,7 +95,7 @@ public sealed class SetPanelController : IEffectWindow, IBack
     {
         ulong id = UserInfoManager.GetInstance().UserId;
         if (PlayerIDText is not null) UiBuilder.Localize(PlayerIDText, "{player_id}[ " + (id == 0 ? "" : id.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]");
-        HideSocialButton();
+        CheckFBBtnShow();
         ShowAvatar();
     }
 
@@ -103,7 +105,12 @@ public sealed class SetPanelController : IEffectWindow, IBack
         if (AvatarImage is not null && AvatarManager.GetInstance()?.GetAvatar() is { } picture) AvatarImage.Sprite = picture;
     }
 
-    private void HideSocialButton() => FBButton?.SceneObject.SetActive(false);
+    /// <summary>The social button shows where a social account can be used (a social network and a game server), with its caption.</summary>
+    private void CheckFBBtnShow()
+    {
+        FBButton?.SceneObject.SetActive(SocialAccountManager.GetInstance()?.IsAvailable == true);
+        RefreshFBBtn();
+    }
 
     /// <summary>The social button's caption: "Connect" without a social account, "Switch" with one.</summary>
     public void RefreshFBBtn()

@@ -36,6 +36,7 @@ public static class BundleLoadingScreen
         versions.ProcessSlider = slider;
         versions.ProcessText = PanelKit.Label(screen, "ProcessText", "00%", 34, new Vector2(200, 50), new Vector2(0, -50));
         versions.TipText = PanelKit.Label(screen, "TipText", "", 28, new Vector2(640, 80), new Vector2(0, -120));
+        versions.TipText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         versions.VersionText = PanelKit.Label(screen, "VersionText", "", 24, new Vector2(400, 40), new Vector2(0, -560), new Color(0.1f, 0.2f, 0.45f, 1f), shadow: false);
         versions.LoadingScreen = canvas;
         canvas.SetActive(false);

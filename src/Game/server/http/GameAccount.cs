@@ -27,7 +27,7 @@ public interface GameAccount
     void SetSocialId(SocialId socialId);
 }
 
-/// <summary>A source of social accounts; nothing implements it in this build.</summary>
+/// <summary>A source of social accounts: the social account's manager (<see cref="SocialAccountManager"/>).</summary>
 public interface SocialConnect
 {
     GameAccount GetGameAccount();
@@ -76,7 +76,7 @@ public sealed class LocalAccount : Singleton<LocalAccount>, GameAccount
     }
 }
 
-/// <summary>A social account held in memory only; nothing creates one in this build.</summary>
+/// <summary>A social account held in memory only, while the device signs in to it (<see cref="SocialAccountManager"/>).</summary>
 public sealed class SocialTempAccount : GameAccount
 {
     private SocialId mSocialId;

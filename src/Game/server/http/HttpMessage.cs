@@ -28,6 +28,8 @@ public sealed class HttpMessage
     public Priority priority;
     /// <summary>Set on the copy posted after a refused token; a copy is not renewed again.</summary>
     internal bool renewedToken;
+    /// <summary>The account the post speaks for and whose reply headers it takes; null for the device's own (<see cref="LocalAccount"/>).</summary>
+    public GameAccount? account;
 
 #pragma warning disable IDE1006 // the name the callers know
     public bool responseOK => response is { Error: null, IsDone: true };

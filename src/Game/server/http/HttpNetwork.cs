@@ -78,17 +78,24 @@ public class HttpNetwork : MonoSingleton<HttpNetwork>
     public void PostJsonMessage(JsonObject msg, Callback<HttpMessage>? callback, bool cache, object? userData)
         => PostMessage(CommandJson.WriteUtf8(msg), callback, cache, userData, Priority.HIGH);
 
+    /// <summary>
+    /// A command posted for another account than the device's own (a social account being signed in to): its headers
+    /// name that account and its reply's account headers go to it. Never cached.
+    /// </summary>
+    public void PostJsonMessage(JsonObject msg, Callback<HttpMessage>? callback, GameAccount account)
+        => Post(CommandJson.WriteUtf8(msg), callback, false, null, Priority.HIGH, renewedToken: false, sendDelay: 0f, account);
+
     public void PostMessage(byte[] msg, Callback<HttpMessage>? callback, bool cache, object? userData, Priority pri)
         => Post(msg, callback, cache, userData, pri, renewedToken: false, sendDelay: 0f);
 
     /// <summary>Posts a body; the send starts after <paramref name="sendDelay"/> real seconds, the message is pending at once.</summary>
     protected HttpMessage Post(byte[] msg, Callback<HttpMessage>? callback, bool cache, object? userData, Priority pri,
-        bool renewedToken, float sendDelay)
+        bool renewedToken, float sendDelay, GameAccount? account = null)
     {
         var message = new HttpMessage
         {
             request = msg, callback = callback, userData = userData, priority = pri,
-            cache = cache ? CacheState.CACHING : CacheState.NO_CACHE, renewedToken = renewedToken,
+            cache = cache ? CacheState.CACHING : CacheState.NO_CACHE, renewedToken = renewedToken, account = account,
         };
         if (!HasServer)
         {

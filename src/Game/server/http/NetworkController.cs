@@ -29,16 +29,19 @@ public sealed class NetworkController : HttpNetwork
     {
         var headers = base.GetHttpUserHeadersDic(msg);
         headers.Add(new("User-Agent", GenerateHttpHeaderUserAgent()));
-        headers.Add(new("Au", Authorization()));
-        headers.Add(new("uinfo", CommandJson.WriteAscii(UserInfoHeader())));
+        var account = AccountOf(msg);
+        headers.Add(new("Au", Authorization(account)));
+        headers.Add(new("uinfo", CommandJson.WriteAscii(UserInfoHeader(account))));
         return headers;
     }
 
-    /// <summary>The device form while no token is stored, else "Token " and the token.</summary>
-    private static string Authorization()
+    private static GameAccount AccountOf(HttpMessage msg) => msg.account ?? LocalAccount.GetInstance();
+
+    /// <summary>The device form while the account holds no token (or must renew it), else "Token " and the token.</summary>
+    private static string Authorization(GameAccount account)
     {
-        var account = LocalAccount.GetInstance();
-        if (!account.ShouldRefreshToken()) return string.Format(CultureInfo.InvariantCulture, "Token {0}", account.GetUserToken());
+        if (!account.ShouldRefreshToken() && account.GetUserToken().Length > 0)
+            return string.Format(CultureInfo.InvariantCulture, "Token {0}", account.GetUserToken());
         var social = account.GetSocialId();
         return CommandJson.WriteAscii(new JsonObject
         {
@@ -50,13 +53,13 @@ public sealed class NetworkController : HttpNetwork
         });
     }
 
-    private static JsonObject UserInfoHeader()
+    private static JsonObject UserInfoHeader(GameAccount account)
     {
         var profile = UserInfoManager.GetInstance();
         var versions = VersionManager.GetInstance();
         return new JsonObject
         {
-            ["user_id"] = (double)profile.UserId,
+            ["user_id"] = (double)(account is SocialTempAccount social ? social.GetUserId() : profile.UserId),
             ["first_open_time"] = profile.FirstRunTime * 10000,
             ["czone"] = DeviceInfo.TimeZoneHours,
             ["device_type"] = DeviceInfo.PlatformName,
@@ -93,8 +96,8 @@ public sealed class NetworkController : HttpNetwork
         if (response.IsUnauthorized && !msg.renewedToken)
         {
             // the copy carries the device form of the authorisation, so the server can hand out a new token
-            LocalAccount.GetInstance().ClearToken();
-            Post(msg.request, msg.callback, msg.cache == CacheState.CACHING, msg.userData, msg.priority, renewedToken: true, TokenRenewalDelay);
+            AccountOf(msg).ClearToken();
+            Post(msg.request, msg.callback, msg.cache == CacheState.CACHING, msg.userData, msg.priority, renewedToken: true, TokenRenewalDelay, msg.account);
             if (msg.cache != CacheState.NO_CACHE) RemoveCacheMsg(msg.msgId, msg.priority);
             return;
         }
@@ -112,6 +115,6 @@ public sealed class NetworkController : HttpNetwork
         ulong userId = headers.TryGetValue("Userid", out var id)
             && ulong.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out ulong parsed) ? parsed : 0;
         bool force = headers.TryGetValue("NeedReplace", out var replace) && replace == "1";
-        return LocalAccount.GetInstance().SetUserInfo(userId, token, force);
+        return AccountOf(message).SetUserInfo(userId, token, force);
     }
 }

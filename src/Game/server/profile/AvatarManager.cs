@@ -7,8 +7,8 @@ namespace Game.Server;
 
 /// <summary>
 /// The social network's profile picture for the settings panel: fetched once, kept in the private folder and
-/// fetched again after seven days of server time. Without a stored social id (always, in this build) it neither
-/// shows nor fetches anything.
+/// fetched again after seven days of server time (the desktop fetches it from the game server's social stand-in).
+/// Without a stored social id it neither shows nor fetches anything.
 /// </summary>
 public sealed class AvatarManager : MonoSingleton<AvatarManager>
 {

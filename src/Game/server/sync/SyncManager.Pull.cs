@@ -131,7 +131,7 @@ public sealed partial class SyncManager
         Journal.Clear();
     }
 
-    /// <summary>A social account switch (not offered in this build): send the journal, forget the check-in, take the snapshot.</summary>
+    /// <summary>The social account switch: the journal goes to the account left behind, the check-in is forgotten, the social account's save is taken.</summary>
     public void ApplySocialData(SyncUserData data)
     {
         CommitAllUncommittedDataAndClear();

@@ -39,6 +39,7 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
 
     public bool IsRoutineRunning => mCommitCoroutine is { IsRunning: true };
 
+    /// <summary>A social account switch is under way: hand-shakes do nothing and no conflict window opens meanwhile.</summary>
     public bool SocialLogging
     {
         set => mSocialLogging = value;
@@ -181,9 +182,10 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
     /// </summary>
     public bool CommitData(Dictionary<string, string> data, ulong timestamp, bool ignoreResponse)
     {
-        if (mUploadTime is { } sent && GameTime - sent < PushThrottle) return false;
+        if (mUploadTime is { } last && GameTime - last < PushThrottle) return false;
         mUploadTime = GameTime;
-        mCommitBuffer = new Dictionary<string, string>(data);
+        var sent = new Dictionary<string, string>(data);
+        mCommitBuffer = sent;
         var network = HttpNetwork.GetInstance();
         if (network is null)
         {
@@ -191,14 +193,20 @@ public sealed partial class SyncManager : MonoSingleton<SyncManager>
             OnCommitFailed();
             return true;
         }
-        network.PostJsonMessage(SyncSnapshot.PushCommand(data, timestamp, GetInstallationId()), message => OnPushResponse(message, ignoreResponse), false, null);
+        network.PostJsonMessage(SyncSnapshot.PushCommand(data, timestamp, GetInstallationId()), message => OnPushResponse(message, ignoreResponse, sent), false, null);
         if (ignoreResponse) Journal.Clear();
         return true;
     }
 
-    private void OnPushResponse(HttpMessage message, bool ignoreResponse)
+    private void OnPushResponse(HttpMessage message, bool ignoreResponse, Dictionary<string, string> sent)
     {
-        if (ignoreResponse) mCommitBuffer.Clear();
+        if (ignoreResponse)
+        {
+            // the last push of an account left behind: its answer says nothing of the account this device has now, whose
+            // sync time and routine it must not touch (nor the buffer of a push of that account in flight)
+            if (ReferenceEquals(mCommitBuffer, sent)) mCommitBuffer = new Dictionary<string, string>();
+            return;
+        }
         var reply = message.responseOK ? JsonRead.ParseObject(message.response!.Text) : null;
         if (reply is null || JsonRead.Text(reply["r"]) != "0" || !JsonRead.TryULong(reply["time"], out ulong time))
         {
