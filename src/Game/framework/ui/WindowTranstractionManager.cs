@@ -42,6 +42,10 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
     // One transparent lock covers a transition from its first step to its last, so no control of the screen being
     // left reacts meanwhile; a newer transition takes the lock over and releases it when it ends.
     private bool mTransitionLocked;
+    // from ShowStartPanel until its panel shows: the lobby's bars are going, the start panel is on its way
+    private bool mOpeningStartPanel;
+    // the queue was refused while the player was away from the lobby; it runs again once the lobby is free
+    private bool mQueueWaiting;
 
     /// <summary>The popup providers in the order they are asked.</summary>
     public IReadOnlyList<IWindowTransaction> TransactionProviders => mTransactionWinsows;
@@ -69,7 +73,8 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
     /// <summary>From the lobby: opens the start panel once the lobby's bars are out (at once with a pre-selection).</summary>
     public void ShowStartPanel(List<PropertyID>? preSelectByFailedAd)
     {
-        if (IsInGame()) GoMap();
+        // the lobby is only passed through on the way to the start panel: no popup opens meanwhile
+        if (IsInGame()) ReturnToLobby(offerPopups: false);
         float delay = m_MapPanelController?.HideUI() ?? 0f;
         if (preSelectByFailedAd is { Count: > 0 })
         {
@@ -80,9 +85,11 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
         // the level's video guide decodes on workers while the player is on the start panel
         VideoGuidePanelController.LevelClip();
         int version = BeginTransition();
+        mOpeningStartPanel = true;
         CallLater(() =>
         {
             if (version != mTransitionVersion) return;
+            mOpeningStartPanel = false;
             if (!IsInGame()) m_startPanel?.SceneObject.SetActive(true);
             EndTransition(version);
         }, delay);
@@ -130,10 +137,13 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
     }
 
     /// <summary>From the level back to the lobby; also abandons an entry still taking off.</summary>
-    public void GoMap()
+    public void GoMap() => ReturnToLobby(offerPopups: true);
+
+    private void ReturnToLobby(bool offerPopups)
     {
         int version = BeginTransition();
         mEntering = false;
+        mOpeningStartPanel = false;
         StateMachine.GetInstance()?.EndGame();
         GameBoard.GetInstance()?.ClearGameBoard();
         BallsManager.GetInstance()?.ClearBalls();
@@ -148,7 +158,7 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
         BgController.GetInstance()?.EnterMap();
         SpeedUpManager.GetInstance()?.SetNormal();
         CallLater(() => EndTransition(version), slideIn);
-        TryTransaction();
+        if (offerPopups) TryTransaction();
     }
 
     /// <summary>Replays the current level: items removed, level ended, fly-in again (1.4 s), models reloaded, start.</summary>
@@ -222,17 +232,32 @@ public sealed class WindowTranstractionManager : MonoSceneSingleton<WindowTranst
     }
 
     /// <summary>Something covers the lobby: a window, the level, or a panel opened over it (start, store, settings).</summary>
-    public bool IsLobbyCovered() =>
-        SceneObject.FindWithTag(WindowTag) is not null || IsInGame()
+    public bool IsLobbyCovered() => SceneObject.FindWithTag(WindowTag) is not null || IsAwayFromLobby();
+
+    /// <summary>
+    /// The player has left the lobby's own screen: a level is shown or being entered, or a lobby panel (start,
+    /// store, settings) is open or opening.
+    /// </summary>
+    private bool IsAwayFromLobby() =>
+        IsInGame() || mEntering || mOpeningStartPanel
         || m_startPanel is { SceneObject.ActiveSelf: true }
         || m_storePanel is { SceneObject.ActiveSelf: true }
         || m_setPanel is { SceneObject.ActiveSelf: true };
 
-    /// <summary>Offers the next automatic popup when no window is open and no level is shown.</summary>
+    /// <summary>
+    /// Offers the next automatic popup when the lobby shows no window and no panel over it. Refused while the
+    /// player is away from the lobby, the queue waits and runs once the lobby is free again.
+    /// </summary>
     public void TryTransaction()
     {
-        if (SceneObject.FindWithTag(WindowTag) is not null || IsInGame()) return;
+        mQueueWaiting = IsAwayFromLobby();
+        if (mQueueWaiting || SceneObject.FindWithTag(WindowTag) is not null) return;
         Transaction();
+    }
+
+    protected override void Update()
+    {
+        if (mQueueWaiting && !IsAwayFromLobby()) TryTransaction();
     }
 
     /// <summary>Asks the providers in order and opens the first one's popup; later providers are not asked.</summary>

@@ -103,6 +103,52 @@ public class PopupQueueTests
         Assert.Equal(new[] { "CheckIn" }, OpenWindows());
     }
 
+    public enum AwayMoment { StartPanelOpening, StartPanelOpen, TakingOff, InLevel }
+
+    /// <summary>Takes the player from the lobby to the moment through the level button and the start button.</summary>
+    private static void GoTo(MainSceneDriver scene, AwayMoment moment)
+    {
+        scene.Click("Lobby/LevelButton");
+        if (moment == AwayMoment.StartPanelOpening) return;
+        scene.Host.Host.StepUntil(() => scene.StartPanel.ActiveSelf, 120);
+        // the panel's opening effect holds the input a second
+        scene.Host.Host.StepUntil(() => LockCanvasManager.GetInstance()?.IsScreenLocked() == false, 120);
+        if (moment == AwayMoment.StartPanelOpen) return;
+        scene.Click(scene.Flow.m_startPanel!.StartButton!.SceneObject);
+        Assert.True(scene.Flow.IsEntering);
+        if (moment == AwayMoment.TakingOff) return;
+        scene.Host.Host.StepUntil(() => scene.Flow.IsInGame() && !scene.Flow.IsEntering, 600);
+    }
+
+    [Theory]
+    [InlineData(AwayMoment.StartPanelOpening)]
+    [InlineData(AwayMoment.StartPanelOpen)]
+    [InlineData(AwayMoment.TakingOff)]
+    [InlineData(AwayMoment.InLevel)]
+    public void TheLoginFinishingAwayFromTheLobbyOpensNoPopupUntilThePlayerIsBack(AwayMoment moment)
+    {
+        using var host = new GameTestHost();
+        var scene = Scene(host, out var p);
+        p[2].Ready = true;
+
+        GoTo(scene, moment);
+        Messenger.Broadcast(CommonEventType.PLAYER_DATA_INIT_END);
+        host.StepSeconds(4);
+        Assert.Empty(OpenWindows());
+        Assert.True(scene.StartPanel.ActiveSelf || scene.Flow.IsInGame());
+
+        if (scene.Flow.IsInGame()) scene.Flow.GoMap();
+        else
+        {
+            scene.Host.Host.StepUntil(() => LockCanvasManager.GetInstance()?.IsScreenLocked() == false, 120);
+            scene.Click(scene.Flow.m_startPanel!.CloseButton!.SceneObject);
+        }
+        host.Step();
+
+        Assert.False(scene.StartPanel.ActiveSelf);
+        Assert.Equal(new[] { "Vip" }, OpenWindows());
+    }
+
     [Fact]
     public void AProviderThatDeclinesIsSkipped()
     {
