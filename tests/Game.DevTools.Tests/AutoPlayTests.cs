@@ -32,22 +32,34 @@ public class AutoPlayTests
         Assert.False(LockCanvasManager.GetInstance()!.IsScreenLocked());
     }
 
-    [Fact]
-    public void APopupOverTheStartPanelIsClosedThenTheLevelStarts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APopupOverTheLobbyOrTheStartPanelIsClosedThenTheLevelStarts(bool overStartPanel)
     {
         using var host = new GameTestHost();
         var driver = new MainSceneDriver(host);
         host.StepSeconds(1);
-        driver.Flow.ShowStartPanel(null);
-        host.StepSeconds(1);
+        if (overStartPanel)
+        {
+            driver.Flow.ShowStartPanel(null);
+            host.StepSeconds(1);
+        }
         var popup = Util.loadWindow<SubscribeRewardWindow>(SubscribeManager.WindowName)!;
         host.Step();
         Assert.True(popup.SceneObject.ActiveInHierarchy);
         AutoPlay.Schedule();
 
-        for (int frame = 0; frame < 600 && !driver.GamePanel.ActiveInHierarchy; frame++) host.Step();
+        bool panelUnderPopup = false;
+        for (int frame = 0; frame < 600 && !driver.GamePanel.ActiveInHierarchy; frame++)
+        {
+            host.Step();
+            // the level button is pressed only once the popup is gone
+            if (!overStartPanel && popup.IsAlive() && popup.SceneObject.ActiveInHierarchy && driver.StartPanel.ActiveSelf) panelUnderPopup = true;
+        }
 
-        Assert.False(popup.SceneObject.ActiveInHierarchy);
+        Assert.False(panelUnderPopup);
+        Assert.False(popup.IsAlive() && popup.SceneObject.ActiveInHierarchy);
         Assert.True(driver.GamePanel.ActiveInHierarchy);
     }
 

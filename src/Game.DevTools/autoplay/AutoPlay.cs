@@ -78,7 +78,7 @@ public sealed class AutoPlay : Component
         // the continue offer after a lost level is declined (it can also be left standing over the lobby)
         if (flow.m_AddStepPanel is { ActiveInHierarchy: true } offer && offer.GetComponent<AddStepPanelController>() is { Close: { } decline })
             return decline.SceneObject;
-        // a popup window can open over the start panel too (the daily VIP reward once the server has answered)
+        // a window can open over the start panel too (one the player opened, a purchase confirmed)
         if (flow.m_startPanel is { } start && start.SceneObject.ActiveInHierarchy)
             return PopupClose(flow, start.SceneObject) ?? start.Transform.Find("Card/StartButton")?.SceneObject;
         if (flow.m_MapPanelController is { } lobby && lobby.SceneObject.ActiveInHierarchy)
