@@ -184,7 +184,8 @@ public class EncryptedDataTests
     {
         using var host = new GameTestHost();
         var store = Open(host, "BIG");
-        string large = string.Concat(Enumerable.Range(0, 20_000).Select(i => (char)('a' + i % 26)));
+        // three UTF-8 bytes a character, near the most a text of its length can take
+        string large = string.Concat(Enumerable.Range(0, 20_000).Select(i => (char)('一' + i % 500)));
         for (int i = 0; i < 40; i++) store.Set("key" + i, i + large + "é");
         host.FlushSaves();
         var reread = Open(host, "BIG").ToDecodedDict();
