@@ -205,9 +205,12 @@ public sealed class SocketTransportTests : IDisposable
     [Fact]
     public void A_refused_connection_becomes_a_network_error_and_the_request_is_dropped()
     {
+        // a socket bound but not listening refuses connections and keeps the port from tests running beside this
+        // one, which a stopped listener would hand back to them
+        using var bound = new System.Net.Sockets.Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        bound.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         var manager = mHost.Add<ShortConnectManager>("ShortConnectManager");
-        manager.Port = Port;
-        mListener.Stop();
+        manager.Port = (uint)((IPEndPoint)bound.LocalEndPoint!).Port;
         mHost.Step();
         var errors = new List<string>();
         Messenger.AddListener<string>(CommonEventType.NETWORK_ERROR, errors.Add);
