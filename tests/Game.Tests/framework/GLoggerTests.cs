@@ -37,7 +37,7 @@ public class GLoggerTests
     }
 
     [Fact]
-    public void ThePanelStartsHiddenAndTheFirstLevelOneLineShowsIt()
+    public void ThePanelKeepsLevelOneLinesHiddenAndOnlyAnErrorRaisesIt()
     {
         using var host = new GameTestHost();
         var panel = NewPanel(host);
@@ -45,13 +45,27 @@ public class GLoggerTests
         Assert.False(panel.SceneObject.ActiveSelf);
 
         GLogger.LogInformation(2, "network", "console only");
+        GLogger.LogInformation(1, "login", "logged in");
         Assert.False(panel.SceneObject.ActiveSelf);
-        GLogger.LogInformation(1, "event", "no handler for:x");
-        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Single(panel.Lines);
         GLogger.LogError("event", "event type error:x");
+        Assert.True(panel.SceneObject.ActiveSelf);
         Assert.Equal(2, panel.Lines.Count);
-        Assert.StartsWith("\nL1[event]", panel.TextContent!.Value);
+        Assert.StartsWith("\nL1[login]", panel.TextContent!.Value);
         Assert.Contains("\n[event]", panel.TextContent.Value);
+    }
+
+    [Fact]
+    public void TheScreenUnderTheRaisedPanelStillAnswers()
+    {
+        using var host = new GameTestHost();
+        var scene = new MainSceneDriver(host, options: new GameLaunchOptions { LogPanel = true });
+        GLoggerCanvasController.GetInstance()!.SetEnable(true);
+        GLogger.LogError("test", "an error raises the panel");
+        Assert.True(GLoggerCanvasController.GetInstance()!.SceneObject.ActiveSelf);
+        scene.Click("Lobby/LevelButton");
+        host.StepSeconds(1.5);
+        Assert.True(scene.StartPanel.ActiveSelf);
     }
 
     [Fact]
@@ -104,12 +118,12 @@ public class GLoggerTests
     {
         using var host = new GameTestHost();
         var panel = NewPanel(host);
-        GLogger.LogInformation(1, "t", "first");
+        GLogger.LogError("t", "first");
         host.Step();
         Click(host, 720f - 150f, 640f + 24f);
         Assert.True(panel.IsPaused);
         Assert.Equal("Resume", panel.TogglePauseLabel!.Value);
-        GLogger.LogInformation(1, "t", "while paused");
+        GLogger.LogError("t", "while paused");
         Assert.Single(panel.Lines);
         Click(host, 720f - 50f, 640f + 24f);
         Assert.False(panel.SceneObject.ActiveSelf);

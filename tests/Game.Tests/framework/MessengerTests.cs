@@ -61,9 +61,10 @@ public class MessengerTests
         Messenger.RemoveListener("e", A);
         Assert.False(Messenger.HasEvent("e"));
         Messenger.Broadcast("e");
+        // console only: an event sent before anyone listens is ordinary
         var line = Assert.Single(host.Logged("event", "no handler for:e"));
-        Assert.Equal(1, line.Level);
-        Assert.StartsWith("L1[event][", line.Line);
+        Assert.Equal(2, line.Level);
+        Assert.StartsWith("L2[event][", line.Line);
         Assert.Empty(mCalls);
     }
 

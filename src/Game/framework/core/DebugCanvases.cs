@@ -16,12 +16,16 @@ public static class DebugCanvases
     {
         var root = UiBuilder.Canvas(nameof(GLoggerCanvasController), SortingOrder);
         var panel = UiBuilder.Anchored(root.Transform, "Panel", new Vector2(0f, 0f), new Vector2(1f, 0.5f));
-        panel.AddComponent<Image>().Color = sPanelColor;
+        var back = panel.AddComponent<Image>();
+        back.Color = sPanelColor;
+        // the screen under the panel keeps answering; only the panel's buttons take the pointer
+        back.RaycastTarget = false;
 
         var text = UiBuilder.AddText(UiBuilder.Anchored(panel.Transform, "TextContent", Vector2.Zero, Vector2.One, new Vector2(-24f, -72f), new Vector2(0f, -26f)),
             "", 15, new Color(0.9f, 0.92f, 0.95f), TextAnchor.UpperLeft);
         // logged text is shown as it stands, never read as colour tags
         text.RichText = false;
+        text.RaycastTarget = false;
 
         var (pause, pauseLabel) = PanelButton(panel, "TogglePause", "Pause", -150f);
         var (close, _) = PanelButton(panel, "ButtonClose", "Close", -50f);

@@ -49,7 +49,7 @@ public static class GLogger
         string line = string.Format(CultureInfo.InvariantCulture, "L{0}[{1}][{2}]:{3}", level, tag, Now(), information);
         if (ConsoleShowsInformation) Console.Out.WriteLine(line);
         Current.LineWritten?.Invoke(new GLogLine(level, tag, line, false));
-        if (level == 1) ToPanel(line);
+        if (level == 1) ToPanel(line, raise: false);
     }
 
     public static void LogError(string tag, object? information)
@@ -57,7 +57,7 @@ public static class GLogger
         string line = string.Format(CultureInfo.InvariantCulture, "[{0}][{1}]:{2}", tag, Now(), information);
         Console.Error.WriteLine(line);
         Current.LineWritten?.Invoke(new GLogLine(0, tag, line, true));
-        ToPanel(line);
+        ToPanel(line, raise: true);
     }
 
     public static void Assert(bool b, object? message)
@@ -73,9 +73,9 @@ public static class GLogger
 
     private static string Now() => DateTime.Now.ToString(CultureInfo.InvariantCulture);
 
-    private static void ToPanel(string line)
+    private static void ToPanel(string line, bool raise)
     {
         if (!GLoggerCanvasController.GLoggerCanvasIsExist || !IsMainThread) return;
-        GLoggerCanvasController.GetInstance()?.AddText(line);
+        GLoggerCanvasController.GetInstance()?.AddText(line, raise);
     }
 }

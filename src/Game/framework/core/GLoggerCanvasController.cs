@@ -3,8 +3,9 @@ using Engine;
 namespace Game.Framework;
 
 /// <summary>
-/// The on-screen log panel: hidden until the first level-1 or error line arrives, then shows the newest lines
-/// (a bounded number of them). The pause button stops new lines; the close button hides the panel.
+/// The on-screen log panel: keeps the newest level-1 and error lines (a bounded number of them); only an error
+/// raises it over the screen, and it takes the pointer only on its own buttons, so the screen under it still
+/// answers. The pause button stops new lines; the close button hides the panel.
 /// </summary>
 public sealed class GLoggerCanvasController : MonoSingleton<GLoggerCanvasController>
 {
@@ -50,10 +51,11 @@ public sealed class GLoggerCanvasController : MonoSingleton<GLoggerCanvasControl
         SceneObject.SetActive(false);
     }
 
-    public void AddText(string text)
+    /// <param name="raise">Whether the line shows the panel when it is hidden (an error does).</param>
+    public void AddText(string text, bool raise)
     {
         if (mPaused || !mEnable) return;
-        SceneObject.SetActive(true);
+        if (raise) SceneObject.SetActive(true);
         mLines.Enqueue(text);
         while (mLines.Count > MaxLines) mLines.Dequeue();
         if (TextContent is not null) TextContent.Value = "\n" + string.Join("\n", mLines);

@@ -200,7 +200,8 @@ public static class Messenger
     {
         if (!Current.Events.TryGetValue(eventType, out var entry))
         {
-            GLogger.LogInformation(1, "event", "no handler for:" + eventType);
+            // an event nobody listens to yet is ordinary (sent before its listeners start): console only
+            GLogger.LogInformation(2, "event", "no handler for:" + eventType);
             return Array.Empty<Delegate>();
         }
         if (entry.Type != typeof(TCallback))
