@@ -59,7 +59,7 @@ public sealed class AdTest : Component, IBack
 
     public static AdTest Build(Transform root)
     {
-        var card = UiBuilder.Image(root, nameof(AdTest), new Color(0.10f, 0.12f, 0.17f, 0.98f), new Vector2(680, 1120));
+        var card = UiBuilder.Image(root, nameof(AdTest), new Color(0.10f, 0.12f, 0.17f, 1f), new Vector2(680, 1120));
         card.SceneObject.SetActive(false);
         card.SceneObject.Tag = WindowTranstractionManager.WindowTag;
         var screen = card.SceneObject.AddComponent<AdTest>();

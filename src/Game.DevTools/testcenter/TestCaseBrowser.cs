@@ -33,7 +33,7 @@ public abstract class TestCaseWindow : Component
     /// <summary>A hidden window over the screen root with its title, back and close buttons and its button column.</summary>
     protected static T BuildWindow<T>(Transform root, string title, TestCenterPanel panel, Action<T> back, Action<T> close) where T : TestCaseWindow, new()
     {
-        var card = UiBuilder.Image(root, typeof(T).Name, new Color(0.10f, 0.12f, 0.17f, 0.98f), new Vector2(680, 1120));
+        var card = UiBuilder.Image(root, typeof(T).Name, new Color(0.10f, 0.12f, 0.17f, 1f), new Vector2(680, 1120));
         card.SceneObject.SetActive(false);
         var window = card.SceneObject.AddComponent<T>();
         window.Panel = panel;
@@ -143,7 +143,7 @@ public sealed class TestCaseDetail : Component
 
     public static TestCaseDetail Build(Transform root, TestCenterPanel panel, TestCaseFolders folders, TestCasesDisplay cases)
     {
-        var card = UiBuilder.Image(root, nameof(TestCaseDetail), new Color(0.10f, 0.12f, 0.17f, 0.98f), new Vector2(680, 700));
+        var card = UiBuilder.Image(root, nameof(TestCaseDetail), new Color(0.10f, 0.12f, 0.17f, 1f), new Vector2(680, 1120));
         card.SceneObject.SetActive(false);
         var detail = card.SceneObject.AddComponent<TestCaseDetail>();
         (detail.Panel, detail.Folders, detail.Cases) = (panel, folders, cases);

@@ -134,7 +134,7 @@ public sealed class TestCenterPanel : MonoSceneSingleton<TestCenterPanel>, IBack
     /// <summary>The panel and its browser windows, hidden, as the last children of the screen root.</summary>
     public static TestCenterPanel Build(Transform root)
     {
-        var card = UiBuilder.Image(root, nameof(TestCenterPanel), new Color(0.08f, 0.09f, 0.13f, 0.97f), new Vector2(680, 1120));
+        var card = UiBuilder.Image(root, nameof(TestCenterPanel), new Color(0.08f, 0.09f, 0.13f, 1f), new Vector2(680, 1120));
         card.SceneObject.SetActive(false);
         var panel = card.SceneObject.AddComponent<TestCenterPanel>();
         var t = card.Transform;

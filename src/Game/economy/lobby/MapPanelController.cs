@@ -40,11 +40,20 @@ public sealed class MapPanelController : MonoSceneSingleton<MapPanelController>
     protected override void OnSingletonDestroy() => Messenger.RemoveListener(CommonEventType.LEVEL_RESULTS_REPLACED, UpdateMap);
 
     /// <summary>While the lobby shows, the free-gem button asks its rule every second.</summary>
-    protected override void OnEnable() => StartRoutine(RefreshAdButtonEverySecond());
+    protected override void OnEnable()
+    {
+        StartRoutine(RefreshAdButtonEverySecond());
+        TestButton?.SetActive(TestGateOpen);
+    }
+
+    // the test center opens over the lobby: its button goes with the lobby, off the level's HUD
+    protected override void OnDisable() => TestButton?.SetActive(false);
+
+    private static bool TestGateOpen => GameConfig.isOffLine || GameConfig.isShowTestFramework;
 
     protected override void Start()
     {
-        TestButton?.SetActive(GameConfig.isOffLine || GameConfig.isShowTestFramework);
+        TestButton?.SetActive(TestGateOpen);
         StoreButton?.OnClick.AddListener(() =>
         {
             WindowTranstractionManager.GetInstance()?.OnShowStorePanel(true);

@@ -12,8 +12,9 @@ namespace Game.Economy;
 /// </summary>
 public static class StorePanel
 {
-    private static readonly Color sBackdrop = new(0.07f, 0.09f, 0.2f, 0.97f);
+    private static readonly Color sBackdrop = new(0.07f, 0.09f, 0.2f, 1f);
     private static readonly Color sCell = new(0.16f, 0.2f, 0.4f, 1f);
+    private static readonly Color sEmptySlot = new(0.1f, 0.12f, 0.25f, 1f);
     private static readonly Color sBuy = new(0.95f, 0.55f, 0.15f);
     private static readonly Color sGray = new(0.22f, 0.22f, 0.26f, 0.75f);
     private static readonly Color sGold = new(1f, 0.84f, 0.25f);
@@ -34,6 +35,11 @@ public static class StorePanel
         store.CloseButton = UiBuilder.ImageButton(bar.Transform, "CloseButton", new Color(0.25f, 0.5f, 0.9f), new Vector2(76, 76), new Vector2(300, 0), null, "Sprites/Button/button_round_blue");
         UiBuilder.Skin(UiBuilder.Image(store.CloseButton.Transform, "Icon", Color.White, new Vector2(40, 40)), "Sprites/UI/icon_close").RaycastTarget = false;
 
+        // the optional cells stand on empty slots, so a cell the player cannot use leaves a card, not a hole
+        EmptySlot(panel.Transform, "NewUserPkgSlot", new Vector2(690, 180), new Vector2(0, 430));
+        EmptySlot(panel.Transform, "GoldAimSlot", new Vector2(170, 180), new Vector2(87.5f, 55));
+        EmptySlot(panel.Transform, "NoAdsSlot", new Vector2(170, 180), new Vector2(262.5f, 55));
+        EmptySlot(panel.Transform, "GemAdSlot", new Vector2(690, 130), new Vector2(0, -545));
         store.NewUserPkg = AddNewUserPackage(panel.Transform, new Vector2(0, 430));
         AddHotPackages(panel.Transform, new Vector2(0, 240));
         AddPackage(panel.Transform, "Package4", "tolvex.pkg4", new Vector2(-262.5f, 55));
@@ -67,6 +73,9 @@ public static class StorePanel
         cell.RaycastTarget = false;
         return cell;
     }
+
+    private static void EmptySlot(Transform parent, string name, Vector2 size, Vector2 position) =>
+        UiBuilder.Skin(UiBuilder.Image(parent, name, sEmptySlot, size, position), CellSprite).RaycastTarget = false;
 
     private static Text Heading(Transform cell, string stringId, Vector2 size, Vector2 position, int fontSize)
     {

@@ -105,7 +105,7 @@ public sealed class GuideManager : MonoSingleton<GuideManager>
     protected override void Update()
     {
         if (RgGuide.Length == 0 || mCurrentGuide != RgGuide[0]) return;
-        bool covered = WindowTranstractionManager.GetInstance()?.IsLobbyCovered() == true;
+        bool covered = LobbyCovered(mCurrentGuide);
         if (covered && IsShowing)
         {
             mCurrentGuide.SetActive(false);
@@ -118,6 +118,23 @@ public sealed class GuideManager : MonoSingleton<GuideManager>
             mCurrentGuide.SetActive(true);
             Overlay?.SetActive(true);
         }
+    }
+
+    // what lies under the hand's finger, the overlay aside, is not the lobby: a window or a panel covers it
+    private bool LobbyCovered(SceneObject guide)
+    {
+        if (WindowTranstractionManager.GetInstance()?.m_MapPanelController?.SceneObject is not { } lobby) return false;
+        // the guide may be waiting hidden: its hand still tells where it points
+        var hand = guide.GetComponentInChildren<GuideHand>(includeInactive: true)?.SceneObject.GetComponent<Graphic>();
+        var canvas = hand?.SceneObject.GetComponentInParent<Canvas>();
+        if (hand is null || canvas is null) return false;
+        var bounds = hand.ScreenBounds(canvas.SpaceToScreen);
+        var finger = new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height * 0.25f);
+        mHits.Clear();
+        EventSystem.Current?.RaycastAll(finger, mHits);
+        foreach (var hit in mHits)
+            if (hit.SceneObject.Name != OverlayName) return !hit.SceneObject.Transform.IsChildOf(lobby.Transform);
+        return true;
     }
 
     public void OnDown(SceneObject panel, PointerEventData data)
