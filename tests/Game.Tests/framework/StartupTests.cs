@@ -59,7 +59,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void TheLobbyShowsFirstAndTheLogPanelAppearsWithTheFirstLevelOneLine()
+    public void TheLobbyShowsFirstAndTheLogPanelAppearsWithTheFirstError()
     {
         var renderer = new RecordingRenderer();
         using var host = new GameTestHost(renderer: renderer);
@@ -68,12 +68,16 @@ public class StartupTests
         Assert.NotNull(SceneObject.Find("Lobby"));
         var panel = GLoggerCanvasController.GetInstance()!;
         Assert.False(panel.SceneObject.ActiveSelf);
-        Assert.DoesNotContain(renderer.OfKind(DrawKind.Text), c => c.Text!.Contains("no handler"));
 
+        // an event nobody listens to is no line of the panel; an error raises it
         Messenger.Broadcast("nobody_listens");
         host.Step();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        GLogger.LogError("test", "something failed");
+        host.Step();
         Assert.True(panel.SceneObject.ActiveSelf);
-        Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text!.Contains("no handler for:nobody_listens"));
+        Assert.DoesNotContain(renderer.OfKind(DrawKind.Text), c => c.Text!.Contains("no handler"));
+        Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text!.Contains("something failed"));
         Assert.Contains(renderer.OfKind(DrawKind.Text), c => c.Text == "Level 1");
     }
 
