@@ -1,6 +1,8 @@
 #!/usr/bin/python3
-"""Writes the game's CJK fallback font: Noto Sans CJK SC Bold cut down to the characters the string tables and
-the level editor's item names use, with TrueType outlines. Deterministic: the same inputs give the same bytes.
+"""Writes the game's CJK fallback fonts: Noto Sans CJK Bold in its Simplified Chinese, Traditional Chinese,
+Japanese and Korean faces (each with the glyph forms of its own script), each cut down to the characters the
+string tables and the level editor's item names use, with TrueType outlines. Deterministic: the same inputs give
+the same bytes.
 
 Run from the repository root after changing a string table:  /usr/bin/python3 devtools/FontSubset/subset_font.py
 Needs Debian's fonts-noto-cjk and python3-fonttools.
@@ -16,8 +18,14 @@ from fontTools.ttLib import TTFont, newTable
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 SOURCE = "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc"
-SOURCE_NAME = "Noto Sans CJK SC Bold"
-OUTPUT = os.path.join(ROOT, "src/Game/Resources/Fonts/NotoSansCJKsc-Bold-subset.ttf")
+# the face in the collection and the file it becomes; the game picks the face by the language
+FACES = [
+    ("Noto Sans CJK SC Bold", "NotoSansCJKsc-Bold-subset.ttf"),
+    ("Noto Sans CJK TC Bold", "NotoSansCJKtc-Bold-subset.ttf"),
+    ("Noto Sans CJK JP Bold", "NotoSansCJKjp-Bold-subset.ttf"),
+    ("Noto Sans CJK KR Bold", "NotoSansCJKkr-Bold-subset.ttf"),
+]
+FONTS = os.path.join(ROOT, "src/Game/Resources/Fonts")
 TABLES = os.path.join(ROOT, "src/Game/Resources/Tables/string*.txt")
 EXTRA = os.path.join(os.path.dirname(__file__), "editor-item-names.txt")
 # outline error allowed when cubic curves become quadratic ones, in font units (1000 to the em)
@@ -32,12 +40,12 @@ def characters():
     return "".join(sorted(chars))
 
 
-def open_source():
+def open_source(name):
     for index in range(16):
         font = TTFont(SOURCE, fontNumber=index, recalcTimestamp=False)
-        if font["name"].getDebugName(4) == SOURCE_NAME:
+        if font["name"].getDebugName(4) == name:
             return font
-    sys.exit(SOURCE_NAME + " not found in " + SOURCE)
+    sys.exit(name + " not found in " + SOURCE)
 
 
 def to_truetype(font):
@@ -75,9 +83,8 @@ def to_truetype(font):
     font.sfntVersion = "\000\001\000\000"
 
 
-def main():
-    text = characters()
-    font = open_source()
+def write_face(text, name, file_name):
+    font = open_source(name)
     options = subset.Options()
     options.desubroutinize = True
     options.hinting = False
@@ -87,8 +94,15 @@ def main():
     subsetter.populate(text=text)
     subsetter.subset(font)
     to_truetype(font)
-    font.save(OUTPUT)
-    print(f"{OUTPUT}: {len(text)} characters, {len(font.getGlyphOrder())} glyphs, {os.path.getsize(OUTPUT)} bytes")
+    output = os.path.join(FONTS, file_name)
+    font.save(output)
+    print(f"{output}: {len(text)} characters, {len(font.getGlyphOrder())} glyphs, {os.path.getsize(output)} bytes")
+
+
+def main():
+    text = characters()
+    for name, file_name in FACES:
+        write_face(text, name, file_name)
 
 
 if __name__ == "__main__":

@@ -11,10 +11,6 @@ public static partial class GameApp
     public const string FirstScene = "InitScene";
     public const string MainScene = "SampleScene";
 
-    /// <summary>The one font family of the game's texts, under the built-in resources.</summary>
-    private const string DefaultFontFile = "Fonts/DejaVuSans-Bold.ttf";
-    /// <summary>Draws the Chinese, Japanese and Korean characters the main font lacks.</summary>
-    private const string CjkFontFile = "Fonts/NotoSansCJKsc-Bold-subset.ttf";
 
     /// <summary>
     /// Prepares the engine for the game with the host's <paramref name="options"/> (a player's run when none are
@@ -82,27 +78,9 @@ public static partial class GameApp
         new SceneObject(nameof(PreLoad)).AddComponent<PreLoad>();
     }
 
-    /// <summary>The main font with the CJK font as its fallback, or null when the main font cannot be read.</summary>
-    public static Font? LoadTextFont(GameEngine engine)
-    {
-        var font = LoadFont(engine, DefaultFontFile);
-        if (font is not null) font.Fallback = LoadFont(engine, CjkFontFile);
-        return font;
-    }
-
-    private static Font? LoadFont(GameEngine engine, string file)
-    {
-        string path = Path.Combine(engine.Resources.Root, file);
-        try
-        {
-            return new Font(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GLogger.LogError("asset", "asset load failed:" + file + " (" + e.Message + ")");
-            return null;
-        }
-    }
+    /// <summary>The main font with the CJK face of the device's language as its fallback, or null when the main font cannot be read.</summary>
+    public static Font? LoadTextFont(GameEngine engine) =>
+        GameFonts.LoadTextFont(engine, LocalizationManager.LanguageCode(DeviceInfo.CurrentLanguage));
 
     /// <summary>Engine diagnostics through the game's logger, under the tag "engine".</summary>
     internal static void ToLogger(EngineLogLevel level, string text)

@@ -28,7 +28,7 @@ public sealed class MapButtonController : Component
     /// <summary>"Level " and the next level to play; with every level won it keeps naming the last one.</summary>
     public void UpdateContent()
     {
-        if (text is not null) UiBuilder.Localize(text, LocalizationManager.NumberKey("level", Math.Min(NextLevel, LevelResultDataManager.MAX_LEVEL)));
+        if (text is not null) UiBuilder.Localize(text, LocalizationManager.NumberKey("level_n", Math.Min(NextLevel, LevelResultDataManager.MAX_LEVEL)));
     }
 
     public void OnClick()

@@ -113,14 +113,14 @@ public sealed class SelectProgressWindow : Component
     /// <summary>"Level " and the next level to play, at most the last level.</summary>
     private static void ShowLevel(Text? text, uint highestWon)
     {
-        if (text is not null) UiBuilder.Localize(text, LocalizationManager.NumberKey("level", Math.Min((long)highestWon + 1, LevelResultDataManager.MAX_LEVEL)));
+        if (text is not null) UiBuilder.Localize(text, LocalizationManager.NumberKey("level_n", Math.Min((long)highestWon + 1, LevelResultDataManager.MAX_LEVEL)));
     }
 
     private static void ShowPlane(Image? picture, Text? levelText, int index, int skillLevel, int? level)
     {
         if (picture is not null && ResourceLoader.LoadResource<Sprite>(string.Format(CultureInfo.InvariantCulture, BasePlaneData.SKIN_PATH, index, skillLevel)) is { } sprite)
             picture.Sprite = sprite;
-        if (levelText is not null && level is { } shown) UiBuilder.Localize(levelText, LocalizationManager.NumberKey("plane_level", shown));
+        if (levelText is not null && level is { } shown) UiBuilder.Localize(levelText, LocalizationManager.NumberKey("plane_level_n", shown));
     }
 
     private static ulong Sum(ulong a, ulong b) => ulong.MaxValue - a < b ? ulong.MaxValue : a + b;

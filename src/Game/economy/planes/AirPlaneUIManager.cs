@@ -84,7 +84,7 @@ public sealed class AirPlaneUIManager : MonoSceneSingleton<AirPlaneUIManager>
     {
         if (PlaneModel.SelectedPlaneData is not { } plane) return;
         if (PlaneName is not null) UiBuilder.Localize(PlaneName, plane.Name);
-        if (LevelText is not null) UiBuilder.Localize(LevelText, LocalizationManager.NumberKey("plane_level", plane.Level));
+        if (LevelText is not null) UiBuilder.Localize(LevelText, LocalizationManager.NumberKey("plane_level_n", plane.Level));
         if (UpgradeCost is not null)
             UiBuilder.Localize(UpgradeCost, Table.TopUpgraded(plane.Level, plane.RLevel) ? "max"
                 : "[" + AirPlaneConfigManager.ConvertULong2String(Table.GetUpgradeCost(plane.Level, plane.RLevel)) + "]");

@@ -5,7 +5,9 @@ namespace Game.Framework;
 
 /// <summary>
 /// The player-facing texts in the device's language, read from the string table. Keys may be composed: "{id}"
-/// inserts the text of an id and "[literal]" inserts the literal, so "{title}[: ]{name}" joins two texts.
+/// inserts the text of an id, "{id|12}" the text of an id as a format with the values after the bars placed where
+/// the language puts them ("Level {0}", "第{0}关"), and "[literal]" inserts the literal, so "{title}[: ]{name}"
+/// joins two texts.
 /// </summary>
 public sealed class LocalizationManager : Singleton<LocalizationManager>
 {
@@ -61,6 +63,8 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         }
         tables.DeleteTable(StringTableName);
         mLocalizationStrings = strings;
+        // the language's own glyph forms for its Chinese characters
+        if (Engine.GameEngine.Current is { } engine) GameFonts.UseFaceFor(engine, code);
         Version++;
         StringsLoaded?.Invoke();
         return true;
@@ -77,8 +81,11 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         return key;
     }
 
-    /// <summary>The composed key of a string id's text followed by a blank and a number: "{level}[ 12]" reads "Level 12".</summary>
-    public static string NumberKey(string id, long number) => "{" + id + "}[ " + number.ToString(CultureInfo.InvariantCulture) + "]";
+    /// <summary>
+    /// The composed key of a format text with a number placed by the language: "{level_n|12}" reads "Level 12" in
+    /// English and "第12关" in Chinese.
+    /// </summary>
+    public static string NumberKey(string id, long number) => "{" + id + "|" + number.ToString(CultureInfo.InvariantCulture) + "}";
 
     /// <summary>The string table's column code of the language in use.</summary>
     public string GetLanguageName() => LanguageCode(mLanguage);
@@ -96,6 +103,24 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         SystemLanguage.Spanish => "es",
         _ => FallbackLanguageCode,
     };
+
+    // an id's text, or with values after bars ("level_n|12") its text as a format with the values placed
+    private string Text(string part)
+    {
+        int bar = part.IndexOf('|');
+        if (bar < 0) return GetString(part);
+        string format = GetString(part[..bar]);
+        object[] values = part[(bar + 1)..].Split('|');
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, values);
+        }
+        catch (FormatException)
+        {
+            GLogger.LogError(LogTag, "the text of " + part[..bar] + " is no format for " + values.Length + " values: " + format);
+            return format;
+        }
+    }
 
     /// <summary>
     /// The text of the "{id}" and "[literal]" parts of a key, other characters dropped; empty for a plain id.
@@ -118,7 +143,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
                 break;
             }
             string inner = key.Substring(open + 1, close - open - 1);
-            result.Append(closing == '}' ? GetString(inner) : inner);
+            result.Append(closing == '}' ? Text(inner) : inner);
             i = close + 1;
         }
         return result?.ToString() ?? "";

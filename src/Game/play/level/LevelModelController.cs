@@ -31,7 +31,7 @@ public sealed class LevelModelController : Singleton<LevelModelController>
     public bool IsTestCaseLevel => mIsTestCaseLevel;
 
     /// <summary>The level's title as a string key: "Level 12", or "Test level" for a test-center level, which has no number.</summary>
-    public string TitleKey() => mIsTestCaseLevel ? "{test_level}" : LocalizationManager.NumberKey("level", mLevel);
+    public string TitleKey() => mIsTestCaseLevel ? "{test_level}" : LocalizationManager.NumberKey("level_n", mLevel);
     public IReadOnlyList<IBaseLevelModel> Models => mRgModels;
 
     public override void OnInitSingleton()

@@ -54,16 +54,20 @@ public class AuthoredTablesTests
     public void EveryTextOfTheStringTableInEveryLanguageHasItsGlyphsInTheGameFonts()
     {
         using var host = new Game.Tests.Framework.GameTestHost();
-        var font = GameApp.LoadTextFont(host.Engine)!;
-        Assert.NotNull(font.Fallback);
         var table = TableData.FromText("string", File.ReadAllText(Path.Combine(sTablesFolder, "string.txt")));
         var missing = new SortedSet<string>();
 
-        foreach (int id in table.GetIDList())
-            foreach (var code in table.ColumnName.Skip(2))
-                foreach (char c in table.GetString(id, code) ?? "")
-                    if (c >= ' ' && !font.GlyphFont(c).Metrics.HasGlyph(c))
-                        missing.Add($"{c} (U+{(int)c:X4}) in {table.GetString(id, "string_id")}/{code}");
+        // each language is drawn with its own CJK face, which must hold every text of the table
+        foreach (var face in table.ColumnName.Skip(2))
+        {
+            var font = GameFonts.LoadTextFont(host.Engine, face)!;
+            Assert.NotNull(font.Fallback);
+            foreach (int id in table.GetIDList())
+                foreach (var code in table.ColumnName.Skip(2))
+                    foreach (char c in table.GetString(id, code) ?? "")
+                        if (c >= ' ' && !font.GlyphFont(c).Metrics.HasGlyph(c))
+                            missing.Add($"{c} (U+{(int)c:X4}) in {table.GetString(id, "string_id")}/{code} ({font.Fallback!.Name})");
+        }
 
         Assert.True(missing.Count == 0, "no glyph for " + string.Join(", ", missing)
             + ". Run /usr/bin/python3 devtools/FontSubset/subset_font.py after changing the string table.");

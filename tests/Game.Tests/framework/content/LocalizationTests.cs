@@ -25,6 +25,39 @@ public class LocalizationTests
         Assert.Equal("Play", strings.GetString("dropped{play}dropped"));
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, "Level 12", "LV. 3")]
+    [InlineData(SystemLanguage.ChineseSimplified, "第12关", "LV. 3")]
+    [InlineData(SystemLanguage.ChineseTraditional, "第12關", "LV. 3")]
+    [InlineData(SystemLanguage.German, "Level 12", "ST. 3")]
+    public void EachLanguagePlacesTheNumberWhereItsTextSays(SystemLanguage language, string level, string planeLevel)
+    {
+        using var host = new GameTestHost();
+        var strings = LocalizationManager.GetInstance();
+        strings.language = language;
+        Assert.Equal(level, strings.GetString(LocalizationManager.NumberKey("level_n", 12)));
+        Assert.Equal(planeLevel, strings.GetString(LocalizationManager.NumberKey("plane_level_n", 3)));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Japanese, "NotoSansCJKjp-Bold-subset")]
+    [InlineData(SystemLanguage.ChineseTraditional, "NotoSansCJKtc-Bold-subset")]
+    [InlineData(SystemLanguage.Korean, "NotoSansCJKkr-Bold-subset")]
+    [InlineData(SystemLanguage.ChineseSimplified, "NotoSansCJKsc-Bold-subset")]
+    [InlineData(SystemLanguage.French, "NotoSansCJKsc-Bold-subset")]
+    public void TheLanguagesOwnCjkFaceDrawsItsCharacters(SystemLanguage language, string face)
+    {
+        using var host = new GameTestHost();
+        host.Engine.Rendering.DefaultFont = GameApp.LoadTextFont(host.Engine);
+        var strings = LocalizationManager.GetInstance();
+        strings.language = language == SystemLanguage.French ? SystemLanguage.Japanese : SystemLanguage.French;
+        strings.language = language;
+        var font = host.Engine.Rendering.DefaultFont!;
+        Assert.Equal(face, font.Fallback!.Name);
+        // a Chinese character of the tables comes from the language's face; the main font has none
+        Assert.Same(font.Fallback, font.GlyphFont('关'));
+    }
+
     [Fact]
     public void AnUnknownIdLogsAndComesBackAsItIs()
     {
@@ -124,7 +157,7 @@ public class LocalizationTextTests
         using var host = new GameTestHost();
         var shown = UiBuilder.LocalLabel(SceneObject.CreateUI("shown").Transform, "Text", "play", 30);
         var hiddenRoot = SceneObject.CreateUI("hidden");
-        var hidden = UiBuilder.LocalLabel(hiddenRoot.Transform, "Text", LocalizationManager.NumberKey("level", 7), 30);
+        var hidden = UiBuilder.LocalLabel(hiddenRoot.Transform, "Text", LocalizationManager.NumberKey("level_n", 7), 30);
         host.Step();
         hiddenRoot.SetActive(false);
         Assert.Equal(("Play", "Level 7"), (shown.Value, hidden.Value));
