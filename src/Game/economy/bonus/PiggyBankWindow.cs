@@ -35,12 +35,7 @@ public sealed class PiggyBankWindow : Component
 
     protected override void OnEnable() => ApplyAutoOpen();
 
-    private void ApplyAutoOpen()
-    {
-        if (m_disablePopup is null) return;
-        m_disablePopup.SceneObject.SetActive(mIsAutoOpen);
-        if (mIsAutoOpen) m_disablePopup.SetIsOnWithoutNotify(false);
-    }
+    private void ApplyAutoOpen() => PopupOptOut.Apply(m_disablePopup, mIsAutoOpen);
 
     protected override void Start()
     {
