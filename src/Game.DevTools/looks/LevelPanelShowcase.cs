@@ -25,9 +25,7 @@ public sealed class LevelPanelShowcase : Component
     /// <summary>Waits (across the scene load) for the screen flow, then walks to the panel.</summary>
     public static void Schedule(string panel)
     {
-        var obj = new SceneObject(nameof(LevelPanelShowcase));
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<LevelPanelShowcase>().mPanel = panel;
+        LookObject.Add<LevelPanelShowcase>().mPanel = panel;
     }
 
     protected override void Update()

@@ -34,9 +34,7 @@ public sealed class LobbyShowcase : Component
 
     public static void Schedule(string view)
     {
-        var obj = new SceneObject(nameof(LobbyShowcase));
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<LobbyShowcase>().mView = view;
+        LookObject.Add<LobbyShowcase>().mView = view;
     }
 
     protected override void Update()

@@ -22,9 +22,7 @@ public sealed class StartShowcase : Component
 
     public static void Schedule(string moment)
     {
-        var obj = new SceneObject(nameof(StartShowcase));
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<StartShowcase>().mMoment = moment;
+        LookObject.Add<StartShowcase>().mMoment = moment;
     }
 
     protected override void Update()

@@ -38,9 +38,7 @@ public sealed class StoreShowcase : Component
 
     public static void Schedule(string view)
     {
-        var obj = new SceneObject(nameof(StoreShowcase));
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<StoreShowcase>().mView = view;
+        LookObject.Add<StoreShowcase>().mView = view;
     }
 
     protected override void Update()

@@ -17,9 +17,7 @@ public sealed class UiShowcase : Component
     /// <summary>Waits (across the scene load) for the screen flow, then shows the overlays.</summary>
     public static void Schedule()
     {
-        var obj = new SceneObject(nameof(UiShowcase));
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<UiShowcase>();
+        LookObject.Add<UiShowcase>();
     }
 
     protected override void Update()
