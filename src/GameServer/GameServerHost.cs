@@ -153,7 +153,12 @@ public sealed class GameServerHost : IAsyncDisposable
         ServerStore? store = null;
         try
         {
-            var builder = WebApplication.CreateSlimBuilder();
+            // the server reads no configuration files, so nothing is watched in the folder the game was started from
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+            {
+                Args = new[] { "--hostBuilder:reloadConfigOnChange=false" },
+                ContentRootPath = AppContext.BaseDirectory,
+            });
             builder.Logging.ClearProviders();
             // the request log's heads are split out of the connections' bytes only when there is a log to keep them
             var capture = options.Faults ? new RawRequestCapture() : null;
