@@ -27,10 +27,7 @@ public sealed class PiggyCollectWindow : Component
         var root = SceneObject.CreateTemplate(WindowName, ui: true);
         root.Tag = WindowTranstractionManager.WindowTag;
         var window = root.AddComponent<PiggyCollectWindow>();
-        var backdrop = UiBuilder.Fill(root.Transform, "Background", new Color(0f, 0f, 0f, 0.8f));
-        window.m_backgroundBtn = backdrop.SceneObject.AddComponent<Button>();
-        var halo = PanelKit.Picture(root.Transform, "Halo", "Sprites/Effect/glow", new Vector2(640, 640), new Vector2(0, 90));
-        halo.Color = new Color(1f, 0.6f, 0.9f, 0.45f);
+        window.m_backgroundBtn = PanelKit.TapBackdrop(root.Transform, 0.8f, 640, 90, new Color(1f, 0.6f, 0.9f, 0.45f));
         PanelKit.LocalLabel(root.Transform, "Title", "piggy_title", 50, new Vector2(600, 80), new Vector2(0, 330), PanelKit.Gold);
         PanelKit.Picture(root.Transform, "Piggy", "Sprites/Piggy/piggy_full", new Vector2(330, 285), new Vector2(0, 100));
         PanelKit.LocalLabel(root.Transform, "Collected", "piggy_collected", 32, new Vector2(560, 48), new Vector2(0, -90), PanelKit.Muted);

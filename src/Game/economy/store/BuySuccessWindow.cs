@@ -62,10 +62,7 @@ public sealed class BuySuccessWindow : Component
         var root = SceneObject.CreateTemplate(WindowName, ui: true);
         root.Tag = WindowTranstractionManager.WindowTag;
         var window = root.AddComponent<BuySuccessWindow>();
-        var backdrop = UiBuilder.Fill(root.Transform, "Background", new Color(0f, 0f, 0f, 0.72f));
-        window.m_backgroundBtn = backdrop.SceneObject.AddComponent<Button>();
-        var halo = PanelKit.Picture(root.Transform, "Halo", "Sprites/Effect/glow", new Vector2(720, 720), new Vector2(0, 20));
-        halo.Color = new Color(0.55f, 0.6f, 1f, 0.35f);
+        window.m_backgroundBtn = PanelKit.TapBackdrop(root.Transform, 0.72f, 720, 20, new Color(0.55f, 0.6f, 1f, 0.35f));
         PanelKit.LocalLabel(root.Transform, "Title", "reward_title", 50, new Vector2(600, 80), new Vector2(0, 290), PanelKit.Gold);
         window.m_propertyParent = PanelKit.Node(root.Transform, "Rows", new Vector2(620, 440), new Vector2(0, 10)).Transform;
         PanelKit.LocalLabel(root.Transform, "Hint", "tap_to_continue", 28, new Vector2(600, 40), new Vector2(0, -280), PanelKit.Muted);

@@ -35,6 +35,15 @@ internal static class PanelKit
     public static readonly Color Gem = new(0.95f, 0.6f, 1f);
 
     /// <summary>A UI child of the given size centred at a position from its parent's centre.</summary>
+    /// <summary>A popup's dimmed backdrop, which takes the tap that closes it, and the soft glow behind its middle.</summary>
+    public static Button TapBackdrop(Transform root, float dim, float haloSide, float haloY, Color haloColor)
+    {
+        var backdrop = UiBuilder.Fill(root, "Background", new Color(0f, 0f, 0f, dim)).SceneObject.AddComponent<Button>();
+        var halo = Picture(root, "Halo", "Sprites/Effect/glow", new Vector2(haloSide, haloSide), new Vector2(0, haloY));
+        halo.Color = haloColor;
+        return backdrop;
+    }
+
     public static SceneObject Node(Transform parent, string name, Vector2 size = default, Vector2 position = default) =>
         UiBuilder.Child(parent, name, size, position);
 
