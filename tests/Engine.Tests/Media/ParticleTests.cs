@@ -298,6 +298,51 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void APreparedEffectPlaysWithoutAllocatingAndMakesTheSameParticlesAsAnUnpreparedOne()
+    {
+        (long played, float[] xs) Run(bool prepare)
+        {
+            using var host = new HeadlessHost(new EngineOptions { Seed = 7 });
+            ParticleSystem Effect(string name)
+            {
+                // kept inactive from the start, as a brick keeps its hit effect
+                var root = new SceneObject(name);
+                root.SetActive(false);
+                var child = new SceneObject(name + " fragments");
+                child.Transform.SetParent(root.Transform);
+                var flash = OneShot(root, burst: 1, lifetime: 0.5f);
+                var fragments = OneShot(child, burst: 7, lifetime: 0.5f);
+                fragments.Spread = 360f;
+                fragments.StartSpeed = new FloatRange(10f, 200f);
+                flash.PlayOnAwake = fragments.PlayOnAwake = false;
+                if (prepare) flash.Prepare();
+                return flash;
+            }
+            var warm = Effect("warm-up");
+            var effect = Effect("hit");
+            // the game draws from the engine's source after the effect was made: preparing must not shift it
+            host.Engine.Random.NextUInt();
+            warm.SceneObject.SetActive(true);
+            warm.Play();
+            effect.SceneObject.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            effect.Play();
+            long played = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Step(3);
+            var list = DrawOf(effect.Transform.GetChild(0).SceneObject.GetComponent<ParticleSystem>()!);
+            var xs = new float[list.Count];
+            for (int i = 0; i < xs.Length; i++) xs[i] = list.Commands[i].Position.X;
+            return (played, xs);
+        }
+        var prepared = Run(prepare: true);
+        var unprepared = Run(prepare: false);
+        Assert.Equal(0, prepared.played);
+        Assert.True(unprepared.played > 0);
+        Assert.Equal(7, prepared.xs.Length);
+        Assert.Equal(unprepared.xs, prepared.xs);
+    }
+
+    [Fact]
     public void GradientKeysAndBurstsAreKeptInTimeOrderWithTiesInTheirGivenOrder()
     {
         var red = new Color(1, 0, 0);

@@ -31,12 +31,13 @@ public sealed class ParticleSystem : Drawable
         public Color Color;
     }
 
-    private enum TreeOp { Play, Stop, StopAndClear, Clear, IsAlive }
+    private enum TreeOp { Play, Stop, StopAndClear, Clear, IsAlive, Prepare }
 
     // live particles and the play state belong to one instance; a copy starts clean
     [NotCopied] private Particle[] mParticles = Array.Empty<Particle>();
     [NotCopied] private int mCount;
     [NotCopied] private RandomSource? mRandom;
+    [NotCopied] private bool mSeeded;
     [NotCopied] private bool mPlaying;
     [NotCopied] private bool mEmitting;
     [NotCopied] private bool mAwaitingFinish;
@@ -136,6 +137,13 @@ public sealed class ParticleSystem : Drawable
     /// </summary>
     public bool IsAlive(bool withChildren) => Run(withChildren, TreeOp.IsAlive);
 
+    /// <summary>
+    /// Makes the particle pool and the random stream now, so the first play allocates nothing: for an effect kept
+    /// for later, prepared while its owner is built rather than in the frame it first plays. The stream is still
+    /// seeded from the engine's source at the first play, so preparing draws no random number.
+    /// </summary>
+    public void Prepare(bool withChildren = true) => Run(withChildren, TreeOp.Prepare);
+
     private bool AliveSelf => mEmitting || mCount > 0;
 
     /// <summary>Emits particles at once, also when stopped.</summary>
@@ -191,6 +199,9 @@ public sealed class ParticleSystem : Drawable
                 break;
             case TreeOp.IsAlive:
                 return AliveSelf;
+            case TreeOp.Prepare:
+                ReservePool();
+                break;
         }
         return false;
     }
@@ -219,6 +230,14 @@ public sealed class ParticleSystem : Drawable
 
     private void EnsurePool()
     {
+        ReservePool();
+        if (mSeeded) return;
+        mSeeded = true;
+        mRandom!.Reseed(unchecked((int)Engine.Random.NextUInt()));
+    }
+
+    private void ReservePool()
+    {
         if (mParticles.Length != mMaxParticles)
         {
             var pool = new Particle[mMaxParticles];
@@ -226,7 +245,7 @@ public sealed class ParticleSystem : Drawable
             Array.Copy(mParticles, pool, mCount);
             mParticles = pool;
         }
-        mRandom ??= new RandomSource(unchecked((int)Engine.Random.NextUInt()));
+        mRandom ??= new RandomSource();
     }
 
     protected override void Update()

@@ -6,7 +6,8 @@ namespace Game.Board;
 
 /// <summary>
 /// The hit effect a brick keeps as an inactive child and replays on every hit. The effect's first child is the
-/// flash emitter with its own tint material; the flash emitter's first child throws the coloured fragments.
+/// flash emitter with its own tint material; the flash emitter's first child throws the coloured fragments. The
+/// material and the emitters' particle pools are made with the effect, so no hit allocates, the first included.
 /// </summary>
 public sealed class BrickHitEffect
 {
@@ -17,6 +18,7 @@ public sealed class BrickHitEffect
         if (Mesh is null) return;
         Material = Mesh.Material;
         Square = FirstChild(Mesh.SceneObject)?.GetComponent<ParticleSystem>();
+        Mesh.Prepare();
     }
 
     public SceneObject Effect { get; }

@@ -35,6 +35,42 @@ public class BrickHitTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(11, 11)]
+    [InlineData(16, 16)]
+    [InlineData(30, 30)]
+    [InlineData(31, 31)]
+    [InlineData(76, 76)]
+    // a star passes its hits on to the stars of its code: the warm-up takes another code
+    [InlineData(60, 61)]
+    [InlineData(9, 9)]
+    [InlineData(35, 35)]
+    [InlineData(33, 33)]
+    [InlineData(74, 74)]
+    public void NoBallHitOnABrickAllocatesTheFirstIncluded(int code, int warmUpCode)
+    {
+        using var f = new ItemFixture();
+        f.Build((0, 0, warmUpCode, 50), (5, 0, code, 50));
+        // the same hits on a brick of the kind first: the code compiled, the numbers' texts made
+        var warmUp = f.Item(0, 0);
+        warmUp.OnHitted(ItemFixture.BallHit(warmUp));
+        warmUp.OnHitted(ItemFixture.BallHit(warmUp));
+        f.Step(10);
+        var brick = f.Item(5, 0);
+        int hp = brick.HP;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        brick.OnHitted(ItemFixture.BallHit(brick));
+        long first = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        brick.OnHitted(ItemFixture.BallHit(brick));
+        long second = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (first, second));
+        Assert.Equal(hp - 2, brick.HP);
+    }
+
+    [Theory]
     [InlineData(0, 0.74f, 0.52f, 0.12f)]
     [InlineData(2, 0.31f, 0.55f, 0.18f)]
     [InlineData(5, 0.07f, 0.5f, 0.7f)]

@@ -34,6 +34,7 @@ public sealed class AreaBombItem : BombItem
         mBombAreaSize = itemCode == ITEM_CODE.AREA_BOMB_3_3 ? 3u : 1u;
         SetAlpha(LightEffect, 0f);
         SetAlpha(FlashEffect, 0f);
+        if (ParticleObject is not null) mAreaPulse ??= BrickHitEffect.Create(EffectTemplates.AreaBombHit, ParticleObject, -1.5f);
     }
 
     public override void OnHitted(HitInfo hitInfo)
@@ -84,13 +85,8 @@ public sealed class AreaBombItem : BombItem
         StrikeTopItems(board, CellBox(at, 3, 3));
     }
 
-    // the 3 x 3 ring beside the sparks, kept and replayed like them
-    private void PlayAreaPulse()
-    {
-        if (ParticleObject is null) return;
-        mAreaPulse ??= BrickHitEffect.Create(EffectTemplates.AreaBombHit, ParticleObject, -1.5f);
-        mAreaPulse?.PlayGlint();
-    }
+    // the 3 x 3 ring beside the sparks, made with the bomb and replayed like them
+    private void PlayAreaPulse() => mAreaPulse?.PlayGlint();
 
     protected override void Update()
     {

@@ -6,7 +6,7 @@ namespace Game.Board;
 /// <summary>
 /// What the bombs and the earthquake share: a one-cell targeted square that drops with the scroll, a flash of its
 /// light on every hit that counts (fading in a twelfth of a second of real time), and sparks played from its
-/// particle anchor. The sparks are made once and replayed, so a hit allocates nothing.
+/// particle anchor. The sparks are made with the bomb and replayed, so no hit allocates, the first included.
 /// </summary>
 public abstract class BombItem : BaseItem, IDroppable, ISquareCollide
 {
@@ -23,14 +23,16 @@ public abstract class BombItem : BaseItem, IDroppable, ISquareCollide
         mBTargeted = true;
         float side = ItemHelper.ItemSize * GameBoard.ItemScale;
         mCollideSize = new Vector2(side, side);
+        if (FlashesOnHit && ParticleObject is not null) mHitSparks ??= BrickHitEffect.Create(EffectTemplates.LineBombHit, ParticleObject, -1f);
     }
 
-    /// <summary>The light's strength goes to full and the sparks of <paramref name="effect"/> play at the anchor.</summary>
-    protected void Flash(string effect = EffectTemplates.LineBombHit)
+    /// <summary>True for the kinds whose hits call <see cref="Flash"/>: only they get the sparks.</summary>
+    protected virtual bool FlashesOnHit => true;
+
+    /// <summary>The light's strength goes to full and the sparks play at the anchor.</summary>
+    protected void Flash()
     {
         mLightAlpha = 1f;
-        if (ParticleObject is null) return;
-        mHitSparks ??= BrickHitEffect.Create(effect, ParticleObject, -1f);
         mHitSparks?.PlayGlint();
     }
 

@@ -31,6 +31,8 @@ public sealed class DirectionalBombItem : BombItem
 
     public static bool IsDirectionalBombItem(int itemCode) => itemCode >= 36 && itemCode <= 50;
 
+    protected override bool FlashesOnHit => false;
+
     public override void Init(ITEM_CODE itemCode, int hp, BoardPosition pos)
     {
         base.Init(itemCode, hp, pos);

@@ -64,6 +64,7 @@ public sealed class ChargingItem : BaseItem, ISquareCollide, IDroppable
         if (ParentIdleLight is not null) ParentIdleLight.Color = ParentIdleLight.Color.WithAlpha(0f);
         mIdleEffect = BrickHitEffect.Create(mIsParent ? EffectTemplates.ChargeParentIdle : EffectTemplates.ChargeChildWave, Transform, -5f);
         mAddHPEffect = BrickHitEffect.Create(mIsParent ? EffectTemplates.ChargeParentGrow : EffectTemplates.ChargeChildGrow, Transform, -5f);
+        mHitEffect ??= BrickHitEffect.Create(EffectTemplates.ChargeHit, Transform, -5f);
     }
 
     private void ShowHitPoints()
@@ -81,7 +82,6 @@ public sealed class ChargingItem : BaseItem, ISquareCollide, IDroppable
         ShowHitPoints();
         if (mNextHitEffectDelay >= 0f) return;
         mNextHitEffectDelay = 0.05f;
-        mHitEffect ??= BrickHitEffect.Create(EffectTemplates.ChargeHit, Transform, -5f);
         mHitEffect?.PlayGlint();
     }
 

@@ -47,6 +47,7 @@ public sealed class StarsItem : BaseItem, IDroppable, ISquareCollide
         mCollideSize = new Vector2(side, side);
         mHitEffectAlpha = 0f;
         UpdateHitEffectAlpha(0f);
+        mHitBurst ??= BrickHitEffect.Create(EffectTemplates.StarHit, Transform, -10f);
     }
 
     private static void Show(SpriteRenderer? renderer, string path)
@@ -64,7 +65,6 @@ public sealed class StarsItem : BaseItem, IDroppable, ISquareCollide
         if (mNextHitEffectDelay < 0f)
         {
             mNextHitEffectDelay = HitEffectGap;
-            mHitBurst ??= BrickHitEffect.Create(EffectTemplates.StarHit, Transform, -10f);
             mHitBurst?.PlayGlint();
         }
         if (hitInfo.hitType is HitType.DestoryProperty or HitType.Earthquake or HitType.StarsGroup) return;
