@@ -29,7 +29,8 @@ public readonly record struct TextRun(string Text, Vector2 TopLeft, float Size, 
 /// Lays text out in a box with exact font metrics: rich-text tags (color, size, b, i), line breaks, word wrap,
 /// alignment, truncation and best fit. Each character takes the font of the fallback chain that has its glyph;
 /// lines keep the first font's height. Coordinates are pixels from the box's top-left, y down. The result is kept
-/// until the text or a setting changes, so drawing it every frame allocates nothing.
+/// until the text or a setting changes, so drawing it every frame allocates nothing; a plain one-run text is laid
+/// out again without a new string, so a changing number allocates nothing either.
 /// </summary>
 public sealed class TextLayout
 {
@@ -100,7 +101,9 @@ public sealed class TextLayout
         if (s.BestFit && s.MaxSize >= 1) size = FitSize(text, s, box, wrapWidth);
         FittedSize = size;
         Parse(text, s.Font, size, s.RichText);
-        PlainText = new string(mChars, 0, mCount);
+        // a text without tags is its own plain text, so a number changed on a brick makes no new string
+        var plain = mChars.AsSpan(0, mCount);
+        PlainText = plain.SequenceEqual(text) ? text : plain.SequenceEqual(PlainText) ? PlainText : new string(plain);
         BreakLines(s.Font, wrapWidth, s.LineSpacing);
         if (s.VerticalOverflow == VerticalWrapMode.Truncate) Truncate(box.Y);
         EmitRuns(s, box);
@@ -174,7 +177,8 @@ public sealed class TextLayout
                     for (int k = runStart; k < i; k++) width += font.Advance(mChars[k], mSizes[k]);
                     // a run is drawn from one of its own font's ascenders above the shared baseline
                     float ascender = runFont.Metrics.Ascender / (float)runFont.Metrics.UnitsPerEm;
-                    mRuns.Add(new TextRun(new string(mChars, runStart, i - runStart),
+                    var runText = runStart == 0 && i == mCount ? PlainText : new string(mChars, runStart, i - runStart);
+                    mRuns.Add(new TextRun(runText,
                         new Vector2(runX, baseline - ascender * runSize), runSize, mColors[runStart], runFont));
                     runX += width;
                 }

@@ -80,6 +80,30 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void APlainOneRunTextIsLaidOutAgainWithoutANewString()
+    {
+        var settings = new TextSettings(mFont, 20, TextAnchor.MiddleCenter, true, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1f, false, 0, 0);
+        var layout = new TextLayout();
+        // a brick's number going down, each text made beforehand as a cached table makes them
+        var numbers = new[] { "100", "99", "98", "10", "9" };
+        layout.Update("12", settings, Vector2.Zero);
+        layout.Update("1", settings, Vector2.Zero);
+        foreach (var number in numbers)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            layout.Update(number, settings, Vector2.Zero);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(number, layout.PlainText);
+            Assert.Same(number, Assert.Single(layout.Runs).Text);
+            Assert.Equal(W(number), layout.Width, 3);
+        }
+        // text whose tags are dropped is a string of its own
+        layout.Update("<b>7</b>", settings, Vector2.Zero);
+        Assert.Equal("7", layout.PlainText);
+        Assert.Equal("7", Assert.Single(layout.Runs).Text);
+    }
+
+    [Fact]
     public void SizeTagsShareOneBaseline()
     {
         var l = Lay("a<size=40>B</size>c", new Vector2(500, 500));
