@@ -54,6 +54,50 @@ public class MessengerTests
     }
 
     [Fact]
+    public void ListenersComingAndGoingBetweenBroadcastsAllocateNothingOnceTheListHasGrown()
+    {
+        using var host = new GameTestHost();
+        // one listener per brick, as every shade listens for a new round
+        var listeners = Enumerable.Range(0, 40).Select(i => (Callback)(() => mCalls.Add("L" + i))).ToArray();
+        foreach (var l in listeners) Messenger.AddListener("round", l);
+        Messenger.RemoveListener("round", listeners[0]);
+        Messenger.AddListener("round", listeners[0]);
+        Messenger.Broadcast("round");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 30; i += 2) Messenger.RemoveListener("round", listeners[i]);
+        Messenger.RemoveListener("round", listeners[0]);
+        Messenger.AddListener("round", listeners[0]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        mCalls.Clear();
+        Messenger.Broadcast("round");
+        var expected = Enumerable.Range(1, 39).Where(i => i >= 30 || i % 2 == 0).Append(0).Select(i => "L" + i);
+        Assert.Equal(expected, mCalls);
+    }
+
+    [Fact]
+    public void ListenersRemovedOrAddedInANestedBroadcastLeaveTheOuterOnesListAsItBegan()
+    {
+        using var host = new GameTestHost();
+        bool nested = false;
+        Messenger.AddListener("e", () =>
+        {
+            mCalls.Add("outer");
+            if (nested) return;
+            nested = true;
+            Messenger.Broadcast("e");
+            Messenger.RemoveListener("e", B);
+            Messenger.AddListener("e", A);
+        });
+        Messenger.AddListener("e", B);
+        Messenger.Broadcast("e");
+        // the nested broadcast ran both; the outer one still calls B, removed after it began
+        Assert.Equal(new[] { "outer", "outer", "B", "B" }, mCalls);
+        mCalls.Clear();
+        Messenger.Broadcast("e");
+        Assert.Equal(new[] { "outer", "A" }, mCalls);
+    }
+
+    [Fact]
     public void RemovingTheLastListenerForgetsTheName()
     {
         using var host = new GameTestHost();

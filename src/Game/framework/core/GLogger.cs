@@ -44,8 +44,16 @@ public static class GLogger
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == Current.MainThreadId;
 
+    /// <summary>
+    /// True when an information line of this level would reach anyone: the console, a listener, or (level 1) the
+    /// on-screen panel. A caller that builds its text for the line asks first, so a line nobody reads costs nothing.
+    /// </summary>
+    public static bool TakesInformation(int level) =>
+        ConsoleShowsInformation || Current.LineWritten is not null || (level == 1 && GLoggerCanvasController.GLoggerCanvasIsExist && IsMainThread);
+
     public static void LogInformation(int level, string tag, object? information)
     {
+        if (!TakesInformation(level)) return;
         string line = string.Format(CultureInfo.InvariantCulture, "L{0}[{1}][{2}]:{3}", level, tag, Now(), information);
         if (ConsoleShowsInformation) Console.Out.WriteLine(line);
         Current.LineWritten?.Invoke(new GLogLine(level, tag, line, false));

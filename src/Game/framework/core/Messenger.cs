@@ -11,11 +11,68 @@ namespace Game.Common.Event;
 /// </summary>
 public static class Messenger
 {
-    /// <summary>The listeners of one event name; the array is replaced on every change, so a broadcast keeps its snapshot.</summary>
+    /// <summary>
+    /// The listeners of one event name, in the order added. A change while none of the name's broadcasts runs is
+    /// made in place, so a brick that stops listening as it dies allocates nothing; a change during a broadcast
+    /// copies the array first, so the broadcast keeps the listeners present when it began.
+    /// </summary>
     private sealed class EventListeners
     {
-        public Delegate[] Listeners = Array.Empty<Delegate>();
-        public Type? Type => Listeners.Length == 0 ? null : Listeners[0].GetType();
+        private Delegate[] mItems = Array.Empty<Delegate>();
+        private int mCount;
+        private int mBroadcasts;
+
+        public int Count => mCount;
+        public Type? Type => mCount == 0 ? null : mItems[0].GetType();
+
+        /// <summary>The listeners of a broadcast now beginning; they hold until its <see cref="EndBroadcast"/>.</summary>
+        public ReadOnlySpan<Delegate> BeginBroadcast()
+        {
+            mBroadcasts++;
+            return new ReadOnlySpan<Delegate>(mItems, 0, mCount);
+        }
+
+        public void EndBroadcast() => mBroadcasts--;
+
+        public void Add(Delegate handler)
+        {
+            if (mCount == mItems.Length) Reallocate(Math.Max(4, mCount * 2));
+            else if (mBroadcasts > 0) Reallocate(mItems.Length);
+            mItems[mCount++] = handler;
+        }
+
+        /// <summary>Removes the last one equal to <paramref name="handler"/>, if any.</summary>
+        public void Remove(Delegate handler)
+        {
+            int index = mCount == 0 ? -1 : Array.LastIndexOf(mItems, handler, mCount - 1, mCount);
+            if (index < 0) return;
+            if (mBroadcasts > 0) Reallocate(mItems.Length);
+            Array.Copy(mItems, index + 1, mItems, index, mCount - index - 1);
+            mItems[--mCount] = null!;
+        }
+
+        private void Reallocate(int capacity)
+        {
+            var items = new Delegate[capacity];
+            Array.Copy(mItems, items, mCount);
+            mItems = items;
+        }
+    }
+
+    /// <summary>One broadcast's listeners, released when the broadcast ends (also when a listener's failure escapes).</summary>
+    private readonly ref struct Delivery
+    {
+        private readonly EventListeners? mEntry;
+
+        public Delivery(EventListeners? entry)
+        {
+            mEntry = entry;
+            Listeners = entry is null ? default : entry.BeginBroadcast();
+        }
+
+        public ReadOnlySpan<Delegate> Listeners { get; }
+
+        public void Dispose() => mEntry?.EndBroadcast();
     }
 
     public sealed class ListenerException(string msg) : Exception(msg);
@@ -35,7 +92,7 @@ public static class Messenger
     public static bool HasEvent(string eventType) => Current.Events.ContainsKey(eventType);
 
     public static int ListenerCount(string eventType) =>
-        Current.Events.TryGetValue(eventType, out var entry) ? entry.Listeners.Length : 0;
+        Current.Events.TryGetValue(eventType, out var entry) ? entry.Count : 0;
 
     public static void MarkAsPermanent(string eventType) => Current.PermanentMessages.Add(eventType);
 
@@ -69,40 +126,40 @@ public static class Messenger
 
     public static void Broadcast(string eventType)
     {
-        var listeners = ListenersFor<Callback>(eventType);
-        for (int i = 0; i < listeners.Length; i++)
+        using var delivery = Deliver<Callback>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
-            try { ((Callback)listeners[i])(); }
+            try { ((Callback)listener)(); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
         }
     }
 
     public static void Broadcast<T>(string eventType, T arg1)
     {
-        var listeners = ListenersFor<Callback<T>>(eventType);
-        for (int i = 0; i < listeners.Length; i++)
+        using var delivery = Deliver<Callback<T>>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
-            try { ((Callback<T>)listeners[i])(arg1); }
+            try { ((Callback<T>)listener)(arg1); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
         }
     }
 
     public static void Broadcast<T, TU>(string eventType, T arg1, TU arg2)
     {
-        var listeners = ListenersFor<Callback<T, TU>>(eventType);
-        for (int i = 0; i < listeners.Length; i++)
+        using var delivery = Deliver<Callback<T, TU>>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
-            try { ((Callback<T, TU>)listeners[i])(arg1, arg2); }
+            try { ((Callback<T, TU>)listener)(arg1, arg2); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
         }
     }
 
     public static void Broadcast<T, TU, TV>(string eventType, T arg1, TU arg2, TV arg3)
     {
-        var listeners = ListenersFor<Callback<T, TU, TV>>(eventType);
-        for (int i = 0; i < listeners.Length; i++)
+        using var delivery = Deliver<Callback<T, TU, TV>>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
-            try { ((Callback<T, TU, TV>)listeners[i])(arg1, arg2, arg3); }
+            try { ((Callback<T, TU, TV>)listener)(arg1, arg2, arg3); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
         }
     }
@@ -111,7 +168,8 @@ public static class Messenger
     public static object? RequireValue(string eventType)
     {
         object? result = null;
-        foreach (var listener in ListenersFor<CallbackReturn>(eventType))
+        using var delivery = Deliver<CallbackReturn>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
             try { result = ((CallbackReturn)listener)(); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
@@ -122,7 +180,8 @@ public static class Messenger
     public static object? RequireValue<T>(string eventType, T arg1)
     {
         object? result = null;
-        foreach (var listener in ListenersFor<CallbackReturn<T>>(eventType))
+        using var delivery = Deliver<CallbackReturn<T>>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
             try { result = ((CallbackReturn<T>)listener)(arg1); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
@@ -133,7 +192,8 @@ public static class Messenger
     public static object? RequireValue<T, TU>(string eventType, T arg1, TU arg2)
     {
         object? result = null;
-        foreach (var listener in ListenersFor<CallbackReturn<T, TU>>(eventType))
+        using var delivery = Deliver<CallbackReturn<T, TU>>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
             try { result = ((CallbackReturn<T, TU>)listener)(arg1, arg2); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
@@ -144,7 +204,8 @@ public static class Messenger
     public static object? RequireValue<T, TU, TV>(string eventType, T arg1, TU arg2, TV arg3)
     {
         object? result = null;
-        foreach (var listener in ListenersFor<CallbackReturn<T, TU, TV>>(eventType))
+        using var delivery = Deliver<CallbackReturn<T, TU, TV>>(eventType);
+        foreach (var listener in delivery.Listeners)
         {
             try { result = ((CallbackReturn<T, TU, TV>)listener)(arg1, arg2, arg3); }
             catch (Exception e) { LogListenerFailure(eventType, e); }
@@ -166,10 +227,7 @@ public static class Messenger
             throw new ListenerException(string.Format(
                 "Attempting to add listener with inconsistent signature for event type {0}. Current listeners have type {1} and listener being added has type {2}",
                 eventType, stored.Name, handler.GetType().Name));
-        var listeners = new Delegate[entry.Listeners.Length + 1];
-        entry.Listeners.CopyTo(listeners, 0);
-        listeners[^1] = handler;
-        entry.Listeners = listeners;
+        entry.Add(handler);
     }
 
     private static void Remove(string eventType, Delegate handler)
@@ -184,32 +242,25 @@ public static class Messenger
             throw new ListenerException(string.Format(
                 "Attempting to remove listener with inconsistent signature for event type {0}. Current listeners have type {1} and listener being removed has type {2}",
                 eventType, stored.Name, handler.GetType().Name));
-        int index = Array.LastIndexOf(entry.Listeners, handler);
-        if (index >= 0)
-        {
-            var listeners = new Delegate[entry.Listeners.Length - 1];
-            Array.Copy(entry.Listeners, 0, listeners, 0, index);
-            Array.Copy(entry.Listeners, index + 1, listeners, index, listeners.Length - index);
-            entry.Listeners = listeners;
-        }
-        if (entry.Listeners.Length == 0) events.Remove(eventType);
+        entry.Remove(handler);
+        if (entry.Count == 0) events.Remove(eventType);
     }
 
     /// <summary>The listeners stored when the broadcast begins, or none (logged) when the name or the argument list does not match.</summary>
-    private static Delegate[] ListenersFor<TCallback>(string eventType) where TCallback : Delegate
+    private static Delivery Deliver<TCallback>(string eventType) where TCallback : Delegate
     {
         if (!Current.Events.TryGetValue(eventType, out var entry))
         {
             // an event nobody listens to yet is ordinary (sent before its listeners start): console only
-            GLogger.LogInformation(2, "event", "no handler for:" + eventType);
-            return Array.Empty<Delegate>();
+            if (GLogger.TakesInformation(2)) GLogger.LogInformation(2, "event", "no handler for:" + eventType);
+            return default;
         }
         if (entry.Type != typeof(TCallback))
         {
             GLogger.LogError("event", "event type error:" + eventType);
-            return Array.Empty<Delegate>();
+            return default;
         }
-        return entry.Listeners;
+        return new Delivery(entry);
     }
 
     private static void LogListenerFailure(string eventType, Exception e) =>
