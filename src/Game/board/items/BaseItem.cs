@@ -187,13 +187,11 @@ public abstract class BaseItem : Component
     public virtual float PlayCollectAnimation()
     {
         var start = CollectStartPosition();
-        var effect = GamePlayEffectController.PlayEffect(EffectTemplates.CollectPrefix + CollectEffectKind(mItemCode),
-            new Vector2(start.X, start.Y), uponTop: true);
-        if (effect is not null)
+        var effect = GamePlayEffectController.PlayEffect(CollectEffect(mItemCode), new Vector2(start.X, start.Y), uponTop: true);
+        if (effect?.GetComponent<OrbFlight>() is { } flight)
         {
             var goal = GamePlayEffectController.GetInstance()?.CollectPoint ?? GamePlayEffectController.DefaultCollectPoint;
-            var t = effect.Transform;
-            t.DOMove(new Vector3(goal, t.Position.Z), EffectTemplates.CollectSeconds);
+            flight.Fly(new Vector3(goal, effect.Transform.Position.Z), EffectTemplates.CollectSeconds);
         }
         return EffectTemplates.CollectSeconds;
     }
@@ -201,11 +199,11 @@ public abstract class BaseItem : Component
     /// <summary>Where the collect orb starts: the item's world position (a kind with a moving body starts it there).</summary>
     protected virtual Vector3 CollectStartPosition() => Transform.Position;
 
-    private static string CollectEffectKind(ITEM_CODE code) => code switch
+    private static string CollectEffect(ITEM_CODE code) => code switch
     {
-        ITEM_CODE.ROUND_MOTION => "round_motion",
-        ITEM_CODE.HORIZONAL_MOVE_ITEM or ITEM_CODE.ROTATE_CROSS_ITEM => "rotate",
-        _ => "normal",
+        ITEM_CODE.ROUND_MOTION => EffectTemplates.CollectRoundMotion,
+        ITEM_CODE.HORIZONAL_MOVE_ITEM or ITEM_CODE.ROTATE_CROSS_ITEM => EffectTemplates.CollectRotate,
+        _ => EffectTemplates.CollectNormal,
     };
 
     /// <summary>Kinds that must die at once, without their delayed effect, override it.</summary>

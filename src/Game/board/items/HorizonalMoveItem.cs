@@ -234,8 +234,7 @@ public sealed class HorizonalMoveItem : BaseItem, ISquareCollide, IDroppable, IT
         var at = GetCollidePosition();
         BoardEvents.GetInstance().RaiseItemScored(mBoardPos);
         base.OnFinal();
-        string size = mData.Width < 3 ? "1" : mData.Width < 6 ? "2" : "3";
-        BrickEffects.PlayBreak(EffectTemplates.HorizontalBreakPrefix + size, at);
+        BrickEffects.PlayBreak(EffectTemplates.HorizontalBreak(mData.Width < 3 ? 1 : mData.Width < 6 ? 2 : 3), at);
     }
 
     protected override Vector3 CollectStartPosition() => Content?.Transform.Position ?? Transform.Position;

@@ -3,6 +3,7 @@ using Engine;
 using Game.Board;
 using Game.Framework;
 using Game.Play;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Board.Items;
 
@@ -44,8 +45,8 @@ public class BoardEffectTests
     public static readonly TheoryData<string> SelfRemovingEffects = new()
     {
         EffectTemplates.BrickBreak, EffectTemplates.AdBreak, EffectTemplates.SkillBreak, EffectTemplates.IceHit,
-        EffectTemplates.Spark, EffectTemplates.CollectPrefix + "normal", EffectTemplates.CollectPrefix + "rotate",
-        EffectTemplates.CollectPrefix + "round_motion",
+        EffectTemplates.Spark, EffectTemplates.CollectNormal, EffectTemplates.CollectRotate,
+        EffectTemplates.CollectRoundMotion,
     };
 
     [Theory]
@@ -206,6 +207,51 @@ public class BoardEffectTests
         Assert.True(Vector2.Distance(goal, new Vector2(orb.Transform.Position.X, orb.Transform.Position.Y)) < 2f);
         f.Step(2);
         Assert.False(orb.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ACollectOrbFliesThePathOfAMoveTweenThroughPauseAndFastForward()
+    {
+        using var f = new ItemFixture();
+        f.Board.Build(BoardFixture.Level(10, 12, ",\"targets\":[{\"type\":2,\"num\":5}]", (4, 4, 1, 2), (6, 2, 1, 2)));
+        var goal = new Vector2(-200f, 600f);
+        f.Effects.CollectPointSource = () => goal;
+        var time = f.Board.Host.Engine.Time;
+        var scheduler = f.Board.Host.Add<FrameScheduler>("scheduler");
+        (SceneObject orb, SceneObject twin) Collect(int x, int y)
+        {
+            f.Item(x, y).OnHitted(new HitInfo(HitType.BombBoost));
+            var orb = f.EffectsNamed("Effect_target_collect_normal").Single(o => o.ActiveSelf);
+            var twin = new SceneObject("twin");
+            twin.Transform.Position = orb.Transform.Position;
+            twin.Transform.DOMove(new Vector3(goal, orb.Transform.Position.Z), EffectTemplates.CollectSeconds);
+            return (orb, twin);
+        }
+        // the first between frames; the second, an orb the layer put away and hands out again, inside a frame's
+        // updates as a ball's hit is
+        var (first, firstTwin) = Collect(4, 4);
+        Follow(first, firstTwin);
+        (SceneObject orb, SceneObject twin)? second = null;
+        scheduler.OnUpdate = () => second ??= Collect(6, 2);
+        f.Step();
+        scheduler.OnUpdate = null;
+        Assert.Same(first, second!.Value.orb);
+        Follow(second.Value.orb, second.Value.twin);
+
+        void Follow(SceneObject orb, SceneObject twin)
+        {
+            for (int frame = 0; frame < 40 && orb.ActiveSelf; frame++)
+            {
+                time.TimeScale = frame is >= 5 and < 8 ? 0f : frame >= 12 ? 3f : 1f;
+                f.Step();
+                if (!orb.ActiveSelf) break;
+                Assert.Equal(twin.Transform.Position.X, orb.Transform.Position.X, 3);
+                Assert.Equal(twin.Transform.Position.Y, orb.Transform.Position.Y, 3);
+            }
+            Assert.False(orb.ActiveSelf);
+            Assert.Equal(goal, new Vector2(twin.Transform.Position.X, twin.Transform.Position.Y));
+            time.TimeScale = 1f;
+        }
     }
 
     [Fact]

@@ -71,6 +71,36 @@ public class BrickHitTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(30)]
+    public void ABrickBreakingForAGoalAllocatesNothingAndNorDoesTheFrameAfter(int code)
+    {
+        using var f = new ItemFixture();
+        f.Board.Build(BoardFixture.Level(10, 12, ",\"targets\":[{\"type\":2,\"num\":5}]", (0, 0, code, 3), (2, 0, code, 3),
+            (5, 0, code, 3), (7, 3, 1, 9), (8, 3, 1, 9)));
+        // the goal panel hears of the collection, as in a level
+        int collected = 0;
+        Messenger.AddListener<ITEM_CODE, uint, float>(CommonEventType.COLLECT_ITEM, (_, _, _) => collected++);
+        // a break of the kind first: its burst and orb made, played and put away, the code compiled
+        f.Item(0, 0).OnHitted(new HitInfo(HitType.BombBoost));
+        f.Step(70);
+        f.Item(2, 0).OnHitted(new HitInfo(HitType.BombBoost));
+        f.Step(70);
+        var brick = f.Item(5, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        brick.OnHitted(new HitInfo(HitType.BombBoost));
+        long death = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step();
+        long after = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(brick.IsDead);
+        Assert.False(brick.IsAlive());
+        Assert.Equal((0L, 0L), (death, after));
+        Assert.Equal(3, collected);
+    }
+
+    [Theory]
     [InlineData(0, 0.74f, 0.52f, 0.12f)]
     [InlineData(2, 0.31f, 0.55f, 0.18f)]
     [InlineData(5, 0.07f, 0.5f, 0.7f)]

@@ -26,7 +26,10 @@ public static partial class EffectTemplates
     public const string SkillPickupLand = Effect + "Effect_skill_item_3";
     public const string IceHit = Effect + "Effect_ice_2";
     public const string Spark = Effect + "spark";
-    public const string CollectPrefix = Effect + "Effect_target_collect_";
+    /// <summary>The orbs of collected goals: of a brick, of a round-motion block, of a mover or a cross.</summary>
+    public const string CollectNormal = Effect + "Effect_target_collect_normal";
+    public const string CollectRoundMotion = Effect + "Effect_target_collect_round_motion";
+    public const string CollectRotate = Effect + "Effect_target_collect_rotate";
     /// <summary>The quake's wave, over everything.</summary>
     public const string ShockWave = Effect + "Effect_chongjibo_1";
     /// <summary>A blast along one row (the row deletes).</summary>
@@ -34,8 +37,7 @@ public static partial class EffectTemplates
     public const string AddBallLand = Effect + "Effect_add_ball1";
     public const string AddBallsDone = Effect + "Effect_add_ball2";
     public const string AddBoost = Effect + "Effect_add_boost";
-    /// <summary>A horizontal mover's break, followed by 1, 2 or 3 for short, middle and long bars.</summary>
-    public const string HorizontalBreakPrefix = Effect + "Effect_horizontal_Bom_";
+    private const string HorizontalBreakPrefix = Effect + "Effect_horizontal_Bom_";
     public const string RotateBreak = Effect + "Effect_rotate_item_Bom_1";
     public const string RoundMotionHit = Effect + "Effect_round_motion_1";
     public const string RoundMotionOut = Effect + "Effect_round_motion_out";
@@ -48,12 +50,16 @@ public static partial class EffectTemplates
     /// <summary>Seconds a collected item's orb flies to the goal panel.</summary>
     public const float CollectSeconds = 0.5f;
 
+    private static readonly string[] sHorizontalBreaks = { HorizontalBreakPrefix + "1", HorizontalBreakPrefix + "2", HorizontalBreakPrefix + "3" };
     private static readonly Color sGold = new(1f, 0.72f, 0.25f);
     private static readonly Color sSkillBlue = new(0.4f, 0.68f, 1f);
     private static readonly Color sIce = new(0.62f, 0.89f, 1f);
     private static readonly Color sMoverAmber = new(1f, 0.68f, 0.3f);
     private static readonly Color sCrossTeal = new(0.45f, 0.95f, 1f);
     private static readonly Color sRoundViolet = new(0.85f, 0.5f, 1f);
+
+    /// <summary>A horizontal mover's break by the bar's length: 1 short, 2 middle, 3 long.</summary>
+    public static string HorizontalBreak(int size) => sHorizontalBreaks[size - 1];
 
     /// <summary>Registers every effect template (once per engine; later calls do nothing).</summary>
     public static void Register(ResourceStore resources)
@@ -74,9 +80,9 @@ public static partial class EffectTemplates
         resources.RegisterTemplate(SkillPickupLand, () => PrizeBreak("Effect_skill_item_3", r, sSkillBlue));
         resources.RegisterTemplate(IceHit, () => IceSplash(r));
         resources.RegisterTemplate(Spark, () => PowerSpark(r));
-        resources.RegisterTemplate(CollectPrefix + "normal", () => CollectOrb("Effect_target_collect_normal", r, new Color(1f, 0.86f, 0.42f), 1f, CollectSeconds));
-        resources.RegisterTemplate(CollectPrefix + "round_motion", () => CollectOrb("Effect_target_collect_round_motion", r, new Color(0.95f, 0.5f, 1f), 1.4f, CollectSeconds));
-        resources.RegisterTemplate(CollectPrefix + "rotate", () => CollectOrb("Effect_target_collect_rotate", r, new Color(0.45f, 0.95f, 1f), 1.2f, CollectSeconds));
+        resources.RegisterTemplate(CollectNormal, () => CollectOrb("Effect_target_collect_normal", r, new Color(1f, 0.86f, 0.42f), 1f, CollectSeconds));
+        resources.RegisterTemplate(CollectRoundMotion, () => CollectOrb("Effect_target_collect_round_motion", r, new Color(0.95f, 0.5f, 1f), 1.4f, CollectSeconds));
+        resources.RegisterTemplate(CollectRotate, () => CollectOrb("Effect_target_collect_rotate", r, new Color(0.45f, 0.95f, 1f), 1.2f, CollectSeconds));
         resources.RegisterTemplate(ShockWave, () => Wave(r));
         resources.RegisterTemplate(RowBlast, () => Blast(r));
         resources.RegisterTemplate(AddBallLand, () => Puff("Effect_add_ball1", r, 40f, sIce));
@@ -84,7 +90,7 @@ public static partial class EffectTemplates
         for (int size = 1; size <= 3; size++)
         {
             int n = size;
-            resources.RegisterTemplate(HorizontalBreakPrefix + n, () => BarBreak("Effect_horizontal_Bom_" + n, r, n));
+            resources.RegisterTemplate(HorizontalBreak(n), () => BarBreak("Effect_horizontal_Bom_" + n, r, n));
         }
         resources.RegisterTemplate(RotateBreak, () => PrizeBreak("Effect_rotate_item_Bom_1", r, sCrossTeal));
         resources.RegisterTemplate(RoundMotionHit, () => Kept("Effect_round_motion_1", Glint("round_motion_hit", r, sRoundViolet)));
@@ -314,7 +320,7 @@ public static partial class EffectTemplates
         return root;
     }
 
-    /// <summary>A glowing orb with a trail left in the world behind it; it lives as long as its flight.</summary>
+    /// <summary>A glowing orb with a trail left in the world behind it, and its flight; it lives as long as its flight.</summary>
     private static SceneObject CollectOrb(string name, Textures r, Color color, float scale, float seconds)
     {
         var root = SceneObject.CreateTemplate(name);
@@ -332,6 +338,7 @@ public static partial class EffectTemplates
         trail.StartLifetime = 0.22f;
         trail.StartColor = color;
         trail.ColorOverLifetime = EffectKit.FadeOut;
+        root.AddComponent<OrbFlight>();
         EffectKit.Lifetime(root, seconds);
         return root;
     }
