@@ -12,7 +12,7 @@ namespace Game.Memory;
 /// playing level after level through the real pointer input, stepped at 60 frames a second of wall time (as the
 /// window would), for <c>--minutes</c> minutes. Each minute it prints the levels ended, the process's resident
 /// memory, the managed heap (live and garbage), the heap the collector has committed, the resident memory outside
-/// it, the collections so far and what is on screen; at the end the growth after the first ten minutes. <c>--unpaced</c> steps as
+/// it (and of that the C allocator's blocks in use and kept free, and the runtime's compiled code), the collections so far and what is on screen; at the end the growth after the first ten minutes. <c>--unpaced</c> steps as
 /// fast as it can (many more levels in the hour); <c>--server-beside</c> runs the game server beside the game, as
 /// the desktop program does without a server of its own.
 /// <c>dotnet run -c Release --project bench/Game.Memory [-- --minutes 60] [--unpaced] [--server-beside]</c>.
@@ -40,7 +40,7 @@ public static class MemoryRun
         try
         {
             console.WriteLine($"{(paced ? "paced at 60 frames a second" : "unpaced")}, {(beside is null ? "offline" : "server beside the game")}, {minutes} minutes");
-            console.WriteLine("minute  levels  frames  resident MB  managed heap MB  committed MB  outside the heap MB  collections 0/1/2  load  on screen");
+            console.WriteLine("minute  levels  frames  resident MB  managed heap MB  committed MB  outside the heap MB  malloc in use MB  malloc free MB  code MB  collections 0/1/2  load  on screen");
             var samples = Play(minutes, paced, data, beside, console);
             Summarize(samples, console);
         }
@@ -114,9 +114,11 @@ public static class MemoryRun
         long resident = process.WorkingSet64;
         var info = GC.GetGCMemoryInfo(GCKind.Any);
         long committed = info.TotalCommittedBytes;
+        var (mallocInUse, mallocFree) = NativeMemory.Allocator();
+        long code = NativeMemory.CompiledCode();
         string load = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "-";
         console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{minute,6}  {levels,6}  {frames,6}  {Mb(resident),11:0.0}  {Mb(GC.GetTotalMemory(false)),15:0.0}  {Mb(committed),12:0.0}  {Mb(resident - committed),19:0.0}  {GC.CollectionCount(0),5}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  {load}  {shown}"));
+            $"{minute,6}  {levels,6}  {frames,6}  {Mb(resident),11:0.0}  {Mb(GC.GetTotalMemory(false)),15:0.0}  {Mb(committed),12:0.0}  {Mb(resident - committed),19:0.0}  {Mb(mallocInUse),16:0.0}  {Mb(mallocFree),14:0.0}  {Mb(code),7:0.0}  {GC.CollectionCount(0),5}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}  {load}  {shown}"));
         console.Flush();
         return new Sample(minute, Mb(resident));
     }
