@@ -23,6 +23,9 @@ internal sealed class BoardGeometry
     public int TileHeight { get; private set; } = 70;
     public Vector2 TileCenter { get; private set; } = new(35f, 35f);
 
+    /// <summary>Counts the changes of the geometry (a level's layout, its tiles).</summary>
+    public int Changes { get; private set; }
+
     /// <summary>The current engine's geometry.</summary>
     public static BoardGeometry Current => EngineState.Current.Get<BoardGeometry>();
 
@@ -61,6 +64,7 @@ internal sealed class BoardGeometry
         ItemScale = tenColumns ? 1f : 10f / 11f;
         Origin = LayoutOrigin(width, MaxRows, tenColumns ? 70 : 64);
         mGridMade = false;
+        Changes++;
     }
 
     /// <summary>The tiles of the level's width: 70 at 10 columns, 64 otherwise.</summary>
@@ -70,6 +74,7 @@ internal sealed class BoardGeometry
         TileHeight = TileWidth;
         TileCenter = new Vector2(TileWidth * 0.5f, TileHeight * 0.5f);
         mGridMade = false;
+        Changes++;
     }
 
     // The grid sits centred in the field: 700 x 840 at 10 columns, 704 x 832 at 11.

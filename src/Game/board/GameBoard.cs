@@ -26,6 +26,8 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     // per column, bit y set while cell (x, y) holds an item or a floor handle (rows below 64, more than the screen
     // shows): a ball's step through empty cells tests a column at once instead of reading both grids cell by cell
     private ulong[] mFilled = Array.Empty<ulong>();
+    // counts the cells that came to hold a handle and the grids made anew: a ball's kept run holds while it stands
+    private int mCellsFilled;
     private List<ItemComponentSet> mTopItems = new();
     private IEnumerator? mBuild;
 
@@ -101,9 +103,20 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
     {
         if (y >= 64) return;
         bool filled = mItems[x * mGridHeight + y] is not null || (y < mTerrainHeight && mTerrain[x * mTerrainHeight + y] is not null);
-        if (filled) mFilled[x] |= 1UL << y;
-        else mFilled[x] &= ~(1UL << y);
+        ulong bit = 1UL << y;
+        if (!filled) mFilled[x] &= ~bit;
+        else if ((mFilled[x] & bit) == 0)
+        {
+            mFilled[x] |= bit;
+            mCellsFilled++;
+        }
     }
+
+    /// <summary>
+    /// Changes whenever a cell of either grid comes to hold a handle, the grids are made anew or the geometry
+    /// changes; a cell emptied leaves it alone (it only takes away what a ball could meet).
+    /// </summary>
+    internal int CellsStamp => mCellsFilled + Geometry.Changes;
 
     private bool InGrid(int x, int y) => (uint)x < (uint)mGridWidth && (uint)y < (uint)mGridHeight;
 
@@ -228,6 +241,7 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         mItems = new ItemComponentSet?[width * height];
         mTerrain = new ItemComponentSet?[width * RowsOnBoard];
         mFilled = new ulong[width];
+        mCellsFilled++;
         (mGridWidth, mGridHeight, mTerrainHeight) = (width, height, RowsOnBoard);
         int handled = 0;
         for (int row = 0; row < height; row++)

@@ -59,9 +59,9 @@ public class BallClearRunTests
         AssertSameFrames(stepByStep, withRuns);
     }
 
-    private static void AssertSameFrames(List<Frame> expected, List<Frame> actual)
+    private static void AssertSameFrames(List<Frame> expected, List<Frame> actual, int frames = Frames)
     {
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             Assert.Equal(expected[i].Positions, actual[i].Positions);
             Assert.Equal(expected[i].Speeds, actual[i].Speeds);
@@ -164,6 +164,128 @@ public class BallClearRunTests
             }
             if (clearance <= 0f) Assert.True(stepByStep[^1].HitPoints[0] < 50, $"{below} units below: no hit");
             if (clearance >= 0.5f && lean == 0f) Assert.Equal(50, stepByStep[^1].HitPoints[0]);
+        }
+    }
+
+    // Runs kept across frames, on a board without top items, against the same volley flown without runs, while
+    // the board and the balls change under them: bricks placed across the balls' paths, bricks taken away, the
+    // grid scrolled (items slide down a row), balls pushed aside, slowed or turned, a top item put over the field
+    // and taken away again, the level built anew with the other layout.
+    [Theory]
+    [InlineData(Change.None)]
+    [InlineData(Change.BrickPlaced)]
+    [InlineData(Change.BrickTaken)]
+    [InlineData(Change.Scroll)]
+    [InlineData(Change.Pushed)]
+    [InlineData(Change.Slowed)]
+    [InlineData(Change.Turned)]
+    [InlineData(Change.TopItem)]
+    [InlineData(Change.Rebuilt)]
+    public void KeptRunsFlyExactlyAsSingleStepsWhileTheBoardChanges(Change change)
+    {
+        var kept = FlyThroughChanges(change, clearRuns: true, out int keptBeforeChanges);
+        var single = FlyThroughChanges(change, clearRuns: false, out _);
+        // runs were kept when the changes came, and the scene meets bricks, floors, walls and the bottom
+        Assert.True(keptBeforeChanges > 0);
+        Assert.True(single[^1].FloorEntries > 0);
+        Assert.Contains(single, f => f.States.Contains(BallState.Collect));
+        Assert.True(single[0].HitPoints.Zip(single[^1].HitPoints).Count(p => p.First != p.Second) > 3);
+        if (change == Change.BrickPlaced) Assert.Contains(sPlaced, cell => single[^1].HitPoints[cell.Column * GameBoard.MAX_ROWS + cell.Row] is > 0 and < 40);
+        if (change == Change.TopItem) Assert.True(single[^1].TopHits > 0);
+        AssertSameFrames(single, kept, FramesThroughChanges);
+    }
+
+    public enum Change { None, BrickPlaced, BrickTaken, Scroll, Pushed, Slowed, Turned, TopItem, Rebuilt }
+
+    private const int FramesThroughChanges = 150;
+    private static readonly int[] sChangeFrames = { 9, 23, 41, 60, 84, 110 };
+    // empty cells of the open rows, across the balls' way up
+    private static readonly (int Column, int Row)[] sPlaced = { (1, 3), (3, 2), (5, 3), (7, 2), (9, 3), (4, 4), (8, 4) };
+
+    private static List<Frame> FlyThroughChanges(Change change, bool clearRuns, out int keptBeforeChanges)
+    {
+        TestFloorItem.Entries = 0;
+        using var f = new BoardFixture();
+        f.Host.Add<Delay>("Delay");
+        ItemTemplates.Register(f.Host.Engine.Resources);
+        f.Host.Engine.Resources.RegisterTemplate("Prefabs/Item/OnBoard/AdditionBoardItem", TestFloorItem.Template);
+        const int width = 11;
+        f.Build(Level(width, 21, topKinds: false, gridKinds: false));
+        var random = new RandomSource(21);
+        var balls = new List<BallMove>();
+        for (int i = 0; i < 24; i++) balls.Add(f.Fly(LaunchPoint(random), Upward(random)));
+        foreach (var ball in balls) ball.TakesClearRuns = clearRuns;
+        TestTopItem? top = null;
+        int topHits = 0;
+        keptBeforeChanges = 0;
+
+        var frames = new List<Frame>();
+        for (int frame = 0; frame < FramesThroughChanges; frame++)
+        {
+            int at = Array.IndexOf(sChangeFrames, frame);
+            if (at >= 0)
+            {
+                keptBeforeChanges += balls.Count(b => b.KeptSteps > 0);
+                if (top is not null)
+                {
+                    topHits += top.Hits;
+                    f.Board.DestoryTopItem(top.Handle);
+                    top = null;
+                }
+                else if (change == Change.TopItem) top = TestTopItem.Create(f.Board, BoardFixture.CellCenter(2 + at, 3), new Vector2(120f, 30f));
+                MakeChange(f, change, at, balls);
+            }
+            f.Host.Step();
+            frames.Add(new Frame(
+                balls.Select(b => b.Position).ToArray(),
+                balls.Select(b => b.Speed).ToArray(),
+                balls.Select(b => b.State).ToArray(),
+                HitPoints(f.Board, width),
+                TestFloorItem.Entries,
+                topHits + (top?.Hits ?? 0),
+                Array.Empty<int>()));
+            foreach (var ball in balls)
+            {
+                if (ball.State == BallState.Battle) continue;
+                ball.SetBallPosition(LaunchPoint(random));
+                ball.Launch(Upward(random));
+            }
+        }
+        return frames;
+    }
+
+    private static void MakeChange(BoardFixture f, Change change, int at, List<BallMove> balls)
+    {
+        switch (change)
+        {
+            case Change.BrickPlaced:
+                var (column, row) = sPlaced[at % sPlaced.Length];
+                f.Board.CreateAndAddItem(ITEM_CODE.SQUARE, 40, new BoardPosition(column, row));
+                break;
+            case Change.BrickTaken:
+                for (int c = 0; c < 11; c++)
+                    if (f.Board.GetItemOnBoard(c, 4 + at % 3) is not null) f.Board.DestoryItem(c, 4 + at % 3);
+                break;
+            case Change.Scroll:
+                f.Board.OnLevelScroll(1, true);
+                break;
+            case Change.Rebuilt:
+                if (at != 2) break;
+                Assert.True(LevelModelController.GetInstance().ParseLevel(Level(10, 22, topKinds: false, gridKinds: false), false));
+                f.Board.UpdateContent();
+                break;
+            case Change.Pushed:
+            case Change.Slowed:
+            case Change.Turned:
+                for (int i = at % 3; i < balls.Count; i += 3)
+                {
+                    var ball = balls[i];
+                    if (ball.State != BallState.Battle) continue;
+                    if (change == Change.Pushed) ball.PushBall();
+                    else if (change == Change.Slowed) ball.Launch(ball.Speed * 0.55f);
+                    else ball.Launch(new Vector2(ball.Speed.Y, -ball.Speed.X));
+                }
+                break;
         }
     }
 

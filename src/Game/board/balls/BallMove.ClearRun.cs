@@ -61,11 +61,12 @@ public sealed partial class BallMove
     /// grows or only shrinks, so the run's two ends bound every step between); the run then ends before the
     /// first step whose centre lies in one of the others. <paramref name="untilNext"/> is how many single steps
     /// to take, with no bounce, before a run is looked for again: those still inside such a box.
+    /// <paramref name="open"/>: nothing was within reach of the whole run.
     /// </summary>
     // apart from the step loop, whose frame stays small
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int ClearRun(GameBoard board, in CellGrid grid, in ShownCells shown, bool tops, Vector2 p, Vector2 advance, float remaining,
-        float step, out Vector2 runEnd, out float runLeft, out int untilNext)
+        float step, out Vector2 runEnd, out float runLeft, out int untilNext, out bool open)
     {
         int steps = CountSteps(p, advance, remaining, step, out var last, out float left);
         var first = p + advance;
@@ -75,7 +76,8 @@ public sealed partial class BallMove
         var near = new RunObstacles();
         Span<ReachBox> boxes = near;
         int count = GatherObstacles(board, grid, shown, tops, first, last, boxes);
-        if (count == 0) return steps;
+        open = count == 0;
+        if (open) return steps;
         (runEnd, runLeft) = (p, remaining);
         if (count < 0) return 0;
         return PartRun(boxes[..count], p, advance, step, steps, ref runEnd, ref runLeft, ref untilNext);

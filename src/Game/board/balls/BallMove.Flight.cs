@@ -38,28 +38,53 @@ public sealed partial class BallMove
     private bool TouchedLastRound(ItemComponentSet item) => HitRound(mHitLastRound).Contains(item);
 
     /// <summary>The flight of <paramref name="deltaTime"/> seconds: full 2-unit steps until the distance is used up.</summary>
-    internal void Move(float deltaTime)
+    internal void Move(float deltaTime) => Move(deltaTime, GameBoard.GetInstance());
+
+    /// <inheritdoc cref="Move(float)"/>
+    internal void Move(float deltaTime, GameBoard? board)
     {
         var p = mPosition;
-        float speed = mSpeed.Length();
-        var u = RefelectHelper.Normalise(mSpeed);
         float step = GameConfig.precision;
+        TakeSpeed(step);
+        float speed = mSpeedLength;
+        var u = mUnit;
         float remaining = speed * deltaTime;
-        var board = GameBoard.GetInstance();
+        bool runs = TakesClearRuns && board is not null;
+        // steps left, after this frame, until the ball is past what cut its kept run short
+        int pastBlock = 0;
+        if (runs && remaining > 0f && OnKeptLine(board!))
+        {
+            int steps = StepsIn(remaining, step);
+            if (steps <= mKeptSteps)
+            {
+                // inside a kept run the frame only moves the ball on, by the same additions as its steps
+                var advance = mKeptAdvance;
+                for (int i = 0; i < steps; i++) p += advance;
+                (mKeptSteps, mKeptPast, mKeptFrom) = (mKeptSteps - steps, mKeptPast - steps, p);
+                TakeEmptySteps(steps);
+                SetBallPosition(p);
+                mSpeed = u * speed;
+                return;
+            }
+            pastBlock = mKeptPast - steps;
+        }
+        mKeptSteps = 0;
         ref readonly var grid = ref CellGrid.OfLevel();
         // a clear run is looked for as the frame starts, after each bounce (the ball sets off anew) and once the
         // ball is past what cut the last run short; most frames in flight are one run from their start, which
         // needs none of the step loop's state
-        bool runs = TakesClearRuns && board is not null;
         int untilRun = 0;
         if (runs && remaining > 0f)
         {
-            int run = ClearRun(board!, grid, board!.Shown, board.TopItems.Count > 0, p, u * step, remaining, step,
-                out var runEnd, out var runLeft, out untilRun);
+            var advance = mAdvance;
+            int run = ClearRun(board!, grid, board!.Shown, board.TopItems.Count > 0, p, advance, remaining, step,
+                out var runEnd, out var runLeft, out untilRun, out bool open);
             if (run > 0)
             {
                 (p, remaining) = (runEnd, runLeft);
                 TakeEmptySteps(run);
+                // the whole frame was one run: the steps beyond it are likely clear too
+                if (open && !(remaining > 0f)) KeepRun(board, grid, p, advance, pastBlock);
             }
         }
         if (remaining > 0f && Steps(board, grid, runs, untilRun, ref p, ref u, remaining, step)) return;
@@ -85,7 +110,7 @@ public sealed partial class BallMove
             {
                 if (untilRun <= 0)
                 {
-                    int run = ClearRun(board!, grid, shown, tops, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun);
+                    int run = ClearRun(board!, grid, shown, tops, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun, out _);
                     if (run > 0)
                     {
                         (p, remaining) = (runEnd, runLeft);

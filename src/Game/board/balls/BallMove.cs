@@ -105,12 +105,13 @@ public sealed partial class BallMove : Component
                 }
                 break;
             case BallState.Battle:
-                if (IsBallInTopBrick(Position) && !PushBall())
+                var board = GameBoard.GetInstance();
+                if (IsBallInTopBrick(board, Position) && !PushBall())
                 {
                     mState = BallState.Drop;
                     return;
                 }
-                Move(dt);
+                Move(dt, board);
                 break;
             case BallState.Collect:
                 RollBack(dt);
@@ -196,11 +197,11 @@ public sealed partial class BallMove : Component
     /// <summary>The circle at <paramref name="pos"/> overlaps an active top item.</summary>
     // most boards have no top items, which is settled here without a call
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool IsBallInTopBrick(Vector2 pos)
-    {
-        var board = GameBoard.GetInstance();
-        return board is not null && board.TopItems.Count > 0 && OverlapsTopItem(board.TopItems, pos);
-    }
+    internal bool IsBallInTopBrick(Vector2 pos) => IsBallInTopBrick(GameBoard.GetInstance(), pos);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsBallInTopBrick(GameBoard? board, Vector2 pos)
+        => board is not null && board.TopItems.Count > 0 && OverlapsTopItem(board.TopItems, pos);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool OverlapsTopItem(List<ItemComponentSet> tops, Vector2 pos)
