@@ -17,6 +17,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private MaterialShaders? mShaders;
     private EngineLog? mLog;
     private readonly List<RectInt> mClips = new();
+    // draws that leave no mark (no opacity, off screen, under a later opaque quad) cost the software rasterizer
+    // every pixel they cover, seen or not (the screens' clear click blockers and full-screen panels cover it all)
+    private readonly PaintCulling mCulling = new();
     private DrawList? mFrame;
     private Letterbox mLetterbox;
     private int[] mCodepoints = new int[128];
@@ -53,10 +56,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Present(Letterbox letterbox)
     {
         mLetterbox = letterbox;
-        Rl.ClearBackground(RlColor.Black);
         var frame = mFrame;
-        Rl.DrawRectangle(letterbox.ViewportX, letterbox.ViewportY, letterbox.ViewportWidth, letterbox.ViewportHeight,
-            ToRl(frame?.ClearColor.WithAlpha(1f) ?? Color.Black));
+        if (frame is not null) mCulling.Cull(frame, 1f / letterbox.Scale);
+        var clear = ToRl(frame?.ClearColor.WithAlpha(1f) ?? Color.Black);
+        bool noBars = letterbox.ViewportX == 0 && letterbox.ViewportY == 0
+            && letterbox.ViewportWidth == Rl.GetScreenWidth() && letterbox.ViewportHeight == Rl.GetScreenHeight();
+        // a clear costs the rasterizer far less than a blended rectangle of the same size
+        Rl.ClearBackground(noBars ? clear : RlColor.Black);
+        if (!noBars && !(frame is not null && mCulling.ScreenCovered))
+            Rl.DrawRectangle(letterbox.ViewportX, letterbox.ViewportY, letterbox.ViewportWidth, letterbox.ViewportHeight, clear);
         if (frame is null) return;
 
         mClips.Clear();
@@ -73,7 +81,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         });
         var commands = frame.Commands;
         var vertices = frame.Vertices;
-        for (int i = 0; i < commands.Length; i++) Draw(in commands[i], vertices);
+        for (int i = 0; i < commands.Length; i++)
+            if (!mCulling.IsHidden(i)) Draw(in commands[i], vertices);
         Rl.EndMode2D();
         Rl.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
@@ -82,9 +91,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
     {
-        // a plain draw of no opacity leaves no mark, yet the software rasterizer would blend every pixel it covers
-        // (the screens' clear click blockers cover the whole screen)
-        if (cmd.Material is null && ToByte(cmd.Color.A) == 0 && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip)) return;
         bool repeat = Shaders.RepeatsTextures(cmd.Material);
         bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd, repeat);
         DrawPlain(in cmd, vertices, repeat);
