@@ -15,8 +15,9 @@ namespace Game.Launch;
 /// the same minutes), so two ways of launching compare under the same load, for example <c>--also "--server off"</c>
 /// against the game server beside the game. Run it in a display:
 /// <c>dotnet build -c Release src/Game.Desktop; xvfb-run -a dotnet run -c Release --project bench/Game.Launch [-- --runs N] [--game PATH] [--also "ARGS"]</c>.
-/// <c>--play SECONDS [--lobby]</c> instead plays the window for that long and reports its threads' processor
-/// time and the levels' frame rate (<see cref="WindowPlay"/>).
+/// <c>--play SECONDS [--lobby] [--no-paint-report]</c> instead plays the window for that long and reports its threads'
+/// processor time, the levels' frame rate and what the frames paint (<see cref="WindowPlay"/>; without the paint
+/// report for a build from before it had one).
 /// </summary>
 public static class LaunchRun
 {
@@ -58,7 +59,8 @@ public static class LaunchRun
             }
             try
             {
-                return WindowPlay.Run(game, work, seconds, lobby: Array.IndexOf(args, "--lobby") >= 0);
+                return WindowPlay.Run(game, work, seconds, lobby: Array.IndexOf(args, "--lobby") >= 0,
+                    paintReport: Array.IndexOf(args, "--no-paint-report") < 0);
             }
             catch (InvalidOperationException e)
             {

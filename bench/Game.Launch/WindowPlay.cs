@@ -11,7 +11,7 @@ namespace Game.Launch;
 /// <c>/proc</c> and reports the share of a core of the main thread, of the game's other threads by name and of the
 /// software rasterizer's threads (<c>llvmpipe-N</c>), the resident memory, and the frame rate the game measured in
 /// each level it played (the shown frames per real second of the level's play, from the "play" events its server
-/// beside it stored).
+/// beside it stored), and from the game's paint report how much of the screen its frames painted and their largest draws.
 /// </summary>
 public static class WindowPlay
 {
@@ -21,7 +21,8 @@ public static class WindowPlay
 
     private readonly record struct ThreadTime(int Id, string Name, long Ticks);
 
-    public static int Run(string game, string work, int seconds, bool lobby)
+    /// <param name="paintReport">Ask the game for its paint report (a build from before it had one refuses the option).</param>
+    public static int Run(string game, string work, int seconds, bool lobby, bool paintReport)
     {
         string data = Path.Combine(work, "play");
         var start = new ProcessStartInfo(game)
@@ -32,9 +33,11 @@ public static class WindowPlay
             UseShellExecute = false,
         };
         if (!lobby) start.ArgumentList.Add("--autoplay");
+        if (paintReport) start.ArgumentList.Add("--paint-report");
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        // drain the game's console so it never blocks on a full pipe
-        process.OutputDataReceived += (_, _) => { };
+        // drain the game's console so it never blocks on a full pipe; the paint report's lines are kept
+        var paint = new PaintLines();
+        process.OutputDataReceived += (_, line) => paint.Take(line.Data);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -47,10 +50,12 @@ public static class WindowPlay
             if (process.HasExited) throw new InvalidOperationException($"the game ended early with {process.ExitCode}");
             before = Threads(process.Id);
             residentBefore = Resident(process.Id);
+            paint.Start();
             clock.Start();
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             after = Threads(process.Id);
             residentAfter = Resident(process.Id);
+            paint.Stop();
             clock.Stop();
         }
         finally
@@ -59,6 +64,7 @@ public static class WindowPlay
             process.WaitForExit();
         }
         Report(process.Id, before, after, clock.Elapsed.TotalSeconds, lobby, residentBefore, residentAfter);
+        if (paintReport) paint.Report();
         ReportFrameRates(Path.Combine(data, "game-server.db"));
         return 0;
     }

@@ -136,6 +136,7 @@ public static class Program
         IAudioDevice? audio = null;
         try
         {
+            if (options.PaintReport) engine.Renderer = new PaintReport(renderer, engine.Rendering, Console.Out);
             LaunchMarks.Mark("game: engine made");
             if (jitProblem is not null) engine.Log.Error(jitProblem);
             // the pictures decode on more workers meanwhile

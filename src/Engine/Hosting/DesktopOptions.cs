@@ -16,6 +16,7 @@ public sealed class DesktopOptions
         "  --seed N            the random seed\n" +
         "  --demo              show the engine demo instead of the game\n" +
         "  --launch-marks      print when each stage of the launch was reached (for the launch timing tool)\n" +
+        "  --paint-report      print each second how much of the screen the frames paint, and now and then their largest draws\n" +
         "  --help              this text";
 
     public string? ScreenshotPath { get; private set; }
@@ -28,6 +29,8 @@ public sealed class DesktopOptions
     public bool Demo { get; private set; }
     /// <summary>Print the launch's stage marks (<see cref="LaunchMarks"/>) when the program ends.</summary>
     public bool LaunchMarks { get; private set; }
+    /// <summary>Print what the frames paint (<see cref="Engine.PaintReport"/>) while the program runs.</summary>
+    public bool PaintReport { get; private set; }
     /// <summary>Options that were understood but have no effect in this run, each with why.</summary>
     public IReadOnlyList<string> Warnings => mWarnings;
 
@@ -45,6 +48,7 @@ public sealed class DesktopOptions
             if (arg is "--help" or "-h") { options.ShowHelp = true; continue; }
             if (arg == "--demo") { options.Demo = true; continue; }
             if (arg == "--launch-marks") { options.LaunchMarks = true; continue; }
+            if (arg == "--paint-report") { options.PaintReport = true; continue; }
             if (arg is not ("--screenshot" or "--frames" or "--data-dir" or "--size" or "--seed"))
             {
                 error = $"unknown option: {arg}";

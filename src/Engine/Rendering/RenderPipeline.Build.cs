@@ -54,6 +54,30 @@ public sealed partial class RenderPipeline
     /// <summary>Walks every object as if no subtree were kept, and leaves the kept ones alone (tests compare the two).</summary>
     internal bool WalksEverything { get; set; }
 
+    // for each drawable drawn, the index of its first command, while sources are kept
+    private List<(int First, Drawable Drawable)>? mSources;
+
+    /// <summary>Keeps which drawable added each command of the frame, for tools that look into what a frame paints.</summary>
+    public bool KeepsSources
+    {
+        get => mSources is not null;
+        set => mSources = value ? mSources ?? new() : null;
+    }
+
+    /// <summary>The drawable that added command <paramref name="index"/> of the last frame; null when sources are not kept or none did.</summary>
+    public Drawable? SourceOf(int index)
+    {
+        if (mSources is null) return null;
+        int lo = 0, hi = mSources.Count - 1, found = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (mSources[mid].First <= index) { found = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return found < 0 ? null : mSources[found].Drawable;
+    }
+
     /// <summary>The font of text that names none (the host or game sets it).</summary>
     public Font? DefaultFont { get; set; }
 
@@ -78,6 +102,7 @@ public sealed partial class RenderPipeline
     partial void Build(DrawList frame)
     {
         var context = mContext ??= new DrawContext(frame);
+        mSources?.Clear();
         Collect(includeWorld: true);
         var camera = MainCamera;
         frame.ClearColor = camera?.BackgroundColor ?? Color.Black;
@@ -121,6 +146,7 @@ public sealed partial class RenderPipeline
 
     private void DrawGuarded(Drawable drawable, DrawContext context)
     {
+        mSources?.Add((context.List.Count, drawable));
         try { drawable.Draw(context); }
         catch (Exception e) { mEngine.Log.Exception(e, $"{drawable} Draw"); }
     }

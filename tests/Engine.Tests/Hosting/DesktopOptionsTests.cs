@@ -7,7 +7,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--screenshot", "out/shot.png", "--frames", "90", "--data-dir", "/tmp/d", "--size", "900x900", "--seed", "-7", "--demo", "--launch-marks"], out var error);
+        var o = DesktopOptions.Parse(["--screenshot", "out/shot.png", "--frames", "90", "--data-dir", "/tmp/d", "--size", "900x900", "--seed", "-7", "--demo", "--launch-marks", "--paint-report"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
@@ -17,6 +17,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(-7, o.Seed);
         Assert.True(o.Demo);
         Assert.True(o.LaunchMarks);
+        Assert.True(o.PaintReport);
     }
 
     [Fact]
