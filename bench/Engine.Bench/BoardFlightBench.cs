@@ -163,6 +163,9 @@ public class BoardFlightBench
         }
     }
 
+    /// <summary>Makes the game's engine of this scene the current one (nothing for the floor and the peer).</summary>
+    public void MakeCurrent() => mHost?.Engine.MakeCurrent();
+
     /// <summary>Runs frames of one column's scene, built by <see cref="Setup"/> with the same column.</summary>
     public void Run(Variant variant, int frames)
     {

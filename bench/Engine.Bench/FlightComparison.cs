@@ -106,6 +106,8 @@ public static class FlightComparison
             for (int k = 0; k < columns.Count; k++)
             {
                 var c = columns[(k + round) % columns.Count];
+                // switching engines allocates (the current one flows with the execution context); a game has one
+                c.Scene.MakeCurrent();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 c.Scene.Run(c.Variant, c.Frames);
