@@ -28,6 +28,8 @@ public static class HitchRun
 
     public static int Main(string[] args)
     {
+        // as the desktop program does
+        using var trim = NativeHeap.StartTrimming();
         int levels = DefaultLevels;
         int at = Array.IndexOf(args, "--levels");
         if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out levels) || levels < 1))

@@ -24,6 +24,8 @@ public static class MemoryRun
 
     public static int Main(string[] args)
     {
+        // as the desktop program does
+        using var trim = NativeHeap.StartTrimming();
         int minutes = DefaultMinutes;
         int at = Array.IndexOf(args, "--minutes");
         if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out minutes) || minutes < 1))
@@ -43,6 +45,11 @@ public static class MemoryRun
             console.WriteLine("minute  levels  frames  resident MB  managed heap MB  committed MB  outside the heap MB  malloc in use MB  malloc free MB  code MB  collections 0/1/2  load  on screen");
             var samples = Play(minutes, paced, data, beside, console);
             Summarize(samples, console);
+            // each arena is locked while a trim walks it: how long one takes at the end of the session
+            var trimClock = Stopwatch.StartNew();
+            NativeHeap.Trim();
+            console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the C allocator's free pages given back {NativeHeap.Trims - 1} times in the session; one more trim took {trimClock.Elapsed.TotalMilliseconds:0.00} ms"));
         }
         finally
         {

@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchMarks.Mark("main");
+        using var trim = NativeHeap.StartTrimming();
         int exitCode = Run(args, out bool printMarks);
         if (printMarks) LaunchMarks.WriteTo(Console.Out);
         return exitCode;
