@@ -134,6 +134,12 @@ public sealed partial class BallMove
         mTouchPosList.Clear();
         mHitThisRound1.Clear();
         mHitThisRound2.Clear();
+        MoveRounds(steps);
+    }
+
+    /// <summary>The round moved on by <paramref name="steps"/> steps that touch nothing, with the step lists already empty.</summary>
+    private void MoveRounds(int steps)
+    {
         mRoundIndex += steps;
         mHitLastRound = ((mRoundIndex - 1) & 1) == 0 ? 1 : 2;
     }

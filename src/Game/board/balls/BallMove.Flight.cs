@@ -57,12 +57,13 @@ public sealed partial class BallMove
             int steps = StepsIn(remaining, step);
             if (steps <= mKeptSteps)
             {
-                // inside a kept run the frame only moves the ball on, by the same additions as its steps
-                var advance = mKeptAdvance;
-                for (int i = 0; i < steps; i++) p += advance;
-                (mKeptSteps, mKeptPast, mKeptFrom) = (mKeptSteps - steps, mKeptPast - steps, p);
-                TakeEmptySteps(steps);
-                SetBallPosition(p);
+                // inside a kept run the frame only moves the ball on, by the same additions as its steps; the step
+                // lists are empty (a run is kept only as its frame's run emptied them, and a frame that takes a
+                // step of its own drops it)
+                var end = Advance(p, mKeptAdvance, steps);
+                (mKeptSteps, mKeptPast, mKeptFrom) = (mKeptSteps - steps, mKeptPast - steps, end);
+                MoveRounds(steps);
+                SetBallPosition(end);
                 mSpeed = u * speed;
                 return;
             }
@@ -74,32 +75,46 @@ public sealed partial class BallMove
         // ball is past what cut the last run short; most frames in flight are one run from their start, which
         // needs none of the step loop's state
         int untilRun = 0;
+        bool endsOpen = false;
         if (runs && remaining > 0f)
         {
-            var advance = mAdvance;
-            int run = ClearRun(board!, grid, board!.Shown, board.TopItems.Count > 0, p, advance, remaining, step,
+            int run = ClearRun(board!, grid, board!.Shown, board.TopItems.Count > 0, p, mAdvance, remaining, step,
                 out var runEnd, out var runLeft, out untilRun, out bool open);
             if (run > 0)
             {
                 (p, remaining) = (runEnd, runLeft);
                 TakeEmptySteps(run);
-                // the whole frame was one run: the steps beyond it are likely clear too
-                if (open && !(remaining > 0f)) KeepRun(board, grid, p, advance, pastBlock);
+                endsOpen = open && !(remaining > 0f);
             }
         }
-        if (remaining > 0f && Steps(board, grid, runs, untilRun, ref p, ref u, remaining, step)) return;
+        if (remaining > 0f)
+        {
+            // what cut the kept run short was on the line the ball may have left
+            pastBlock = 0;
+            if (Steps(board, grid, runs, untilRun, ref p, ref u, remaining, step, out endsOpen)) return;
+        }
         SetBallPosition(p);
         mSpeed = u * speed;
+        // the frame ended in a run with nothing near: the steps beyond it, along the speed it leaves, are likely
+        // clear too
+        if (endsOpen)
+        {
+            TakeSpeed(step);
+            KeepRun(board!, grid, p, mAdvance, pastBlock);
+        }
     }
 
     /// <summary>
     /// The frame's steps from <paramref name="p"/> along <paramref name="u"/> until <paramref name="remaining"/>
     /// is used up (<paramref name="untilRun"/> of them before a clear run is looked for); true when the flight
-    /// ends on the way (the ball was placed and its state changed).
+    /// ends on the way (the ball was placed and its state changed). <paramref name="endsOpen"/>: the frame ended
+    /// in a clear run that nothing was near.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Steps(GameBoard? board, in CellGrid grid, bool runs, int untilRun, ref Vector2 p, ref Vector2 u, float remaining, float step)
+    private bool Steps(GameBoard? board, in CellGrid grid, bool runs, int untilRun, ref Vector2 p, ref Vector2 u, float remaining, float step,
+        out bool endsOpen)
     {
+        endsOpen = false;
         var h = new HitInfo(HitType.Ball);
         // the board as the steps read it, read again after anything that may have run an item's code
         var shown = board?.Shown ?? default;
@@ -110,12 +125,17 @@ public sealed partial class BallMove
             {
                 if (untilRun <= 0)
                 {
-                    int run = ClearRun(board!, grid, shown, tops, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun, out _);
+                    int run = ClearRun(board!, grid, shown, tops, p, u * step, remaining, step, out var runEnd, out var runLeft, out untilRun,
+                        out bool open);
                     if (run > 0)
                     {
                         (p, remaining) = (runEnd, runLeft);
                         TakeEmptySteps(run);
-                        if (!(remaining > 0f)) break;
+                        if (!(remaining > 0f))
+                        {
+                            endsOpen = open;
+                            break;
+                        }
                     }
                 }
             }

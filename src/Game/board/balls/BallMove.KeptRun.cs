@@ -16,7 +16,7 @@ namespace Game.Board;
 public sealed partial class BallMove
 {
     // how far a run is looked ahead beyond its frame (256 units, 14 frames at the shooting speed)
-    private const int MaxKeptSteps = 128;
+    private const int MaxKeptSteps = 256;
     // the steps are summed one by one, the look ahead multiplies: half a unit more than a run's own reach covers the
     // rounding of 128 float additions many times over
     private const float KeptMargin = 0.5f;
@@ -67,6 +67,17 @@ public sealed partial class BallMove
         return mDistanceSteps;
     }
 
+    /// <summary>
+    /// <paramref name="p"/> moved on by <paramref name="steps"/> additions of <paramref name="advance"/>, as the steps
+    /// add it. Apart, so that the sum stays in a register (the flight's own position is passed by reference).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Vector2 Advance(Vector2 p, Vector2 advance, int steps)
+    {
+        for (int i = 0; i < steps; i++) p += advance;
+        return p;
+    }
+
     /// <summary>The ball is still on its kept run's line, from where the run left it, and the board has taken nothing in.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool OnKeptLine(GameBoard board)
@@ -101,9 +112,8 @@ public sealed partial class BallMove
         past = 0;
         if (!float.IsFinite(p.X + p.Y + advance.X + advance.Y)) return 0;
         var inverse = new Vector2(1f / advance.X, 1f / advance.Y);
-        // the first step that may be in a box, and the last step in that box
-        int blocked = MaxKeptSteps + 1;
-        float exit = 0f;
+        // where along the line (in steps) the first box is entered and left
+        float enterFirst = MaxKeptSteps + 1, exitFirst = 0f;
         var first = p + advance;
         var last = p + advance * MaxKeptSteps;
         var margin = new Vector2(KeptMargin);
@@ -114,10 +124,9 @@ public sealed partial class BallMove
             // most walls are nowhere near the whole look ahead
             if (wall.Misses(low, high)) continue;
             float enter = 1f, leave = float.PositiveInfinity;
-            if (Slab(wall.Left - KeptMargin, wall.Right + KeptMargin, p.X, advance.X, inverse.X, ref enter, ref leave)
-                && Slab(wall.Bottom - KeptMargin, wall.Top + KeptMargin, p.Y, advance.Y, inverse.Y, ref enter, ref leave)
-                && MathF.Ceiling(enter) < blocked)
-                (blocked, exit) = ((int)MathF.Ceiling(enter), leave);
+            Slab(wall.Left - KeptMargin, wall.Right + KeptMargin, p.X, advance.X, inverse.X, ref enter, ref leave);
+            Slab(wall.Bottom - KeptMargin, wall.Top + KeptMargin, p.Y, advance.Y, inverse.Y, ref enter, ref leave);
+            if (enter <= leave && enter < enterFirst) (enterFirst, exitFirst) = (enter, leave);
         }
         var cells = grid.Around(low, high);
         int c0 = Math.Max(cells.C0, 0), c1 = Math.Min(cells.C1, shown.Columns - 1);
@@ -127,47 +136,49 @@ public sealed partial class BallMove
         // the columns in the order the ball reaches them: once one is reached too late, so are those after it
         bool rightward = advance.X >= 0f;
         int from = rightward ? c0 : c1, to = rightward ? c1 + 1 : c0 - 1, by = rightward ? 1 : -1;
-        for (int c = from; c != to && blocked > 1 && c0 <= c1; c += by)
+        for (int c = from; c != to && c0 <= c1; c += by)
         {
             float left = origin.X + c * tile.X, enter = 1f, leave = float.PositiveInfinity;
-            if (!Slab(left - grow, left + tile.X + grow, p.X, advance.X, inverse.X, ref enter, ref leave)) continue;
-            if (enter > blocked - 1) break;
-            // the rows whose boxes the centres in the column's reach before the block may lie in, a row to spare
-            float ya = p.Y + enter * advance.Y, yb = p.Y + Math.Min(leave, blocked - 1) * advance.Y;
-            int r0 = Math.Max(0, (int)MathF.Floor((Math.Min(ya, yb) - grow - origin.Y) * rowsPerUnit) - 1);
-            int r1 = Math.Min(shown.Rows - 1, (int)MathF.Floor((Math.Max(ya, yb) + grow - origin.Y) * rowsPerUnit) + 1);
+            Slab(left - grow, left + tile.X + grow, p.X, advance.X, inverse.X, ref enter, ref leave);
+            if (enter >= enterFirst) break;
+            if (enter > leave) continue;
+            // the rows whose boxes the centres in the column's reach before the first box may lie in, a row to spare
+            float ya = p.Y + enter * advance.Y, yb = p.Y + (leave < enterFirst ? leave : enterFirst) * advance.Y;
+            float yLow = ya < yb ? ya : yb, yHigh = ya < yb ? yb : ya;
+            int r0 = Math.Max(0, (int)MathF.Floor((yLow - grow - origin.Y) * rowsPerUnit) - 1);
+            int r1 = Math.Min(shown.Rows - 1, (int)MathF.Floor((yHigh + grow - origin.Y) * rowsPerUnit) + 1);
             if (r0 > r1) continue;
             for (ulong held = shown.Held(c, r0, r1); held != 0; held &= held - 1)
             {
                 float bottom = origin.Y + BitOperations.TrailingZeroCount(held) * tile.Y, start = enter, end = leave;
-                if (Slab(bottom - grow, bottom + tile.Y + grow, p.Y, advance.Y, inverse.Y, ref start, ref end) && MathF.Ceiling(start) < blocked)
-                    (blocked, exit) = ((int)MathF.Ceiling(start), end);
+                Slab(bottom - grow, bottom + tile.Y + grow, p.Y, advance.Y, inverse.Y, ref start, ref end);
+                if (start <= end && start < enterFirst) (enterFirst, exitFirst) = (start, end);
             }
         }
-        return Blocked(blocked, exit, out past);
-    }
-
-    /// <summary>The clear steps before step <paramref name="blocked"/>, and the steps until past the box that ends them.</summary>
-    private static int Blocked(int blocked, float exit, out int past)
-    {
-        // the look ahead's end is no box: a run may be looked for again as soon as this one is used up
-        past = blocked > MaxKeptSteps ? 0 : (int)MathF.Ceiling(Math.Min(exit, MaxKeptSteps)) + 1;
-        return blocked - 1;
+        if (enterFirst > MaxKeptSteps) return MaxKeptSteps;
+        // steps until past the box that ends the run, after which a run may be looked for again on this line
+        past = (int)MathF.Ceiling(exitFirst < MaxKeptSteps ? exitFirst : MaxKeptSteps) + 1;
+        return (int)MathF.Ceiling(enterFirst) - 1;
     }
 
     /// <summary>
     /// Narrows the steps [enter, leave] to those whose coordinate (<paramref name="from"/> plus the step's number
-    /// times <paramref name="along"/>) lies between <paramref name="low"/> and <paramref name="high"/>; false when
-    /// none is left. A coordinate that hardly moves is taken as standing still, with room for what it moves.
+    /// times <paramref name="along"/>) lies between <paramref name="low"/> and <paramref name="high"/>: none are
+    /// left when enter ends above leave. A coordinate that hardly moves is taken as standing still, with room for
+    /// what it moves.
     /// </summary>
-    private static bool Slab(float low, float high, float from, float along, float inverse, ref float enter, ref float leave)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Slab(float low, float high, float from, float along, float inverse, ref float enter, ref float leave)
     {
-        if (MathF.Abs(along) < 1e-3f) return from >= low - 0.25f && from <= high + 0.25f && enter <= leave;
+        if (MathF.Abs(along) < 1e-3f)
+        {
+            if (from < low - 0.25f || from > high + 0.25f) leave = float.NegativeInfinity;
+            return;
+        }
         float a = (low - from) * inverse, b = (high - from) * inverse;
-        if (a > b) (a, b) = (b, a);
-        enter = Math.Max(enter, a);
-        leave = Math.Min(leave, b);
-        return enter <= leave;
+        float near = a < b ? a : b, far = a < b ? b : a;
+        if (near > enter) enter = near;
+        if (far < leave) leave = far;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
