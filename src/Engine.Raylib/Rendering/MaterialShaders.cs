@@ -97,6 +97,27 @@ internal sealed class MaterialShaders : IDisposable
         material is not null && mPrograms.TryGetValue(material.Shader, out var program) && program.RepeatsTextures;
 
     /// <summary>
+    /// For a material whose shader reads one picture along the drawn quad's sides as an affine map (the scroll of
+    /// "TextureOffset"), turns <paramref name="u"/> and <paramref name="v"/> (the drawn texture's pixel coordinates
+    /// along the quad) into where the shader reads its picture; false for shaders that read otherwise.
+    /// </summary>
+    public bool TryReadMaps(Material material, Texture drawn, ref TexelMap u, ref TexelMap v, out Texture read, out bool repeats)
+    {
+        read = drawn;
+        repeats = false;
+        if (material.Shader != "TextureOffset" || !mPrograms.ContainsKey(material.Shader)) return false;
+        read = material.GetTexture("_Input") is { Width: > 0, Height: > 0 } input ? input : drawn;
+        repeats = true;
+        var st = material.Vectors.TryGetValue("_MainTex_ST", out var given) ? given : new Vector4(1f, 1f, 0f, 0f);
+        float offset = material.GetFloat("offset");
+        // the shader's read, from the coordinate tc in 0..1 of the drawn texture: x = tc.x * st.x + st.z,
+        // y = 1 - ((1 - tc.y) * st.y + st.w + offset); here in pixels of the picture read
+        u = new TexelMap(read.Width * (st.X * u.Start / drawn.Width + st.Z), read.Width * st.X * u.Length / drawn.Width);
+        v = new TexelMap(read.Height * (1f - st.Y - st.W - offset + st.Y * v.Start / drawn.Height), read.Height * st.Y * v.Length / drawn.Height);
+        return true;
+    }
+
+    /// <summary>
     /// Starts drawing with the material's shader; false when it draws with the default one.
     /// <paramref name="sourceRect"/> is the drawn part of <paramref name="drawn"/> in texture coordinates.
     /// </summary>

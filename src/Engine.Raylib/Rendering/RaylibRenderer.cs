@@ -20,6 +20,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // draws that leave no mark (no opacity, off screen, under a later opaque quad) cost the software rasterizer
     // every pixel they cover, seen or not (the screens' clear click blockers and full-screen panels cover it all)
     private readonly PaintCulling mCulling = new();
+    private readonly PaintedSpans mSpans = new();
+    // sprites smaller than an eighth of the screen are drawn whole: their clear parts cost little
+    private const float MinSplitArea = GameEngine.ReferenceWidth * GameEngine.ReferenceHeight / 8f;
     private DrawList? mFrame;
     private Letterbox mLetterbox;
     private int[] mCodepoints = new int[128];
@@ -93,7 +96,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         bool repeat = Shaders.RepeatsTextures(cmd.Material);
         bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd, repeat);
-        DrawPlain(in cmd, vertices, repeat);
+        DrawPlain(in cmd, vertices, repeat, shaded);
         if (shaded) MaterialShaders.End();
     }
 
@@ -112,12 +115,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return Shaders.Begin(cmd.Material!, drawn, source, viewport);
     }
 
-    /// <summary><paramref name="repeat"/>: the draw's material reads its texture outside the picture's edges.</summary>
-    private void DrawPlain(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, bool repeat)
+    /// <summary>
+    /// <paramref name="repeat"/>: the draw's material reads its texture outside the picture's edges;
+    /// <paramref name="shaded"/>: it draws with the material's shader.
+    /// </summary>
+    private void DrawPlain(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, bool repeat, bool shaded)
     {
         switch (cmd.Kind)
         {
-            case DrawKind.Sprite: DrawSprite(in cmd, repeat); break;
+            case DrawKind.Sprite: DrawSprite(in cmd, repeat, shaded); break;
             case DrawKind.Text: DrawText(in cmd); break;
             case DrawKind.Rect: DrawRect(in cmd); break;
             case DrawKind.Circle: DrawCircle(in cmd); break;
@@ -128,7 +134,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawSprite(in DrawCommand cmd, bool repeat)
+    private void DrawSprite(in DrawCommand cmd, bool repeat, bool shaded)
     {
         var tint = ToRl(cmd.Color);
         var dest = new Rectangle(cmd.Position.X, cmd.Position.Y, cmd.Size.X, cmd.Size.Y);
@@ -140,8 +146,52 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         var gpu = mTextures.Get(cmd.Texture, repeat);
         var source = new Rectangle(cmd.Source.X, cmd.Source.Y, cmd.Source.Width, cmd.Source.Height);
+        if (DrawPaintedSpans(in cmd, gpu, source, dest, tint, repeat, shaded)) return;
         Rl.DrawTexturePro(gpu, source, dest, cmd.Origin, cmd.Rotation, tint);
     }
+
+    /// <summary>
+    /// Draws a large upright sprite of a mostly clear picture (a layer of clouds over the whole screen) only within
+    /// the window's pixels around the parts of it that can paint: the same quad each time, clipped, so every pixel
+    /// painted is painted exactly as before; false when the sprite is drawn whole. Pictures the game changes (a
+    /// video's frames) are not read again and again for it.
+    /// </summary>
+    private bool DrawPaintedSpans(in DrawCommand cmd, Texture2D gpu, Rectangle source, Rectangle dest, RlColor tint, bool repeat, bool shaded)
+    {
+        var texture = cmd.Texture!;
+        if (cmd.Rotation != 0f || cmd.Size.X <= 0f || cmd.Size.Y <= 0f || cmd.Size.X * cmd.Size.Y < MinSplitArea || texture.Version != 0) return false;
+        // the drawn texture's pixel coordinates along the quad, as Raylib reads a source whose negative width or
+        // height flips it
+        var s = cmd.Source;
+        var u = new TexelMap(s.Width < 0f ? s.X - s.Width : s.X, s.Width);
+        var v = new TexelMap(s.Height < 0f ? s.Y - s.Height : s.Y, s.Height);
+        var read = texture;
+        bool repeats = false;
+        if (shaded && !Shaders.TryReadMaps(cmd.Material!, texture, ref u, ref v, out read, out repeats)) return false;
+        if (!mSpans.Split(read, u, v, repeats)) return false;
+
+        var clip = mClips[^1];
+        float x = cmd.Position.X - cmd.Origin.X, y = cmd.Position.Y - cmd.Origin.Y;
+        foreach (var span in mSpans.Spans)
+        {
+            // a window pixel belongs to the part its centre lies in: each cut rounds to the nearest pixel edge the
+            // same way for the parts on both of its sides, so no pixel is painted twice
+            int x0 = WindowX(x + cmd.Size.X * span.Left), x1 = WindowX(x + cmd.Size.X * span.Right);
+            int y0 = WindowY(y + cmd.Size.Y * span.Top), y1 = WindowY(y + cmd.Size.Y * span.Bottom);
+            var window = clip.Intersect(new RectInt(x0, y0, x1 - x0, y1 - y0));
+            if (window.Width <= 0 || window.Height <= 0) continue;
+            Rl.BeginScissorMode(window.X, window.Y, window.Width, window.Height);
+            // the clip's change painted the batch and let go of the material's extra textures
+            if (shaded) BeginMaterial(in cmd, repeat);
+            Rl.DrawTexturePro(gpu, source, dest, cmd.Origin, 0f, tint);
+        }
+        Rl.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        return true;
+    }
+
+    private int WindowX(float reference) => (int)MathF.Round(mLetterbox.ViewportX + reference * mLetterbox.Scale);
+
+    private int WindowY(float reference) => (int)MathF.Round(mLetterbox.ViewportY + reference * mLetterbox.Scale);
 
     private unsafe void DrawText(in DrawCommand cmd)
     {

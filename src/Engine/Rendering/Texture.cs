@@ -38,6 +38,23 @@ public sealed class Texture
         }
     }
 
+    private AlphaBlocks? mAlphaBlocks;
+    private int mAlphaBlocksVersion = -1;
+
+    /// <summary>Which blocks of the picture can leave a mark (read once per <see cref="Version"/>).</summary>
+    public AlphaBlocks AlphaBlocks
+    {
+        get
+        {
+            if (mAlphaBlocks is null || mAlphaBlocksVersion != Version)
+            {
+                mAlphaBlocks = AlphaBlocks.Of(this);
+                mAlphaBlocksVersion = Version;
+            }
+            return mAlphaBlocks;
+        }
+    }
+
     private static bool AllAlphaOpaque(ReadOnlySpan<byte> rgba, int pixels)
     {
         if (rgba.Length < pixels * 4) return false;
