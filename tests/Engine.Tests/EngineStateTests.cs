@@ -35,6 +35,26 @@ public class EngineStateTests
         Assert.Null(a.Engine.State.Find<Named>());
     }
 
+    // what a holder of a found value compares to know it still holds: every put and removal moves it, a read or a
+    // make that finds the value already there does not
+    [Fact]
+    public void ChangesMoveWithEveryPutAndRemovalOnly()
+    {
+        using var host = new HeadlessHost();
+        var state = host.Engine.State;
+        int before = state.Changes;
+        state.Get<Counter>();
+        Assert.Equal(before + 1, state.Changes);
+        state.Get<Counter>();
+        state.Find<Named>();
+        state.Get(() => new Counter());
+        Assert.Equal(before + 1, state.Changes);
+        state.Set(new Named("a"));
+        state.Set(new Named("b"));
+        state.Set<Named>(null);
+        Assert.Equal(before + 4, state.Changes);
+    }
+
     [Fact]
     public void AValueKeptBeforeTheSlotsGrowIsStillThereAfter()
     {

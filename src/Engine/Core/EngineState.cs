@@ -16,6 +16,10 @@ public sealed class EngineState
 
     private readonly Lock mLock = new();
     private object?[] mSlots = new object?[Math.Max(64, Volatile.Read(ref sTypeCount))];
+    private int mChanges;
+
+    /// <summary>Counts the values put and removed: a value found earlier is still the one held while it stands.</summary>
+    public int Changes => Volatile.Read(ref mChanges);
 
     /// <summary>
     /// The state of the engine that runs the calling code (<see cref="GameEngine.Current"/>), or one shared by all
@@ -46,7 +50,11 @@ public sealed class EngineState
     /// <summary>Puts (or with null, removes) the value of this type.</summary>
     public void Set<T>(T? value) where T : class
     {
-        lock (mLock) Volatile.Write(ref SlotOf<T>(), value);
+        lock (mLock)
+        {
+            Volatile.Write(ref SlotOf<T>(), value);
+            Interlocked.Increment(ref mChanges);
+        }
     }
 
     /// <summary>Puts the value unless another thread put one first; the one kept.</summary>
@@ -57,6 +65,7 @@ public sealed class EngineState
             ref object? slot = ref SlotOf<T>();
             if (slot is T kept) return kept;
             Volatile.Write(ref slot, made);
+            Interlocked.Increment(ref mChanges);
             return made;
         }
     }

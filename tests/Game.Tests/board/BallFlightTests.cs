@@ -29,6 +29,24 @@ public class BallFlightTests
         Assert.Equal(below.X, ball.Position.X, 3);
     }
 
+    // the ball keeps the board it found until the engine's singletons change: a newer board (here an empty one)
+    // made while the ball flies toward a brick of the first is the one it flies over from the next frame on
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABallFliesOverTheNewestBoard(bool replaced)
+    {
+        using var f = new BoardFixture();
+        f.Build(BoardFixture.Level(10, 12, (4, 8, 1, 5)));
+        var brick = f.Item(4, 8);
+        var ball = f.Fly(BoardFixture.CellCenter(4, 2), new Vector2(0f, Speed));
+        f.Host.Step(3);
+        if (replaced) f.Host.Add<GameBoard>("Newer board");
+        f.Host.Step(20);
+        Assert.Equal(replaced ? 5 : 4, brick.HP);
+        Assert.Equal(replaced, ball.Speed.Y > 0f);
+    }
+
     [Fact]
     public void FrameAdvancesEighteenUnitsAtLaunchSpeed()
     {

@@ -85,8 +85,30 @@ public sealed partial class BallMove : Component
     // the engine's clock, kept so that a frame's update reaches it without loading the ball's object
     [NotCopied]
     private Time? mClock;
+    // the engine's singleton slots and the board they held when they last changed
+    [NotCopied]
+    private EngineState? mSlots;
+    [NotCopied]
+    private GameBoard? mBoard;
+    private int mBoardFound = -1;
 
-    protected override void Awake() => mClock = Engine.Time;
+    protected override void Awake()
+    {
+        mClock = Engine.Time;
+        mSlots = Engine.State;
+        mBoardFound = -1;
+    }
+
+    /// <summary>The board (<see cref="GameBoard.GetInstance"/>), looked up again only when the engine's singletons change.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private GameBoard? CurrentBoard()
+    {
+        var slots = mSlots;
+        if (slots is null) return GameBoard.GetInstance();
+        int changes = slots.Changes;
+        if (changes != mBoardFound) (mBoard, mBoardFound) = (slots.Find<GameBoard>(), changes);
+        return mBoard;
+    }
 
     protected override void Update() => Tick(mClock!.DeltaTime);
 
@@ -105,7 +127,7 @@ public sealed partial class BallMove : Component
                 }
                 break;
             case BallState.Battle:
-                var board = GameBoard.GetInstance();
+                var board = CurrentBoard();
                 if (IsBallInTopBrick(board, Position) && !PushBall())
                 {
                     mState = BallState.Drop;
