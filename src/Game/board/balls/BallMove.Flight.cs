@@ -12,7 +12,7 @@ namespace Game.Board;
 /// contact needs is kept out of the step loop (not inlined), so the loop stays small; a step whose cells hold
 /// nothing (the board's per-column bits say so at once) and that no wall is near only moves the ball on, so such
 /// steps are taken in a small loop of their own and their lists turned over once; and the steps before the first
-/// one that could meet anything are taken as one clear run.
+/// one that could meet anything are taken as one clear run, kept across frames while nothing it depends on changes.
 /// </summary>
 public sealed partial class BallMove
 {

@@ -5,9 +5,9 @@ using Engine;
 namespace Game.Board;
 
 /// <summary>
-/// Kept runs: once a frame is flown as one clear run, the ball also works out how many steps beyond it are clear
-/// whatever the cells in their reach hold, and keeps that run for the frames that follow, which then only move the
-/// ball on. What a kept run depends on is kept with it and compared as a frame starts: where the ball stands, its
+/// Kept runs: once a frame ends in a clear run that nothing was near, the ball also works out how many steps beyond
+/// it are clear whatever the cells in their reach hold, and keeps that run for the frames that follow, which then
+/// only move the ball on. What a kept run depends on is kept with it and compared as a frame starts: where the ball stands, its
 /// step along its direction, the board and its <see cref="GameBoard.CellsStamp"/>; and there must be no top item.
 /// A bounce, a catch, a push, a new speed or a ball placed elsewhere changes the first two; an item or a floor put
 /// into a cell, the grids made anew or the geometry changed moves the stamp. A cell emptied (an item's death, a
@@ -15,10 +15,10 @@ namespace Game.Board;
 /// </summary>
 public sealed partial class BallMove
 {
-    // how far a run is looked ahead beyond its frame (256 units, 14 frames at the shooting speed)
+    // how far a run is looked ahead beyond its frame (512 units, 29 frames at the shooting speed)
     private const int MaxKeptSteps = 256;
     // the steps are summed one by one, the look ahead multiplies: half a unit more than a run's own reach covers the
-    // rounding of 128 float additions many times over
+    // rounding of 256 float additions (a few hundredths of a unit on the field) many times over
     private const float KeptMargin = 0.5f;
 
     // the speed's length and direction (and its 2-unit step), worked out for the speed they were taken from (at
