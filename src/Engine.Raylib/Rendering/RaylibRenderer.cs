@@ -21,6 +21,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // every pixel they cover, seen or not (the screens' clear click blockers and full-screen panels cover it all)
     private readonly PaintCulling mCulling = new();
     private readonly PaintedSpans mSpans = new();
+    // opaque quads smaller than a quarter of the screen are blended as usual: each unblended one paints the batch twice
+    private const float MinUnblendedArea = GameEngine.ReferenceWidth * GameEngine.ReferenceHeight / 4f;
     // sprites smaller than an eighth of the screen are drawn whole: their clear parts cost little
     private const float MinSplitArea = GameEngine.ReferenceWidth * GameEngine.ReferenceHeight / 8f;
     private DrawList? mFrame;
@@ -94,6 +96,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices)
     {
+        if (PaintCulling.IsOpaqueCover(cmd) && MathF.Abs(cmd.Size.X * cmd.Size.Y) >= MinUnblendedArea)
+        {
+            // an opaque colour blended over what lies beneath gives itself; the rasterizer need not read the pixels
+            // beneath (a background over the whole screen)
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawPlain(in cmd, vertices, repeat: false, shaded: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
         bool repeat = Shaders.RepeatsTextures(cmd.Material);
         bool shaded = cmd.Material is not null && cmd.Kind is not (DrawKind.PushClip or DrawKind.PopClip) && BeginMaterial(in cmd, repeat);
         DrawPlain(in cmd, vertices, repeat, shaded);
