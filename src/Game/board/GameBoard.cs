@@ -112,6 +112,9 @@ public sealed partial class GameBoard : MonoSceneSingleton<GameBoard>
         }
     }
 
+    /// <summary>The loaded level's cell geometry as the flight reads it (<see cref="CellGrid.OfLevel"/> of this board's engine).</summary>
+    internal ref readonly CellGrid Grid => ref Geometry.Grid;
+
     /// <summary>
     /// Changes whenever a cell of either grid comes to hold a handle, the grids are made anew or the geometry
     /// changes; a cell emptied leaves it alone (it only takes away what a ball could meet).

@@ -43,12 +43,9 @@ public sealed partial class BallMove
     /// <inheritdoc cref="Move(float)"/>
     internal void Move(float deltaTime, GameBoard? board)
     {
-        var p = mPosition;
         float step = GameConfig.precision;
         TakeSpeed(step);
-        float speed = mSpeedLength;
-        var u = mUnit;
-        float remaining = speed * deltaTime;
+        float remaining = mSpeedLength * deltaTime;
         bool runs = TakesClearRuns && board is not null;
         // steps left, after this frame, until the ball is past what cut its kept run short
         int pastBlock = 0;
@@ -60,17 +57,31 @@ public sealed partial class BallMove
                 // inside a kept run the frame only moves the ball on, by the same additions as its steps; the step
                 // lists are empty (a run is kept only as its frame's run emptied them, and a frame that takes a
                 // step of its own drops it)
-                var end = Advance(p, mKeptAdvance, steps);
+                var end = Advance(mPosition, mKeptAdvance, steps);
                 (mKeptSteps, mKeptPast, mKeptFrom) = (mKeptSteps - steps, mKeptPast - steps, end);
                 MoveRounds(steps);
                 SetBallPosition(end);
-                mSpeed = u * speed;
+                mSpeed = mUnit * mSpeedLength;
                 return;
             }
             pastBlock = mKeptPast - steps;
         }
         mKeptSteps = 0;
-        ref readonly var grid = ref CellGrid.OfLevel();
+        FlyFrame(board, runs, remaining, step, pastBlock);
+    }
+
+    /// <summary>
+    /// A frame outside a kept run: its clear runs and single steps, and a run kept beyond it when it ends in a clear
+    /// run. Apart, so that a frame inside a kept run sets up none of its state.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void FlyFrame(GameBoard? board, bool runs, float remaining, float step, int pastBlock)
+    {
+        var p = mPosition;
+        float speed = mSpeedLength;
+        var u = mUnit;
+        // the board's own geometry is the level's, reached without looking up the current engine
+        ref readonly var grid = ref board is not null ? ref board.Grid : ref CellGrid.OfLevel();
         // a clear run is looked for as the frame starts, after each bounce (the ball sets off anew) and once the
         // ball is past what cut the last run short; most frames in flight are one run from their start, which
         // needs none of the step loop's state
