@@ -199,11 +199,15 @@ public sealed partial class BallMove
         out Vector2 end, out float left)
     {
         int steps = 0;
+        // the cells of the last step and whether they hold nothing: most steps reach the same cells as the one before
+        CellRange seen = new(0, -1, 0, -1);
+        bool seenEmpty = true;
         for (; remaining > 0f; remaining -= step)
         {
             var next = p + advance;
             var cells = grid.Around(next);
-            if (!shown.Empty(cells) || (grid.Outside(cells) && WallsWithinReach(next))) break;
+            if (cells != seen) (seen, seenEmpty) = (cells, shown.Empty(cells));
+            if (!seenEmpty || (grid.Outside(cells) && WallsWithinReach(next))) break;
             p = next;
             steps++;
         }
