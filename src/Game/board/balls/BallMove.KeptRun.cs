@@ -7,18 +7,18 @@ namespace Game.Board;
 /// <summary>
 /// Kept runs: once a frame ends in a clear run that nothing was near, the ball also works out how many steps beyond
 /// it are clear whatever the cells in their reach hold, and keeps that run for the frames that follow, which then
-/// only move the ball on. What a kept run depends on is kept with it and compared as a frame starts: where the ball stands, its
-/// step along its direction, the board and its <see cref="GameBoard.CellsStamp"/>; and there must be no top item.
-/// A bounce, a catch, a push, a new speed or a ball placed elsewhere changes the first two; an item or a floor put
-/// into a cell, the grids made anew or the geometry changed moves the stamp. A cell emptied (an item's death, a
-/// slide away) only takes away what a step could meet, so it leaves the run standing.
+/// only move the ball on. What a kept run depends on is kept with it and compared as a frame starts: where the ball
+/// stands, its step along its direction, the board and its <see cref="GameBoard.CellsStamp"/>; and there must be
+/// no top item. A bounce, a catch, a push, a new speed or a ball placed elsewhere changes the first two; an item or
+/// a floor put into a cell, the grids made anew or the geometry changed moves the stamp. A cell emptied (an item's
+/// death, a slide away) only takes away what a step could meet, so it leaves the run standing.
 /// </summary>
 public sealed partial class BallMove
 {
     // how far a run is looked ahead beyond its frame (512 units, 29 frames at the shooting speed)
     private const int MaxKeptSteps = 256;
     // the steps are summed one by one, the look ahead multiplies: half a unit more than a run's own reach covers the
-    // rounding of 256 float additions (a few hundredths of a unit on the field) many times over
+    // rounding of 256 float additions (under a hundredth of a unit on the field) many times over
     private const float KeptMargin = 0.5f;
 
     // the speed's length and direction (and its 2-unit step), worked out for the speed they were taken from (at
@@ -69,7 +69,7 @@ public sealed partial class BallMove
 
     /// <summary>
     /// <paramref name="p"/> moved on by <paramref name="steps"/> additions of <paramref name="advance"/>, as the steps
-    /// add it. Apart, so that the sum stays in a register (the flight's own position is passed by reference).
+    /// add it. Apart, so that the sum stays in a register.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Vector2 Advance(Vector2 p, Vector2 advance, int steps)
@@ -85,7 +85,7 @@ public sealed partial class BallMove
            && SameBits(mPosition, mKeptFrom) && SameBits(mAdvance, mKeptAdvance);
 
     /// <summary>
-    /// Keeps the run beyond <paramref name="p"/>, where a frame flown as one clear run ended. Until the ball is past
+    /// Keeps the run beyond <paramref name="p"/>, where a frame ended in a clear run. Until the ball is past
     /// what cut its last run on this line short (<paramref name="pastBlock"/> steps on) it only moves along: a run
     /// looked for there would end at the same thing.
     /// </summary>
