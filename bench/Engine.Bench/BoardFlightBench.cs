@@ -12,7 +12,7 @@ namespace Engine.Bench;
 /// Balls in flight over the field of an 11-column board: 60 x 60 bricks of high hit points in a checkerboard
 /// over rows 3 to 12, N balls of radius 9 at 1060 units per second, 10 s of game time at 60 Hz per invocation.
 /// Results are per frame: the game's whole frame (balls, bricks and the draw list), the balls' flight alone (with
-/// its clear runs, and with every step taken singly), and two references on the same scene: the floor, a lean
+/// its clear runs, kept across frames, and with every step taken singly), and two references on the same scene: the floor, a lean
 /// loop of the same single stepping with none of the game's bookkeeping, and the peer, a general rigid-body engine (no ball-ball contacts,
 /// restitution 1, no friction, no gravity). A ball that reaches the bottom is sent up again from the launcher.
 /// </summary>
