@@ -51,8 +51,10 @@ internal sealed class SubtreeDraws
         if (mStanding == Standing.Changed) { mStanding = Standing.Unchanged; return; }
         if (mEntries.Length < entries.Length)
         {
-            mEntries = new WorldEntry[entries.Length];
-            mKeys = new ulong[entries.Length];
+            // doubled, so a subtree that grows a little at a time (a volley's balls) stops allocating soon
+            int size = Math.Max(entries.Length, mEntries.Length * 2);
+            mEntries = new WorldEntry[size];
+            mKeys = new ulong[size];
         }
         else if (Count > entries.Length) Array.Clear(mEntries, entries.Length, Count - entries.Length);
         // kept in painting order, so that what the subtree adds again is a run the frame's sort need not touch
