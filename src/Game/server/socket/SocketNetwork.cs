@@ -76,8 +76,9 @@ public sealed class SocketNetwork
         {
             string text = e is OperationCanceledException ? "connect timed out after " + ConnectTimeout.TotalSeconds + " s" : e.Message;
             socket.Close();
-            mHandler.OnConnectError(mId, text);
+            // logged before the handler hears of it, so the line is there when the error is seen
             GLogger.LogError("network", "connect error " + text);
+            mHandler.OnConnectError(mId, text);
             Forget(socket);
             return;
         }
