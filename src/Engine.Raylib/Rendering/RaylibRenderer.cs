@@ -172,7 +172,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool DrawPaintedSpans(in DrawCommand cmd, Texture2D gpu, Rectangle source, Rectangle dest, RlColor tint, bool repeat, bool shaded)
     {
         var texture = cmd.Texture!;
-        if (cmd.Rotation != 0f || cmd.Size.X <= 0f || cmd.Size.Y <= 0f || cmd.Size.X * cmd.Size.Y < MinSplitArea || texture.Version != 0) return false;
+        if (cmd.Rotation != 0f || cmd.Size.X <= 0f || cmd.Size.Y <= 0f || cmd.Size.X * cmd.Size.Y < MinSplitArea) return false;
         // the drawn texture's pixel coordinates along the quad, as Raylib reads a source whose negative width or
         // height flips it
         var s = cmd.Source;
@@ -181,7 +181,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var read = texture;
         bool repeats = false;
         if (shaded && !Shaders.TryReadMaps(cmd.Material!, texture, ref u, ref v, out read, out repeats)) return false;
-        if (!mSpans.Split(read, u, v, repeats)) return false;
+        // an opaque picture has no clear part, and its blocks need not be read
+        if (read.Version != 0 || read.IsOpaque || !mSpans.Split(read, u, v, repeats)) return false;
 
         var clip = mClips[^1];
         float x = cmd.Position.X - cmd.Origin.X, y = cmd.Position.Y - cmd.Origin.Y;

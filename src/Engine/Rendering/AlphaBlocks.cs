@@ -41,7 +41,11 @@ public sealed class AlphaBlocks
             for (int x = 0; x < width; x++)
             {
                 if (pixels[row + x * 4] == 0) continue;
-                // the pixel's own block and those of its neighbours, wrapped at the edges
+                paints[y / Size * columns + x / Size] = true;
+                // a pixel inside its block reaches no other block; one on the block's rim marks those of its
+                // neighbours, wrapped at the picture's edges
+                int bx = x % Size, by = y % Size;
+                if (bx != 0 && bx != Size - 1 && x != width - 1 && by != 0 && by != Size - 1 && y != height - 1) continue;
                 for (int dy = -1; dy <= 1; dy++)
                 {
                     int blockRow = (y + dy + height) % height / Size;

@@ -37,6 +37,17 @@ public sealed class PaintedSpansTests
     }
 
     [Fact]
+    public void APixelAtTheEdgeOfAPartBlockReachesRoundToTheFirstBlock()
+    {
+        // 40 wide: the third column of blocks is 8 pixels wide, and its last pixel's right neighbour wraps to x 0
+        var texture = new Texture(40, 16);
+        texture.Pixels[(8 * 40 + 39) * 4 + 3] = 1;
+        var blocks = texture.AlphaBlocks;
+
+        Assert.Equal([true, false, true], Enumerable.Range(0, blocks.Columns).Select(c => blocks.Paints(c, 0)));
+    }
+
+    [Fact]
     public void AFlippedReadMirrorsTheParts()
     {
         Assert.True(mSpans.Split(Picture((40, 20)), new TexelMap(64f, -64f), sWhole, repeats: false));
