@@ -28,12 +28,15 @@ public sealed class MapBgController1 : Component
     protected override void Update()
     {
         float dt = Engine.Time.UnscaledDeltaTime;
-        foreach (var piece in new[] { Sprite1, Sprite2 })
-        {
-            if (piece is null) continue;
-            MapBgWrap.MoveDown(piece.Transform, Speed, Rate, dt);
-            if (piece.Transform.Position.Y < MapBgWrap.Below) MapBgWrap.JumpUp(piece.Transform);
-        }
+        Move(Sprite1, dt);
+        Move(Sprite2, dt);
+    }
+
+    private void Move(SceneObject? piece, float dt)
+    {
+        if (piece is null) return;
+        MapBgWrap.MoveDown(piece.Transform, Speed, Rate, dt);
+        if (piece.Transform.Position.Y < MapBgWrap.Below) MapBgWrap.JumpUp(piece.Transform);
     }
 }
 
