@@ -94,6 +94,8 @@ public class ServerBesideTests
             var server = await beside.Server.Running;
             ServerFixture.StepUntil(host, () => server.Store.GetSnapshot(userId) is not null, seconds: 30, what: "the cloud push");
 
+            // the quit ends the game before its server, as the desktop program does (the data folder stays)
+            host.Host.Dispose();
             beside.Dispose();
             Assert.Null(beside.Problem);
             var port = new Uri(addresses[^1]).Port;
