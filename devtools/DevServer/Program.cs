@@ -43,6 +43,7 @@ try
     options = new GameServerOptions
     {
         DatabasePath = database, ContentFolder = contentFolder, BundleFolder = bundleFolder, Address = address, Port = port, Faults = faults, PublicUrl = publicUrl,
+        StopsOnProcessSignals = true,
         Certificate = certificateFile is null ? null
             : X509CertificateLoader.LoadPkcs12FromFile(certificateFile, Environment.GetEnvironmentVariable("BRICKVOLLEY_CERT_PASSWORD")),
     };

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 using Game.Desktop.Demo;
@@ -98,9 +99,18 @@ public static class Program
             run.Engine.MakeCurrent();
             // the log panel takes lines from the thread that steps the engine, from here on this one
             Game.Common.Base.GLogger.Init();
+            // a terminal's Ctrl+C or the session's SIGTERM closes the game as the window's close button does
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(run.Engine));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal(run.Engine));
             return host.Run(run.Engine, run.Steps);
         }
     }
+
+    private static Action<PosixSignalContext> QuitOnSignal(GameEngine engine) => context =>
+    {
+        context.Cancel = true;
+        engine.RequestQuit();
+    };
 
     /// <summary>Binds the server's port (the address is known at once) and marks when it answers; it is built after the first picture.</summary>
     private static string StartBeside(ServerBeside beside, string dataDirectory)

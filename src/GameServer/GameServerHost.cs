@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -160,6 +161,8 @@ public sealed class GameServerHost : IAsyncDisposable
                 ContentRootPath = AppContext.BaseDirectory,
             });
             builder.Logging.ClearProviders();
+            // beside the game the signals are the game's: it quits, and stops the server on the way
+            if (!options.StopsOnProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             // the request log's heads are split out of the connections' bytes only when there is a log to keep them
             var capture = options.Faults ? new RawRequestCapture() : null;
             var connections = new ConnectionCount();

@@ -33,6 +33,12 @@ public sealed record GameServerOptions
     /// <summary>The folder of resource bundles the version file lists and "/bundles/" serves; none when null.</summary>
     public string? BundleFolder { get; init; }
 
+    /// <summary>
+    /// Ctrl+C and SIGTERM stop the server (and end <see cref="GameServerHost.WaitForShutdownAsync"/>): for a server
+    /// that is the whole process. Off, the process's signals are left to the program the server runs in.
+    /// </summary>
+    public bool StopsOnProcessSignals { get; init; }
+
     /// <summary>Request bodies longer than this are refused with 413 before they are read.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1 << 20;
 }

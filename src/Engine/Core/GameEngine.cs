@@ -45,7 +45,7 @@ public sealed class GameEngine : IDisposable
     public bool HasFocus { get; private set; } = true;
     public bool IsQuitting { get; private set; }
     /// <summary>Raised when the game asks to quit; the host closes its window.</summary>
-    public bool QuitRequested => mQuitRequested;
+    public bool QuitRequested => Volatile.Read(ref mQuitRequested);
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -145,7 +145,7 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Asks the host to end the application.</summary>
-    public void RequestQuit() => mQuitRequested = true;
+    public void RequestQuit() => Volatile.Write(ref mQuitRequested, true);
 
     /// <summary>Tells every active component that the application ends (the host calls it once).</summary>
     public void NotifyQuit()
