@@ -16,7 +16,18 @@ public class BallClearRunTests
     private const float Speed = 1060f;
     private const int Frames = 240;
 
-    private sealed record Frame(Vector2[] Positions, Vector2[] Speeds, BallState[] States, int[] HitPoints, int FloorEntries, int TopHits, int[] TopHitPoints);
+    private sealed record Frame(Vector2[] Positions, Vector2[] Speeds, BallState[] States, int[] HitPoints, int FloorEntries, int TopHits, int[] TopHitPoints)
+    {
+        /// <summary>What a frame left: the balls, the board's hit points, the floor entries and the top items' hits.</summary>
+        public static Frame Of(IReadOnlyList<BallMove> balls, GameBoard board, int width, int topHits, int[] topHitPoints) => new(
+            balls.Select(b => b.Position).ToArray(),
+            balls.Select(b => b.Speed).ToArray(),
+            balls.Select(b => b.State).ToArray(),
+            BallClearRunTests.HitPoints(board, width),
+            TestFloorItem.Entries,
+            topHits,
+            topHitPoints);
+    }
 
     [Theory]
     [InlineData(10, 1)]
@@ -236,14 +247,7 @@ public class BallClearRunTests
                 MakeChange(f, change, at, balls);
             }
             f.Host.Step();
-            frames.Add(new Frame(
-                balls.Select(b => b.Position).ToArray(),
-                balls.Select(b => b.Speed).ToArray(),
-                balls.Select(b => b.State).ToArray(),
-                HitPoints(f.Board, width),
-                TestFloorItem.Entries,
-                topHits + (top?.Hits ?? 0),
-                Array.Empty<int>()));
+            frames.Add(Frame.Of(balls, f.Board, width, topHits + (top?.Hits ?? 0), Array.Empty<int>()));
             foreach (var ball in balls)
             {
                 if (ball.State == BallState.Battle) continue;
@@ -354,14 +358,7 @@ public class BallClearRunTests
         for (int frame = 0; frame < Frames; frame++)
         {
             f.Host.Step();
-            frames.Add(new Frame(
-                balls.Select(b => b.Position).ToArray(),
-                balls.Select(b => b.Speed).ToArray(),
-                balls.Select(b => b.State).ToArray(),
-                HitPoints(f.Board, width),
-                TestFloorItem.Entries,
-                top?.Hits ?? 0,
-                kinds.Select(k => k.BaseItem.HP).ToArray()));
+            frames.Add(Frame.Of(balls, f.Board, width, top?.Hits ?? 0, kinds.Select(k => k.BaseItem.HP).ToArray()));
             if (frame == Frames / 3)
             {
                 WinConditionManager.GetInstance().AfterShoot();
