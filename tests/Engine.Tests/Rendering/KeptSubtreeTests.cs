@@ -136,6 +136,15 @@ public sealed class KeptSubtreeTests : IDisposable
         if (mContainer.ActiveInHierarchy) Assert.True(ContainerKept);
     }
 
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ASubtreeWalkedAfterOtherEntriesDrawsWhatAWalkDraws(string change)
+    {
+        // the kept entries then start past the first of the frame's world entries
+        mOutside.Transform.SetAsFirstSibling();
+        EveryFrameDrawsWhatAWalkOfEveryObjectDraws(change);
+    }
+
     [Fact]
     public void ASubtreeWithACanvasIsWalkedEveryFrameAndItsUiIsHit()
     {

@@ -53,6 +53,20 @@ public sealed class PaintCullingTests
         return drawn;
     }
 
+    [Theory]
+    [InlineData(99f, 120f, 50f, 50f, false)]
+    [InlineData(120f, 99f, 50f, 50f, false)]
+    [InlineData(260f, 120f, 41f, 50f, false)]
+    [InlineData(120f, 260f, 50f, 41f, false)]
+    [InlineData(100f, 100f, 200f, 200f, true)]
+    [InlineData(150f, 150f, 20f, 20f, true)]
+    public void ADrawIsSkippedOnlyWhenTheCoverHoldsItOnEverySide(float x, float y, float width, float height, bool hidden)
+    {
+        Rect(new Rect(x, y, width, height), 0.5f);
+        Rect(new Rect(100, 100, 200, 200));
+        Assert.Equal(hidden ? new[] { 1 } : new[] { 0, 1 }, Drawn());
+    }
+
     [Fact]
     public void EverythingUnderAnOpaqueFullScreenDrawIsSkippedAndTheRestKeepsItsOrder()
     {
